@@ -1,0 +1,99 @@
+namespace Zephyrant.Engine.Audio;
+
+/// <summary>A sound by name: mono 16-bit-range float samples, made by the game at start.</summary>
+public sealed class AudioClip
+{
+    public readonly string name;
+    public readonly float[] samples;
+    public readonly int sampleRate;
+
+    public AudioClip(string name, float[] samples, int sampleRate)
+    {
+        this.name = name; this.samples = samples; this.sampleRate = sampleRate;
+    }
+
+    public float LengthSeconds => sampleRate > 0 ? samples.Length / (float)sampleRate : 0f;
+}
+
+/// <summary>Where sound actually goes. The desktop plays it; tests and headless runs record or drop it.</summary>
+public interface IAudioOutput
+{
+    void Load(AudioClip clip);
+    void PlayMusic(AudioClip clip, bool loop, float volume);
+    void StopMusic();
+    void PauseMusic();
+    void ResumeMusic();
+    void PlayEffect(AudioClip clip, float volume);
+}
+
+/// <summary>Two channels: one music track at a time, and overlapping one-shot effects.</summary>
+public sealed class AudioSystem
+{
+    private readonly Dictionary<string, AudioClip> _clips = new();
+    private IAudioOutput? _output;
+
+    public string? musicClip { get; private set; }
+    public bool musicPlaying { get; private set; }
+    public bool musicPaused { get; private set; }
+    public bool musicLoop { get; private set; }
+    public float musicVolume = 1f;
+    public float effectsVolume = 1f;
+    /// <summary>Effects played so far (a counter for tests and the benchmark).</summary>
+    public int effectsPlayed { get; private set; }
+
+    public IAudioOutput? output
+    {
+        get => _output;
+        set
+        {
+            _output = value;
+            if (value != null) foreach (var c in _clips.Values) value.Load(c);
+        }
+    }
+
+    public void Register(AudioClip clip)
+    {
+        _clips[clip.name] = clip;
+        _output?.Load(clip);
+    }
+
+    public bool HasClip(string name) => _clips.ContainsKey(name);
+    public AudioClip? GetClip(string name) => _clips.TryGetValue(name, out var c) ? c : null;
+
+    /// <summary>Starts a music track (replacing the current one). Unknown names are ignored.</summary>
+    public void PlayMusic(string clip, bool loop = true)
+    {
+        if (!_clips.TryGetValue(clip, out var c)) return;
+        musicClip = clip; musicPlaying = true; musicPaused = false; musicLoop = loop;
+        _output?.PlayMusic(c, loop, musicVolume);
+    }
+
+    public void StopMusic()
+    {
+        if (!musicPlaying) return;
+        musicPlaying = false; musicPaused = false;
+        _output?.StopMusic();
+    }
+
+    public void PauseMusic()
+    {
+        if (!musicPlaying || musicPaused) return;
+        musicPaused = true;
+        _output?.PauseMusic();
+    }
+
+    public void ResumeMusic()
+    {
+        if (!musicPlaying || !musicPaused) return;
+        musicPaused = false;
+        _output?.ResumeMusic();
+    }
+
+    /// <summary>Plays an effect over whatever else is playing. Unknown names are ignored.</summary>
+    public void PlayOneShot(string clip, float volume = 1f)
+    {
+        if (!_clips.TryGetValue(clip, out var c)) return;
+        effectsPlayed++;
+        _output?.PlayEffect(c, volume * effectsVolume);
+    }
+}

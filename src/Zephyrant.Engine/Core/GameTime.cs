@@ -1,0 +1,39 @@
+namespace Zephyrant.Engine;
+
+/// <summary>
+/// Fixed-step time: 60 ticks per second. Scaled time drives gameplay and stands still at time scale 0;
+/// real time advances one step per tick whatever the scale.
+/// </summary>
+public sealed class GameTime
+{
+    public const int TicksPerSecond = 60;
+    public const float FixedStep = 1f / TicksPerSecond;
+
+    private float _timeScale = 1f;
+
+    /// <summary>Game seconds of the current tick: FixedStep × timeScale.</summary>
+    public float deltaTime { get; private set; }
+    /// <summary>Real seconds of the current tick (always FixedStep).</summary>
+    public float unscaledDeltaTime => FixedStep;
+    /// <summary>Game seconds since start (scaled).</summary>
+    public double time { get; private set; }
+    /// <summary>Real seconds since start.</summary>
+    public double realtimeSinceStartup { get; private set; }
+    /// <summary>Ticks since start; the first tick is 1.</summary>
+    public int frameCount { get; private set; }
+
+    /// <summary>Multiplier of game time; 0 freezes every scaled timer. Negative values count as 0.</summary>
+    public float timeScale
+    {
+        get => _timeScale;
+        set => _timeScale = float.IsFinite(value) && value > 0f ? value : 0f;
+    }
+
+    internal void Advance()
+    {
+        frameCount++;
+        deltaTime = FixedStep * _timeScale;
+        time += deltaTime;
+        realtimeSinceStartup += FixedStep;
+    }
+}

@@ -1,0 +1,139 @@
+namespace Zephyrant.Engine;
+
+/// <summary>A running timed sequence; ends when its steps end, when stopped, or when its owner is destroyed.</summary>
+public sealed class Sequence
+{
+    internal Component owner = null!;
+    internal IEnumerator<Wait> steps = null!;
+    internal Wait wait;
+    internal double resumeAt;
+    internal int waitSetTick;
+    internal bool running;
+    internal bool endOfFramePass;
+
+    public bool IsRunning => running;
+    public Component Owner => owner;
+}
+
+/// <summary>Runs timed sequences in the sequence phase (and end-of-frame waits in their own phase).</summary>
+public sealed class SequenceRunner
+{
+    private readonly GameTime _time;
+    private readonly List<Sequence> _active = new(32);
+    private bool _needsCompaction;
+
+    internal SequenceRunner(GameTime time) { _time = time; }
+
+    public int RunningCount
+    {
+        get { int n = 0; foreach (var s in _active) if (s.running) n++; return n; }
+    }
+
+    internal Sequence Start(Component owner, IEnumerator<Wait> steps)
+    {
+        var s = new Sequence { owner = owner, steps = steps, running = true };
+        owner.hasSequences = true;
+        _active.Add(s);
+        Advance(s);
+        return s;
+    }
+
+    internal void Stop(Sequence? s)
+    {
+        if (s == null || !s.running) return;
+        s.running = false;
+        _needsCompaction = true;
+    }
+
+    internal void StopAll(Component owner)
+    {
+        if (!owner.hasSequences) return;
+        owner.hasSequences = false;
+        foreach (var s in _active)
+            if (s.running && s.owner == owner) { s.running = false; _needsCompaction = true; }
+    }
+
+    /// <summary>Sequence phase: resumes every sequence whose wait (other than end-of-frame) is over.</summary>
+    internal void Tick()
+    {
+        int tick = _time.frameCount;
+        int count = _active.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var s = _active[i];
+            if (!s.running) continue;
+            if (s.owner.IsDestroyed) { s.running = false; _needsCompaction = true; continue; }
+            if (s.waitSetTick >= tick) continue;   // a wait begun this tick ends on a later one
+            bool ready = s.wait.kind switch
+            {
+                Wait.Kind.NextFrame => true,
+                Wait.Kind.GameSeconds => _time.time + Scheduler.Epsilon >= s.resumeAt,
+                Wait.Kind.RealSeconds => _time.realtimeSinceStartup + Scheduler.Epsilon >= s.resumeAt,
+                Wait.Kind.Until => s.wait.condition!(),
+                _ => false,
+            };
+            if (ready) Advance(s);
+        }
+        if (_needsCompaction) Compact();
+    }
+
+    /// <summary>End-of-frame phase: resumes the sequences waiting for the end of this tick.</summary>
+    internal void EndOfFrame()
+    {
+        int count = _active.Count;
+        int tick = _time.frameCount;
+        for (int i = 0; i < count; i++)
+        {
+            var s = _active[i];
+            if (!s.running || s.wait.kind != Wait.Kind.EndOfFrame) continue;
+            if (s.owner.IsDestroyed) { s.running = false; _needsCompaction = true; continue; }
+            // An end-of-frame wait set during this very phase waits for the next tick's end.
+            if (s.waitSetTick == tick && s.endOfFramePass) continue;
+            Advance(s);
+        }
+        foreach (var s in _active) s.endOfFramePass = false;
+        if (_needsCompaction) Compact();
+    }
+
+    private void Advance(Sequence s)
+    {
+        bool more;
+        try { more = s.steps.MoveNext(); }
+        catch { s.running = false; _needsCompaction = true; throw; }
+        if (!more || !s.running) { s.running = false; _needsCompaction = true; return; }
+        s.wait = s.steps.Current;
+        s.waitSetTick = _time.frameCount;
+        s.resumeAt = s.wait.kind switch
+        {
+            Wait.Kind.GameSeconds => _time.time + s.wait.seconds,
+            Wait.Kind.RealSeconds => _time.realtimeSinceStartup + s.wait.seconds,
+            _ => 0,
+        };
+        if (s.wait.kind == Wait.Kind.EndOfFrame && _inEndOfFrame) s.endOfFramePass = true;
+    }
+
+    private bool _inEndOfFrame;
+
+    internal void RunEndOfFrame()
+    {
+        _inEndOfFrame = true;
+        try { EndOfFrame(); }
+        finally { _inEndOfFrame = false; }
+    }
+
+    internal void DropDestroyed()
+    {
+        foreach (var s in _active)
+            if (s.running && s.owner.IsDestroyed) { s.running = false; _needsCompaction = true; }
+        if (_needsCompaction) Compact();
+    }
+
+    private void Compact()
+    {
+        int w = 0;
+        for (int r = 0; r < _active.Count; r++)
+            if (_active[r].running) _active[w++] = _active[r];
+        _active.RemoveRange(w, _active.Count - w);
+        _needsCompaction = false;
+    }
+}

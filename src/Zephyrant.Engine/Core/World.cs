@@ -1,0 +1,497 @@
+using System.Numerics;
+using Zephyrant.Engine.Audio;
+using Zephyrant.Engine.Input;
+using Zephyrant.Engine.Physics;
+using Zephyrant.Engine.Rendering;
+using Zephyrant.Engine.Scenes;
+using Zephyrant.Engine.Storage;
+using Zephyrant.Engine.Tweening;
+using Zephyrant.Engine.UI;
+
+namespace Zephyrant.Engine;
+
+/// <summary>
+/// One running game: its entities, time, random source, timers, physics, input, audio, UI and store.
+/// Nothing here is static, so several worlds can run side by side (tests do).
+///
+/// One tick, in this order (and nowhere else):
+///   1. time advances          2. input edges, then UI pointer handling
+///   3. physics (moves bodies, trigger enter / stay / exit)
+///   4. Start of components new since the last tick
+///   5. Update                 6. timed sequences
+///   7. tweens, then delayed calls (and delayed destroys)
+///   8. end-of-frame waits     9. deferred destruction
+///   10. a pending scene load steps or activates
+/// Drawing happens outside, after the tick.
+/// </summary>
+public sealed class World
+{
+    public readonly GameTime time = new();
+    public readonly GameRandom random;
+    public readonly Scheduler scheduler;
+    public readonly SequenceRunner sequences;
+    public readonly TweenSystem tweens;
+    public readonly Physics2D physics;
+    public readonly InputState input = new();
+    public readonly AudioSystem audio = new();
+    public readonly SceneManager scenes;
+    public readonly SpriteCatalog sprites = new();
+    public readonly MaterialLibrary materials = new();
+    public readonly UiSystem ui;
+    public readonly AppHost app = new();
+    public KeyValueStore store;
+
+    /// <summary>Size in pixels of the game view that screen coordinates refer to (origin top-left, y down).</summary>
+    public Vector2 screenSize = new(540, 960);
+
+    private readonly List<Entity> _entities = new(256);
+    private readonly List<Component> _components = new(512);
+    private readonly List<Component> _updatables = new(256);
+    private readonly List<Component> _pendingStart = new(64);
+    private readonly List<Entity> _destroyQueue = new(32);
+    private readonly List<Component> _componentDestroyQueue = new(8);
+    private readonly List<(Entity entity, double due)> _delayedDestroys = new(16);
+    private readonly List<Renderer> _renderers = new(256);
+    private bool _listsDirty;
+    private Camera? _mainCamera;
+
+    public World(int seed = 1, KeyValueStore? store = null)
+    {
+        random = new GameRandom(seed);
+        scheduler = new Scheduler(time);
+        sequences = new SequenceRunner(time);
+        tweens = new TweenSystem(time);
+        physics = new Physics2D();
+        scenes = new SceneManager(this);
+        ui = new UiSystem(this);
+        this.store = store ?? KeyValueStore.InMemory();
+    }
+
+    public IReadOnlyList<Entity> Entities => _entities;
+    public IReadOnlyList<Renderer> Renderers => _renderers;
+
+    /// <summary>The camera tagged "MainCamera", else the first camera; null when the scene has none.</summary>
+    public Camera? mainCamera
+    {
+        get
+        {
+            if (_mainCamera != null && !_mainCamera.IsDestroyed) return _mainCamera;
+            _mainCamera = null;
+            foreach (var c in _components)
+                if (c is Camera cam && !cam.IsDestroyed && (_mainCamera == null || cam.tag == "MainCamera"))
+                {
+                    _mainCamera = cam;
+                    if (cam.tag == "MainCamera") break;
+                }
+            return _mainCamera;
+        }
+    }
+
+    // ================================================================ the tick
+
+    public void Tick()
+    {
+        time.Advance();
+        input.BeginTick(this);
+        ui.ProcessPointer();
+        physics.Step(time.deltaTime);
+        RunStarts();
+        RunUpdates();
+        sequences.Tick();
+        tweens.Tick();
+        scheduler.Tick();
+        RunDelayedDestroys();
+        sequences.RunEndOfFrame();
+        FlushDestroyed();
+        scenes.Step();
+    }
+
+    private void RunStarts()
+    {
+        if (_pendingStart.Count == 0) return;
+        // Components queued while this runs start on the next tick.
+        int count = _pendingStart.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var c = _pendingStart[i];
+            c.startQueued = false;
+            if (c.destroyed || c.started) continue;
+            if (!c.enabledSelf || !c.entity.activeInHierarchy) continue;   // queued again when enabled
+            c.started = true;
+            c.Start();
+        }
+        _pendingStart.RemoveRange(0, count);
+    }
+
+    private void RunUpdates()
+    {
+        int count = _updatables.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var c = _updatables[i];
+            if (!c.started || c.destroyed || !c.enabledSelf || !c.entity.activeInHierarchyCached || c.entity.destroyRequested) continue;
+            c.Update();
+        }
+    }
+
+    // ================================================================ adding entities
+
+    /// <summary>A new, empty entity in this world.</summary>
+    public Entity CreateEntity(string name, Entity? parent = null)
+    {
+        var e = new Entity(name);
+        if (parent != null) e.SetParent(parent, false);
+        if (e.world == null) Attach(e);
+        return e;
+    }
+
+    /// <summary>Adds a detached tree (built with <c>new Entity</c>) to the world; its hooks run now.</summary>
+    public Entity Add(Entity root, Entity? parent = null)
+    {
+        if (root.world == this) return root;
+        if (root.world != null) throw new InvalidOperationException($"'{root.name}' belongs to another world.");
+        if (parent != null) root.SetParent(parent, false);
+        if (root.world == null) Attach(root);
+        return root;
+    }
+
+    /// <summary>Builds an independent copy of the template at a world position and rotation.</summary>
+    public Entity Instantiate(EntityTemplate template, Vector2 position, float rotation = 0f, Entity? parent = null)
+    {
+        var e = template.Build();
+        e.localPosition = position;
+        e.localRotation = rotation;
+        if (parent != null)
+        {
+            e.SetParent(parent, true);   // keeps the world placement given above
+        }
+        if (e.world == null) Attach(e);
+        return e;
+    }
+
+    public Entity Instantiate(EntityTemplate template) => Instantiate(template, Vector2.Zero);
+
+    internal void Attach(Entity root)
+    {
+        bool parentActive = root.parent == null || root.parent.activeInHierarchyCached;
+        Entity.SetActiveCacheRecursive(root, parentActive);
+        AttachRecursive(root);
+        AwakenRecursive(root);
+    }
+
+    private void AttachRecursive(Entity e)
+    {
+        e.world = this;
+        _entities.Add(e);
+        foreach (var c in e.components) Register(c);
+        var children = e.ChildList;
+        for (int i = 0; i < children.Count; i++) AttachRecursive(children[i]);
+    }
+
+    private void AwakenRecursive(Entity e)
+    {
+        if (!e.activeInHierarchyCached || e.destroyed) return;
+        // Index loop: a hook may add components or children.
+        for (int i = 0; i < e.components.Count; i++) Awaken(e.components[i]);
+        var children = e.ChildList;
+        for (int i = 0; i < children.Count; i++) AwakenRecursive(children[i]);
+    }
+
+    private void Register(Component c)
+    {
+        _components.Add(c);
+        if (OverridesUpdate(c.GetType())) _updatables.Add(c);
+        if (c is Renderer r) _renderers.Add(r);
+        c.Attached(this);
+    }
+
+    internal void AttachComponent(Component c)
+    {
+        Register(c);
+        if (c.entity.activeInHierarchyCached) Awaken(c);
+    }
+
+    private void Awaken(Component c)
+    {
+        if (c.awoken || c.destroyed) return;
+        c.awoken = true;
+        c.Awake();
+        if (c.enabledSelf && !c.destroyed && c.entity.activeInHierarchyCached) Enable(c);
+    }
+
+    private void Enable(Component c)
+    {
+        if (c.enabledCalled) return;
+        c.enabledCalled = true;
+        c.OnEnable();
+        if (!c.started && !c.startQueued) { c.startQueued = true; _pendingStart.Add(c); }
+    }
+
+    private void Disable(Component c)
+    {
+        if (!c.enabledCalled) return;
+        c.enabledCalled = false;
+        c.OnDisable();
+    }
+
+    internal void ComponentEnabledChanged(Component c)
+    {
+        if (!c.awoken || c.destroyed || !c.entity.activeInHierarchyCached) return;
+        if (c.enabledSelf) Enable(c); else Disable(c);
+    }
+
+    internal void PropagateActive(Entity e, bool active)
+    {
+        if (e.activeInHierarchyCached == active) return;
+        e.activeInHierarchyCached = active;
+        for (int i = 0; i < e.components.Count; i++)
+        {
+            var c = e.components[i];
+            if (c.destroyed) continue;
+            if (active)
+            {
+                if (!c.awoken) Awaken(c);
+                else if (c.enabledSelf) Enable(c);
+            }
+            else
+            {
+                Disable(c);
+                // Like timers of a switched-off object: its sequences end with the deactivation.
+                sequences.StopAll(c);
+            }
+        }
+        var children = e.ChildList;
+        for (int i = 0; i < children.Count; i++)
+        {
+            var child = children[i];
+            PropagateActive(child, active && child.activeSelf);
+        }
+    }
+
+    private static readonly Dictionary<Type, bool> UpdateOverrides = new();
+
+    private static bool OverridesUpdate(Type t)
+    {
+        lock (UpdateOverrides)
+        {
+            if (UpdateOverrides.TryGetValue(t, out bool v)) return v;
+            var m = t.GetMethod("Update", System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Public, Type.EmptyTypes);
+            v = m != null && m.DeclaringType != typeof(Component);
+            UpdateOverrides[t] = v;
+            return v;
+        }
+    }
+
+    // ================================================================ destroying
+
+    /// <summary>Destroys the entity and its children at the end of this tick (or after a delay in game seconds).</summary>
+    public void Destroy(Entity e, float delay = 0f)
+    {
+        if (e.destroyed || e.destroyRequested) return;
+        if (delay > 0f) { _delayedDestroys.Add((e, time.time + delay)); return; }
+        MarkDestroyRequested(e);
+        _destroyQueue.Add(e);
+    }
+
+    /// <summary>Removes one component at the end of this tick.</summary>
+    public void Destroy(Component c)
+    {
+        if (c.destroyed) return;
+        _componentDestroyQueue.Add(c);
+    }
+
+    private static void MarkDestroyRequested(Entity e)
+    {
+        e.destroyRequested = true;
+        var children = e.ChildList;
+        for (int i = 0; i < children.Count; i++) MarkDestroyRequested(children[i]);
+    }
+
+    private void RunDelayedDestroys()
+    {
+        if (_delayedDestroys.Count == 0) return;
+        double now = time.time + Scheduler.Epsilon;
+        for (int i = _delayedDestroys.Count - 1; i >= 0; i--)
+        {
+            var (e, due) = _delayedDestroys[i];
+            if (e.destroyed) { _delayedDestroys.RemoveAt(i); continue; }
+            if (now >= due) { _delayedDestroys.RemoveAt(i); Destroy(e); }
+        }
+    }
+
+    /// <summary>Runs the deferred destruction now (the end-of-tick step).</summary>
+    internal void FlushDestroyed()
+    {
+        if (_destroyQueue.Count == 0 && _componentDestroyQueue.Count == 0 && !_listsDirty) return;
+        for (int i = 0; i < _componentDestroyQueue.Count; i++) DestroyComponentNow(_componentDestroyQueue[i]);
+        _componentDestroyQueue.Clear();
+        // OnDestroy may destroy more; the loop picks those up too.
+        for (int i = 0; i < _destroyQueue.Count; i++)
+        {
+            var e = _destroyQueue[i];
+            if (e.destroyed) continue;
+            e.parent?.ChildList.Remove(e);
+            DestroyRecursive(e);
+        }
+        _destroyQueue.Clear();
+        Compact();
+    }
+
+    private void DestroyRecursive(Entity e)
+    {
+        bool wasActive = e.activeInHierarchyCached;
+        for (int i = 0; i < e.components.Count; i++)
+        {
+            var c = e.components[i];
+            if (c.destroyed) continue;
+            if (wasActive) Disable(c);
+            if (c.awoken) c.OnDestroy();
+            c.destroyed = true;
+            c.Detached(this);
+        }
+        e.destroyed = true;
+        e.destroyRequested = true;
+        _listsDirty = true;
+        var children = e.ChildList;
+        for (int i = 0; i < children.Count; i++) DestroyRecursive(children[i]);
+    }
+
+    private void DestroyComponentNow(Component c)
+    {
+        if (c.destroyed) return;
+        if (c.entity.activeInHierarchyCached) Disable(c);
+        if (c.awoken) c.OnDestroy();
+        c.destroyed = true;
+        c.Detached(this);
+        c.entity.components.Remove(c);
+        _listsDirty = true;
+    }
+
+    private void Compact()
+    {
+        if (!_listsDirty) return;
+        CompactList(_components);
+        CompactList(_updatables);
+        CompactList(_pendingStart);
+        CompactList(_renderers);
+        int w = 0;
+        for (int r = 0; r < _entities.Count; r++)
+            if (!_entities[r].destroyed) _entities[w++] = _entities[r];
+        _entities.RemoveRange(w, _entities.Count - w);
+        scheduler.DropDestroyed();
+        sequences.DropDestroyed();
+        tweens.DropDestroyed();
+        _listsDirty = false;
+    }
+
+    private static void CompactList<T>(List<T> list) where T : Component
+    {
+        int w = 0;
+        for (int r = 0; r < list.Count; r++)
+            if (!list[r].destroyed) list[w++] = list[r];
+        list.RemoveRange(w, list.Count - w);
+    }
+
+    /// <summary>Destroys every root that does not survive scene loads, at once (scene change).</summary>
+    internal void DestroySceneEntities()
+    {
+        for (int i = 0; i < _entities.Count; i++)
+        {
+            var e = _entities[i];
+            if (e.parent == null && !e.persistent && !e.destroyed) { MarkDestroyRequested(e); DestroyRecursive(e); }
+        }
+        _destroyQueue.Clear();
+        _delayedDestroys.Clear();
+        Compact();
+    }
+
+    /// <summary>Keeps a root entity (and its children) alive across scene loads.</summary>
+    public void DontDestroyOnLoad(Entity e)
+    {
+        e.root.persistent = true;
+    }
+
+    // ================================================================ finding
+
+    /// <summary>The first active entity with the tag, or null.</summary>
+    public Entity? FindWithTag(string tag)
+    {
+        for (int i = 0; i < _entities.Count; i++)
+        {
+            var e = _entities[i];
+            if (e.activeInHierarchy && !e.destroyRequested && e.tag == tag) return e;
+        }
+        return null;
+    }
+
+    /// <summary>Fills <paramref name="results"/> (cleared first) with the active entities carrying the tag.</summary>
+    public void FindAllWithTag(string tag, List<Entity> results)
+    {
+        results.Clear();
+        for (int i = 0; i < _entities.Count; i++)
+        {
+            var e = _entities[i];
+            if (e.activeInHierarchy && !e.destroyRequested && e.tag == tag) results.Add(e);
+        }
+    }
+
+    /// <summary>The first active entity with the name, or null.</summary>
+    public Entity? Find(string name)
+    {
+        for (int i = 0; i < _entities.Count; i++)
+        {
+            var e = _entities[i];
+            if (e.activeInHierarchy && !e.destroyRequested && e.name == name) return e;
+        }
+        return null;
+    }
+
+    /// <summary>The first live component of type T on an active entity (or any entity when includeInactive).</summary>
+    public T? FindObjectOfType<T>(bool includeInactive = false) where T : class
+    {
+        for (int i = 0; i < _components.Count; i++)
+        {
+            var c = _components[i];
+            if (c is T t && !c.IsDestroyed && (includeInactive || c.entity.activeInHierarchy)) return t;
+        }
+        return null;
+    }
+
+    public void FindObjectsOfType<T>(List<T> results, bool includeInactive = false) where T : class
+    {
+        results.Clear();
+        for (int i = 0; i < _components.Count; i++)
+        {
+            var c = _components[i];
+            if (c is T t && !c.IsDestroyed && (includeInactive || c.entity.activeInHierarchy)) results.Add(t);
+        }
+    }
+
+    // ================================================================ application events
+
+    /// <summary>The window lost or regained focus / the app was sent to the background or back.</summary>
+    public void NotifyPause(bool paused)
+    {
+        ForEachLive(static (c, p) => c.OnApplicationPause(p), paused);
+        if (paused) store.Save();
+    }
+
+    public void NotifyFocus(bool focused) => ForEachLive(static (c, f) => c.OnApplicationFocus(f), focused);
+
+    /// <summary>The application is closing: components hear it, then unsaved values reach the disk.</summary>
+    public void NotifyQuit()
+    {
+        ForEachLive(static (c, _) => c.OnApplicationQuit(), false);
+        store.Save();
+    }
+
+    private void ForEachLive(Action<Component, bool> call, bool arg)
+    {
+        int count = _components.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var c = _components[i];
+            if (c.awoken && !c.IsDestroyed) call(c, arg);
+        }
+    }
+}
