@@ -118,7 +118,7 @@ public sealed class World
             if (c.destroyed || c.started) continue;
             if (!c.enabledSelf || !c.entity.activeInHierarchy) continue;   // queued again when enabled
             c.started = true;
-            c.Start();
+            c.CallStart();
         }
         _pendingStart.RemoveRange(0, count);
     }
@@ -130,7 +130,7 @@ public sealed class World
         {
             var c = _updatables[i];
             if (!c.started || c.destroyed || !c.enabledSelf || !c.entity.activeInHierarchyCached || c.entity.destroyRequested) continue;
-            c.Update();
+            c.CallUpdate();
         }
     }
 
@@ -215,7 +215,7 @@ public sealed class World
     {
         if (c.awoken || c.destroyed) return;
         c.awoken = true;
-        c.Awake();
+        c.CallAwake();
         if (c.enabledSelf && !c.destroyed && c.entity.activeInHierarchyCached) Enable(c);
     }
 
@@ -223,7 +223,7 @@ public sealed class World
     {
         if (c.enabledCalled) return;
         c.enabledCalled = true;
-        c.OnEnable();
+        c.CallOnEnable();
         if (!c.started && !c.startQueued) { c.startQueued = true; _pendingStart.Add(c); }
     }
 
@@ -231,7 +231,7 @@ public sealed class World
     {
         if (!c.enabledCalled) return;
         c.enabledCalled = false;
-        c.OnDisable();
+        c.CallOnDisable();
     }
 
     internal void ComponentEnabledChanged(Component c)
@@ -345,7 +345,7 @@ public sealed class World
             var c = e.components[i];
             if (c.destroyed) continue;
             if (wasActive) Disable(c);
-            if (c.awoken) c.OnDestroy();
+            if (c.awoken) c.CallOnDestroy();
             c.destroyed = true;
             c.Detached(this);
         }
@@ -360,7 +360,7 @@ public sealed class World
     {
         if (c.destroyed) return;
         if (c.entity.activeInHierarchyCached) Disable(c);
-        if (c.awoken) c.OnDestroy();
+        if (c.awoken) c.CallOnDestroy();
         c.destroyed = true;
         c.Detached(this);
         c.entity.components.Remove(c);
@@ -472,16 +472,16 @@ public sealed class World
     /// <summary>The window lost or regained focus / the app was sent to the background or back.</summary>
     public void NotifyPause(bool paused)
     {
-        ForEachLive(static (c, p) => c.OnApplicationPause(p), paused);
+        ForEachLive(static (c, p) => c.CallApplicationPause(p), paused);
         if (paused) store.Save();
     }
 
-    public void NotifyFocus(bool focused) => ForEachLive(static (c, f) => c.OnApplicationFocus(f), focused);
+    public void NotifyFocus(bool focused) => ForEachLive(static (c, f) => c.CallApplicationFocus(f), focused);
 
     /// <summary>The application is closing: components hear it, then unsaved values reach the disk.</summary>
     public void NotifyQuit()
     {
-        ForEachLive(static (c, _) => c.OnApplicationQuit(), false);
+        ForEachLive(static (c, _) => c.CallApplicationQuit(), false);
         store.Save();
     }
 
