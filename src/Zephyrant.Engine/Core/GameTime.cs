@@ -8,6 +8,8 @@ public sealed class GameTime
 {
     public const int TicksPerSecond = 60;
     public const float FixedStep = 1f / TicksPerSecond;
+    // Clocks sum the step in double so that 60 ticks make one second to well below a microsecond.
+    private const double FixedStepExact = 1.0 / TicksPerSecond;
 
     private float _timeScale = 1f;
 
@@ -33,7 +35,7 @@ public sealed class GameTime
     {
         frameCount++;
         deltaTime = FixedStep * _timeScale;
-        time += deltaTime;
-        realtimeSinceStartup += FixedStep;
+        time += FixedStepExact * _timeScale;
+        realtimeSinceStartup += FixedStepExact;
     }
 }
