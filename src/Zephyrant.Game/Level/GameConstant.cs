@@ -1,0 +1,185 @@
+using System.Globalization;
+using Zephyrant.Engine.Storage;
+
+namespace Zephyrant.Game.Level;
+
+/// <summary>
+/// Game-wide tuning values, the names of the main progress keys and typed accessors for them.
+/// Nothing is cached: every accessor reads the store, and every setter writes and saves at once,
+/// so progress survives a crash right after the change.
+/// </summary>
+public static class GameConstant
+{
+    /// <summary>
+    /// The progress store, assigned by start-up (tests assign their own). While it is null,
+    /// reads give the new-game defaults and writes are dropped.
+    /// </summary>
+    public static KeyValueStore Store { get; set; }
+
+    public static readonly bool DEBUG_MODE = false;
+
+    /// <summary>Seconds of every dialog fade and scale tween.</summary>
+    public static readonly float timeFade = 0.2f;
+
+    public static readonly float rateHealthByLevel = 0.06f;
+    public static readonly float rateDamageByLevel = 0.02f;
+    public static readonly float rateHealthBossByLevel = 1.0f;
+
+    // Pickup drop weights; they add up to 100, the range of the drop roll.
+    public static readonly float rateDropFireBall = 20f;
+    public static readonly float rateDropBulletUpgrade = 20f;
+    public static readonly float rateDropHp = 5f;
+    public static readonly float rateDropInvincible = 5f;
+    public static readonly float rateDropLife = 1f;
+    public static readonly float rateDropShield = 5f;
+    public static readonly float rateDropSideBullet = 11f;
+    public static readonly float rateDropSuperGun = 11f;
+    public static readonly float rateDropWingMan = 11f;
+    public static readonly float rateDropTrackRocket = 11f;
+
+    public const string SELECTED_LEVEL = "selectedLevel";
+    public const string UNLOCK_LEVEL = "unlocklevel";
+    public const string SOUND = "sound";
+    public const string MUSIC = "music";
+    public const string SELECTED_AIR_CRAFT = "selectedAirCraft";
+    public const string STAR_LEFT = "starLeft";
+    public const string NUCLEAR_LEFT = "nuclearLeft";
+    public const string LIFE_LEFT = "life";
+    public const string ATTACK_ADDED = "atkAdded";
+    public const string DEF_ADDED = "defAdded";
+    public const string SP_ADDED = "spAdded";
+
+    // Stems of the per-slot keys and the migration's marker.
+    public const string STAR_LEVEL = "starLevel";
+    public const string HIGH_SCORE = "highScore";
+    public const string HAVE_GOT_LIFE = "HaveGotLife";
+    public const string HAVE_FIX_CHANGE_ID_LEVEL = "haveFixChangeIDlevel";
+
+    /// <summary>The slot that the endless records used to live under before they moved to slot 0.</summary>
+    private const int OldEndlessSlot = 9;
+
+    // ---- per-slot key names: the stem and the slot in plain decimal ----
+
+    public static string unlockLevelKey(int slot) => UNLOCK_LEVEL + Digits(slot);
+    public static string starLevelKey(int slot) => STAR_LEVEL + Digits(slot);
+    public static string highScoreKey(int slot) => HIGH_SCORE + Digits(slot);
+    public static string highScoreTableKey(int slot, int entry) => HIGH_SCORE + Digits(slot) + "_" + Digits(entry);
+    public static string haveGotLifeKey(int slot) => HAVE_GOT_LIFE + Digits(slot);
+
+    private static string Digits(int n) => n.ToString(CultureInfo.InvariantCulture);
+
+    // ---- sound and music ----
+
+    public static int isMusicOn() => GetInt(MUSIC, 1);
+    public static int isSoundOn() => GetInt(SOUND, 1);
+    public static void setMusic(int isOn) => SetAndSave(MUSIC, isOn);
+    public static void setSound(int isOn) => SetAndSave(SOUND, isOn);
+
+    // ---- levels ----
+
+    /// <summary>
+    /// 1 when slot <paramref name="i"/> is open. A slot opens as soon as the slot before it
+    /// has a star rating (and is then recorded as unlocked); otherwise its unlock key decides.
+    /// Slot 0 has no slot before it and never looks at a star key.
+    /// </summary>
+    public static int getUnlockedLevel(int i)
+    {
+        var store = Store;
+        if (store == null)
+            return 0;
+        if (i > 0)
+        {
+            string previousStars = starLevelKey(i - 1);
+            if (store.HasKey(previousStars) && store.GetInt(previousStars) > 0)
+            {
+                unlockLevel(i);
+                return 1;
+            }
+        }
+        return store.GetInt(unlockLevelKey(i), 0);
+    }
+
+    public static void unlockLevel(int level) => SetAndSave(unlockLevelKey(level), 1);
+
+    public static int getLevelSelected() => GetInt(SELECTED_LEVEL, 0);
+    public static void setLevelSelected(int count) => SetAndSave(SELECTED_LEVEL, count);
+
+    // ---- upgrades and aircraft ----
+
+    public static int getAttackAdded() => GetInt(ATTACK_ADDED, 0);
+    public static void setAttackAdded(int added) => SetAndSave(ATTACK_ADDED, added);
+    public static int getDefAdded() => GetInt(DEF_ADDED, 0);
+    public static void setDefAdded(int added) => SetAndSave(DEF_ADDED, added);
+    public static int getSpAdded() => GetInt(SP_ADDED, 0);
+    public static void setSpAdded(int added) => SetAndSave(SP_ADDED, added);
+
+    public static int getCurrentSelectedAirCraft() => GetInt(SELECTED_AIR_CRAFT, 0);
+    public static void setCurrentSelectedAirCraft(int no) => SetAndSave(SELECTED_AIR_CRAFT, no);
+
+    // ---- currencies ----
+
+    public static int getStars() => GetInt(STAR_LEFT, 0);
+    public static void setStars(int count) => SetAndSave(STAR_LEFT, count);
+    public static int getNuclear() => GetInt(NUCLEAR_LEFT, 5);
+    public static void setNuclear(int count) => SetAndSave(NUCLEAR_LEFT, count);
+    public static int getLife() => GetInt(LIFE_LEFT, 3);
+    public static void setLife(int count) => SetAndSave(LIFE_LEFT, count);
+
+    // ---- one-time move of the endless records ----
+
+    /// <summary>
+    /// Endless records were once kept under slot 9; this moves them to slot 0, once per
+    /// installation. After the marker is written it never touches a key again, even if
+    /// slot-9 records appear later (those belong to level 9 by then).
+    /// </summary>
+    public static void migrateRecordsOnce()
+    {
+        var store = Store;
+        if (store == null || store.HasKey(HAVE_FIX_CHANGE_ID_LEVEL))
+            return;
+        store.SetInt(HAVE_FIX_CHANGE_ID_LEVEL, 1);
+
+        string oldScore = highScoreKey(OldEndlessSlot);
+        if (store.HasKey(oldScore))
+        {
+            store.SetFloat(highScoreKey(0), store.GetFloat(oldScore));
+            store.DeleteKey(oldScore);
+        }
+
+        string oldStars = starLevelKey(OldEndlessSlot);
+        if (store.HasKey(oldStars))
+        {
+            store.SetInt(starLevelKey(0), store.GetInt(oldStars));
+            store.DeleteKey(oldStars);
+        }
+
+        // Eleven entries although the table has ten: the extra one is simply never there.
+        for (int i = 0; i <= 10; i++)
+        {
+            string oldEntry = highScoreTableKey(OldEndlessSlot, i);
+            if (store.HasKey(oldEntry))
+            {
+                store.SetInt(highScoreTableKey(0, i), store.GetInt(oldEntry));
+                store.DeleteKey(oldEntry);
+            }
+        }
+
+        // On disk at once, like every setter's change.
+        store.Save();
+    }
+
+    private static int GetInt(string key, int absent)
+    {
+        var store = Store;
+        return store == null ? absent : store.GetInt(key, absent);
+    }
+
+    private static void SetAndSave(string key, int value)
+    {
+        var store = Store;
+        if (store == null)
+            return;
+        store.SetInt(key, value);
+        store.Save();
+    }
+}

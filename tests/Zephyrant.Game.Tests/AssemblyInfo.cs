@@ -1,0 +1,2 @@
+// Game classes keep static state (GameConstant.Store, stringsConstant), so tests run one at a time.
+[assembly: CollectionBehavior(DisableTestParallelization = true)]
