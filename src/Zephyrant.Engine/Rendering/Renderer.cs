@@ -69,8 +69,8 @@ public static class SortingLayers
 public sealed class SpriteRenderer : Renderer, IHasAlpha
 {
     public string? sprite;
-    /// <summary>World units before the entity's scale.</summary>
-    public Vector2 size = new(64, 64);
+    /// <summary>World units before the entity's scale; zero means the sprite's natural size.</summary>
+    public Vector2 size;
     /// <summary>0..1 within the rectangle; (0.5, 0.5) is the centre.</summary>
     public Vector2 pivot = new(0.5f, 0.5f);
     public Color color = Color.White;
@@ -79,7 +79,20 @@ public sealed class SpriteRenderer : Renderer, IHasAlpha
 
     public float alpha { get => color.a; set => color.a = value; }
 
-    public override Bounds2 bounds => Bounds2.OfRect(entity, size, pivot);
+    /// <summary>The size drawn: <see cref="size"/>, or the sprite's natural size from the catalogue when that is zero.</summary>
+    public Vector2 drawSize
+    {
+        get
+        {
+            if (size.X != 0f || size.Y != 0f) return size;
+            var w = entity.World;
+            return w != null && sprite != null ? w.sprites.SizeOf(sprite, FallbackSize) : FallbackSize;
+        }
+    }
+
+    private static readonly Vector2 FallbackSize = new(64, 64);
+
+    public override Bounds2 bounds => Bounds2.OfRect(entity, drawSize, pivot);
 }
 
 /// <summary>A polyline in world space (or in the entity's space when useWorldSpace is false).</summary>
