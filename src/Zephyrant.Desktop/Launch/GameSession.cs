@@ -1,0 +1,77 @@
+using Zephyrant.Engine;
+using Zephyrant.Engine.Storage;
+using Zephyrant.Game.Content;
+using Zephyrant.Game.Level;
+using Zephyrant.Game.Platform;
+
+namespace Zephyrant.Desktop.Launch;
+
+/// <summary>
+/// Everything a run needs before the first tick, shared by the window and the headless runner:
+/// the data folder, the store, the world with its scenes, and the start scene's name.
+/// </summary>
+public sealed class GameSession
+{
+    public const string MainMenuScene = "MainMenu";
+    public const string DemoSceneName = "Demo";
+
+    public readonly LaunchOptions options;
+    public readonly World world;
+    public readonly string dataFolder;
+    public readonly string startScene;
+    public int ticks { get; private set; }
+
+    private GameSession(LaunchOptions options, World world, string dataFolder, string startScene)
+    {
+        this.options = options;
+        this.world = world;
+        this.dataFolder = dataFolder;
+        this.startScene = startScene;
+    }
+
+    /// <summary>Builds the world. Returns null (after telling <paramref name="err"/>) when the start scene does not exist.</summary>
+    public static GameSession? Create(LaunchOptions options, TextWriter err, Func<string, string?> getEnv)
+    {
+        string folder = DataFolder.Resolve(options.DataDir, getEnv);
+        // A bad file is moved aside by the store; the player hears about it and the game starts fresh.
+        var store = KeyValueStore.Open(Path.Combine(folder, DataFolder.StoreFileName),
+            message => err.WriteLine($"zephyrant: saved data: {message}"));
+
+        // Settings of the build ship beside the executable; without the file the identifiers stay empty.
+        string settingsPath = Path.Combine(AppContext.BaseDirectory, GameSettings.DefaultFileName);
+        var settings = File.Exists(settingsPath)
+            ? GameSettings.Load(settingsPath, getEnv, message => err.WriteLine($"zephyrant: settings: {message}"))
+            : GameSettings.Empty(getEnv);
+        stringsConstant.Apply(settings);
+        GameConstant.Store = store;
+
+        var world = new World(options.Seed, store);
+        GameScenes.RegisterAll(world);
+
+        string scene = options.Scene ?? (world.scenes.Exists(MainMenuScene) ? MainMenuScene : DemoSceneName);
+        if (!world.scenes.Exists(scene))
+        {
+            err.WriteLine($"zephyrant: there is no scene named '{scene}'. Scenes: {string.Join(", ", world.scenes.Names.OrderBy(n => n, StringComparer.Ordinal))}");
+            return null;
+        }
+        return new GameSession(options, world, folder, scene);
+    }
+
+    /// <summary>Loads the start scene; call once the sprites and the audio output are in place.</summary>
+    public void Begin() => world.scenes.Load(startScene);
+
+    /// <summary>One fixed step of the game.</summary>
+    public void Tick()
+    {
+        world.Tick();
+        ticks++;
+    }
+
+    /// <summary>The run is over: the frame limit is reached or the game asked to quit.</summary>
+    public bool Finished => world.app.QuitRequested || (options.Frames is int n && ticks >= n);
+
+    public string Summary => $"scene={world.scenes.activeScene ?? startScene} seed={options.Seed} ticks={ticks}";
+
+    /// <summary>Components hear that the game closes, then the store reaches the disk.</summary>
+    public void End() => world.NotifyQuit();
+}

@@ -1,0 +1,179 @@
+using System.Globalization;
+using System.Text;
+
+namespace Zephyrant.Desktop.Launch;
+
+/// <summary>The kind of value an option takes.</summary>
+public enum OptionKind { Flag, Text, Int }
+
+/// <summary>
+/// One command-line option. The whole command line is the table in <see cref="LaunchOptions.Table"/>:
+/// a new option is one more line there, read back with <see cref="LaunchOptions.GetInt"/> and friends.
+/// </summary>
+public sealed record OptionSpec(string Name, OptionKind Kind, string ValueName, string Help,
+    string? Default = null, int Min = int.MinValue, int Max = int.MaxValue)
+{
+    public static OptionSpec Flag(string name, string help) => new(name, OptionKind.Flag, "", help);
+    public static OptionSpec Text(string name, string valueName, string help) => new(name, OptionKind.Text, valueName, help);
+    public static OptionSpec Int(string name, string valueName, string help, int? defaultValue = null,
+        int min = int.MinValue, int max = int.MaxValue) =>
+        new(name, OptionKind.Int, valueName, help, defaultValue?.ToString(CultureInfo.InvariantCulture), min, max);
+}
+
+/// <summary>What the command line asked for, already checked.</summary>
+public sealed class LaunchOptions
+{
+    public static readonly OptionSpec[] Table =
+    {
+        OptionSpec.Text("--scene", "NAME", "scene to start in (default: MainMenu when it exists, else Demo)"),
+        OptionSpec.Int("--seed", "N", "seed of the run's random source; same seed, same input, same run", 1),
+        OptionSpec.Text("--data-dir", "DIR", "folder of the saved data (default: $ZEPHYRANT_DATA_DIR, else $XDG_DATA_HOME/zephyrant)"),
+        OptionSpec.Int("--frames", "N", "quit after N ticks (60 ticks are one second)", min: 1),
+        OptionSpec.Text("--screenshot", "FILE", "after the last tick, save the game view as a PNG to FILE"),
+        OptionSpec.Flag("--headless", "no window: run the ticks as fast as possible, draw nothing, print a summary"),
+        OptionSpec.Flag("--help", "show this text and exit"),
+    };
+
+    private readonly Dictionary<string, string> _values = new(StringComparer.Ordinal);
+
+    private LaunchOptions() { }
+
+    public string? Scene => GetText("--scene");
+    public int Seed => GetInt("--seed");
+    public string? DataDir => GetText("--data-dir");
+    public int? Frames => IsSet("--frames") ? GetInt("--frames") : null;
+    public string? Screenshot => GetText("--screenshot");
+    public bool Headless => IsSet("--headless");
+    public bool Help => IsSet("--help");
+
+    /// <summary>True when the option was given (a flag, or a value option on the command line).</summary>
+    public bool IsSet(string name) => _values.ContainsKey(name);
+
+    public string? GetText(string name) =>
+        _values.TryGetValue(name, out var v) ? v : Spec(name).Default;
+
+    public int GetInt(string name)
+    {
+        var spec = Spec(name);
+        if (spec.Kind != OptionKind.Int) throw new ArgumentException($"{name} is not a number option.", nameof(name));
+        string? text = _values.TryGetValue(name, out var v) ? v : spec.Default;
+        if (text == null) throw new InvalidOperationException($"{name} was not given and has no default.");
+        return int.Parse(text, NumberStyles.Integer, CultureInfo.InvariantCulture);
+    }
+
+    private static OptionSpec Spec(string name)
+    {
+        foreach (var s in Table)
+            if (s.Name == name) return s;
+        throw new ArgumentException($"No option named {name}.", nameof(name));
+    }
+
+    /// <summary>Reads the command line. Returns null and sets <paramref name="error"/> when it is wrong.</summary>
+    public static LaunchOptions? Parse(IReadOnlyList<string> args, out string? error)
+    {
+        var options = new LaunchOptions();
+        error = null;
+        for (int i = 0; i < args.Count; i++)
+        {
+            string arg = args[i];
+            string name = arg;
+            string? inline = null;
+            int eq = arg.IndexOf('=');
+            if (arg.StartsWith("--", StringComparison.Ordinal) && eq > 2)
+            {
+                name = arg[..eq];
+                inline = arg[(eq + 1)..];
+            }
+            if (name == "-h") name = "--help";
+
+            OptionSpec? spec = null;
+            foreach (var s in Table)
+                if (s.Name == name) { spec = s; break; }
+            if (spec == null)
+            {
+                error = arg.StartsWith('-') ? $"unknown option '{arg}'" : $"unexpected argument '{arg}'";
+                return null;
+            }
+            if (options._values.ContainsKey(name))
+            {
+                error = $"{name} given more than once";
+                return null;
+            }
+
+            string value;
+            if (spec.Kind == OptionKind.Flag)
+            {
+                if (inline != null) { error = $"{name} takes no value"; return null; }
+                value = "";
+            }
+            else if (inline != null)
+            {
+                value = inline;
+            }
+            else if (i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal))
+            {
+                value = args[++i];
+            }
+            else
+            {
+                error = $"{name} needs a value ({spec.ValueName})";
+                return null;
+            }
+
+            if (spec.Kind != OptionKind.Flag && string.IsNullOrWhiteSpace(value))
+            {
+                error = $"{name} needs a non-empty value ({spec.ValueName})";
+                return null;
+            }
+            if (spec.Kind == OptionKind.Int)
+            {
+                if (!int.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int n))
+                {
+                    error = $"{name} needs a whole number, not '{value}'";
+                    return null;
+                }
+                if (n < spec.Min || n > spec.Max)
+                {
+                    error = spec.Max == int.MaxValue
+                        ? $"{name} must be at least {spec.Min}, not {n}"
+                        : $"{name} must be between {spec.Min} and {spec.Max}, not {n}";
+                    return null;
+                }
+                value = n.ToString(CultureInfo.InvariantCulture);
+            }
+            options._values[name] = value;
+        }
+
+        if (options.Headless && options.Screenshot != null)
+        {
+            error = "--screenshot needs a window; it cannot be used with --headless";
+            return null;
+        }
+        return options;
+    }
+
+    public static string Usage
+    {
+        get
+        {
+            var sb = new StringBuilder();
+            sb.AppendLine("Usage: Zephyrant [options]");
+            sb.AppendLine();
+            sb.AppendLine("Options:");
+            int width = 0;
+            foreach (var s in Table) width = Math.Max(width, Left(s).Length);
+            foreach (var s in Table)
+            {
+                sb.Append("  ").Append(Left(s).PadRight(width + 2)).Append(s.Help);
+                if (s.Default != null) sb.Append(" [default: ").Append(s.Default).Append(']');
+                sb.AppendLine();
+            }
+            sb.AppendLine();
+            sb.AppendLine("Controls: drag with the mouse to steer, Escape or Backspace = back,");
+            sb.AppendLine("F11 = fullscreen, F12 = screenshot into ./screenshots/.");
+            return sb.ToString();
+        }
+    }
+
+    private static string Left(OptionSpec s) => s.Kind == OptionKind.Flag ? s.Name : $"{s.Name} {s.ValueName}";
+}

@@ -1,0 +1,28 @@
+using Zephyrant.Desktop;
+using Zephyrant.Desktop.Launch;
+using Zephyrant.Desktop.Window;
+
+var options = LaunchOptions.Parse(args, out string? error);
+if (options == null)
+{
+    Console.Error.WriteLine($"zephyrant: {error}");
+    Console.Error.WriteLine();
+    Console.Error.Write(LaunchOptions.Usage);
+    return 2;
+}
+if (options.Help)
+{
+    Console.Out.Write(LaunchOptions.Usage);
+    return 0;
+}
+
+var session = GameSession.Create(options, Console.Error, Environment.GetEnvironmentVariable);
+if (session == null) return 2;
+
+string sprites = Path.Combine(AppContext.BaseDirectory, "assets", "sprites");
+if (!Directory.Exists(sprites))
+    Console.Error.WriteLine($"zephyrant: no sprite folder at {sprites}; sprites show as plain boxes.");
+
+return options.Headless
+    ? HeadlessRunner.Run(session, sprites, Console.Out, Console.Error)
+    : GameWindow.Run(session, sprites, Console.Error);

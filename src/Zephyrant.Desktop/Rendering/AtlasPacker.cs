@@ -1,0 +1,46 @@
+namespace Zephyrant.Desktop.Rendering;
+
+/// <summary>Where one picture went: its page and top-left corner in pixels.</summary>
+public readonly record struct AtlasSlot(int Page, int X, int Y);
+
+/// <summary>
+/// Shelf packing: tallest pictures first, left to right in rows. A picture too big for a page gets a page of
+/// its own (of its own size). Padding keeps filtered neighbours from bleeding into each other.
+/// </summary>
+public static class AtlasPacker
+{
+    public static AtlasSlot[] Pack(IReadOnlyList<(int w, int h)> sizes, int pageSize, int padding, out List<(int w, int h)> pages)
+    {
+        var slots = new AtlasSlot[sizes.Count];
+        pages = new List<(int w, int h)>();
+        var order = new int[sizes.Count];
+        for (int i = 0; i < order.Length; i++) order[i] = i;
+        Array.Sort(order, (a, b) =>
+        {
+            int c = sizes[b].h.CompareTo(sizes[a].h);
+            return c != 0 ? c : a.CompareTo(b);
+        });
+
+        int shared = -1, x = 0, y = 0, rowHeight = 0, usedHeight = 0;
+        foreach (int i in order)
+        {
+            var (w, h) = sizes[i];
+            int pw = w + 2 * padding, ph = h + 2 * padding;
+            if (pw > pageSize || ph > pageSize)
+            {
+                pages.Add((pw, ph));
+                slots[i] = new AtlasSlot(pages.Count - 1, padding, padding);
+                continue;
+            }
+            if (shared < 0) { pages.Add((pageSize, pageSize)); shared = pages.Count - 1; x = y = rowHeight = 0; }
+            if (x + pw > pageSize) { x = 0; y += rowHeight; rowHeight = 0; }
+            if (y + ph > pageSize) { pages.Add((pageSize, pageSize)); shared = pages.Count - 1; x = y = rowHeight = 0; }
+            usedHeight = y + Math.Max(rowHeight, ph);
+            slots[i] = new AtlasSlot(shared, x + padding, y + padding);
+            x += pw;
+            rowHeight = Math.Max(rowHeight, ph);
+            pages[shared] = (pageSize, usedHeight);   // the page is only as tall as its rows
+        }
+        return slots;
+    }
+}

@@ -1,0 +1,15 @@
+using Zephyrant.Engine;
+
+namespace Zephyrant.Game.Content;
+
+/// <summary>
+/// The one place where the game's scenes are registered with a world. The executable calls it at start,
+/// tests call it to get the same scenes. The real scenes (main menu, level map, levels) are added here.
+/// </summary>
+public static class GameScenes
+{
+    public static void RegisterAll(World world)
+    {
+        world.scenes.Register(DemoScene.SceneName, DemoScene.Build);
+    }
+}
