@@ -1,0 +1,94 @@
+using System.Numerics;
+using Zephyrant.Engine;
+using Zephyrant.Engine.UI;
+using Zephyrant.Game.Level;
+using static Zephyrant.Game.Content.UiFactory;
+
+namespace Zephyrant.Game.Content;
+
+/// <summary>The head-up display of a level and the controller's references into it.</summary>
+public static class HudBuilder
+{
+    public static Entity Build(World world, GameController gc)
+    {
+        var canvas = Canvas(world, "HUD", 10);
+
+        // Score, top left.
+        Image(canvas, "ScorePlate", "hud/score_plate", TopLeft, new Vector2(150, -48), new Vector2(260, 60));
+        gc.lblScore = Label(canvas, "Score", "0", TopLeft, new Vector2(160, -48), new Vector2(230, 52), 34, TextAlign.MiddleCenter);
+
+        // Lives, top right beside the pause button.
+        Image(canvas, "LifeIcon", "hud/life_icon", TopRight, new Vector2(-220, -48), new Vector2(44, 44));
+        gc.uiLifeLbl = Label(canvas, "Lives", "3", TopRight, new Vector2(-170, -48), new Vector2(60, 48), 34, TextAlign.MiddleLeft);
+        Button(canvas, "Pause", "hud/btn_pause", TopRight, new Vector2(-56, -52), new Vector2(72, 72), gc, nameof(GameController.pauseGame));
+
+        // Player health, under the score.
+        var health = Node(canvas, "PlayerHealth", TopLeft, new Vector2(170, -104), new Vector2(300, 34));
+        Image(health, "Frame", "hud/health_frame", Center, Vector2.Zero, new Vector2(300, 34));
+        gc.playerHealthUI = Image(health, "Fill", "hud/health_fill", Center, Vector2.Zero, new Vector2(292, 26));
+        gc.playerHealthUI.fillMethod = ImageFillMethod.Horizontal;
+
+        // Endless: stars earned in this run.
+        var starGroup = Node(canvas, "StarPlus", TopLeft, new Vector2(80, -160), new Vector2(130, 50));
+        Image(starGroup, "Star", "hud/star", new Vector2(0, 0.5f), new Vector2(25, 0), new Vector2(44, 44));
+        gc.uiStarPlus = Label(starGroup, "Text", "+0", new Vector2(0, 0.5f), new Vector2(90, 0), new Vector2(70, 44), 32, TextAlign.MiddleLeft);
+
+        // Boss health, top centre, shown by the boss waves.
+        gc.bossHealthGroup = Node(canvas, "BossHealth", TopCenter, new Vector2(0, -170), new Vector2(460, 40));
+        Image(gc.bossHealthGroup, "Frame", "hud/boss_health_frame", Center, Vector2.Zero, new Vector2(460, 40));
+        gc.bossHealthUI = Image(gc.bossHealthGroup, "Fill", "hud/boss_health_fill", Center, new Vector2(10, 0), new Vector2(420, 26));
+        gc.bossHealthUI.fillMethod = ImageFillMethod.Horizontal;
+        gc.bossHealthGroup.SetActive(false);
+
+        gc.bossWarningImage = Image(canvas, "BossWarning", "hud/warning_banner", Center, new Vector2(0, 120), new Vector2(600, 150)).entity;
+        gc.bossWarningImage.SetActive(false);
+        gc.missionCompleteImage = Image(canvas, "MissionComplete", "hud/mission_complete", Center, new Vector2(0, 120), new Vector2(600, 180)).entity;
+        gc.missionCompleteImage.SetActive(false);
+
+        // Skills, bottom right: the bomb with its count, and the aircraft's own skill with the cooldown fill.
+        var bomb = Button(canvas, "btNuclear", "hud/btn_bomb", BottomRight, new Vector2(-84, 96), new Vector2(110, 110), gc, nameof(GameController.useNuclearBomb));
+        Label(bomb.entity, "Text", "0", BottomRight, new Vector2(-18, 18), new Vector2(50, 40), 30);
+        gc.btNuclear = bomb.entity;
+        gc.uiRocket = Label(canvas, "BombCount", "0", BottomLeft, new Vector2(110, 60), new Vector2(60, 40), 30, TextAlign.MiddleLeft);
+        Image(canvas, "BombIcon", "hud/bomb_icon", BottomLeft, new Vector2(60, 60), new Vector2(44, 44));
+
+        gc.btInvincible = SkillButton(canvas, "btInvincible", "hud/btn_invincible", gc, nameof(GameController.useInvincible));
+        gc.btActivePet = SkillButton(canvas, "btActivePet", "hud/btn_pet", gc, nameof(GameController.useAddPet));
+
+        // Dialogs: the dimmer and the simple panels; the full dialogs replace these.
+        gc.blackBackGround = Dimmer(canvas, "BlackBackground").entity;
+        gc.blackBackGround.SetActive(false);
+        gc.dialogPauseGame = Dialog(canvas, "DialogPause", "PAUSED", gc, nameof(GameController.pauseGame), "RESUME");
+        gc.dialogComplete = Dialog(canvas, "DialogComplete", "MISSION COMPLETE", null, null, null);
+        gc.dialogFailed = Dialog(canvas, "DialogFailed", "MISSION FAILED", null, null, null);
+        return canvas;
+    }
+
+    private static Entity SkillButton(Entity canvas, string name, string sprite, GameController gc, string operation)
+    {
+        var b = Button(canvas, name, sprite, BottomRight, new Vector2(-84, 226), new Vector2(110, 110), gc, operation);
+        // The cooldown shows as a radial sweep on a child of the same name.
+        var fill = Image(b.entity, "btInvincible", sprite, Center, Vector2.Zero, new Vector2(110, 110));
+        fill.fillMethod = ImageFillMethod.Radial360;
+        fill.fillOrigin = (int)Zephyrant.Engine.UI.Image.Origin360.Top;
+        fill.fillAmount = 1f;
+        b.entity.GetComponent<Image>()!.color = new Color(0.35f, 0.35f, 0.4f, 1f);
+        b.entity.SetActive(false);
+        return b.entity;
+    }
+
+    private static Entity Dialog(Entity canvas, string name, string title, Component? target, string? operation, string? buttonText)
+    {
+        var root = Node(canvas, name, Center, new Vector2(0, 40), new Vector2(600, 520));
+        Image(root, "Panel", "hud/panel", Center, Vector2.Zero, new Vector2(600, 520));
+        Label(root, "Title", title, TopCenter, new Vector2(0, -90), new Vector2(560, 80), 52);
+        if (target != null && operation != null)
+        {
+            var b = Button(root, "Button", "hud/score_plate", BottomCenter, new Vector2(0, 100), new Vector2(260, 70), target, operation);
+            b.isDefault = true;
+            Label(b.entity, "Text", buttonText ?? "OK", Center, Vector2.Zero, new Vector2(240, 60), 34);
+        }
+        root.SetActive(false);
+        return root;
+    }
+}
