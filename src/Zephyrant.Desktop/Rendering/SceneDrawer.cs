@@ -58,8 +58,9 @@ public sealed class SceneDrawer
     {
         var e = s.entity;
         var scale = e.lossyScale;
-        float w = s.size.X * MathF.Abs(scale.X) * view.scale.X;
-        float h = s.size.Y * MathF.Abs(scale.Y) * view.scale.Y;
+        var size = s.drawSize;
+        float w = size.X * MathF.Abs(scale.X) * view.scale.X;
+        float h = size.Y * MathF.Abs(scale.Y) * view.scale.Y;
         if (w <= 0 || h <= 0) return;
         bool mirrorX = s.flipX ^ (scale.X < 0);
         bool mirrorY = s.flipY ^ (scale.Y < 0);
@@ -72,7 +73,7 @@ public sealed class SceneDrawer
 
         if (s.sprite != null && _atlas.TryGet(s.sprite, out var region))
         {
-            if (region.broken) { DrawBrokenBox(e, s.size, s.pivot, view); return; }
+            if (region.broken) { DrawBrokenBox(e, size, s.pivot, view); return; }
             var src = region.source;
             if (mirrorX) src.Width = -src.Width;
             if (mirrorY) src.Height = -src.Height;

@@ -1,0 +1,188 @@
+using System.Numerics;
+using Zephyrant.Desktop.Rendering;
+using Zephyrant.Desktop.Window;
+
+namespace Zephyrant.Desktop.Tests;
+
+public class LetterboxTests
+{
+    [Theory]
+    [InlineData(540, 960, 0, 0, 540, 960)]      // exact
+    [InlineData(1080, 1920, 0, 0, 1080, 1920)]  // exact, larger
+    [InlineData(1920, 1080, 656, 0, 608, 1080)] // landscape monitor: bars left and right
+    [InlineData(540, 1200, 0, 120, 540, 960)]   // too tall: bars top and bottom
+    [InlineData(541, 960, 0, 0, 540, 960)]      // an odd pixel goes to the bar
+    public void Fits_the_largest_9_by_16_area_in_the_middle(int ww, int wh, float x, float y, float w, float h)
+    {
+        var box = Letterbox.Fit(ww, wh);
+        Assert.Equal((x, y, w, h), (box.x, box.y, box.width, box.height));
+    }
+
+    [Theory]
+    [InlineData(656, 0, 0, 0)]               // top-left corner of the game view
+    [InlineData(960, 540, 270, 480)]         // centre
+    [InlineData(1264, 1080, 540, 960)]       // bottom-right
+    [InlineData(10, 540, 0, 480)]            // in the left bar: clamped to the edge
+    [InlineData(1900, 2000, 540, 960)]       // outside: clamped
+    public void Maps_window_pixels_to_game_view_pixels(float mx, float my, float gx, float gy)
+    {
+        var box = Letterbox.Fit(1920, 1080);
+        var p = box.WindowToView(new Vector2(mx, my), new Vector2(540, 960));
+        Assert.Equal(gx, p.X, 2);
+        Assert.Equal(gy, p.Y, 2);
+    }
+
+    [Fact]
+    public void View_to_window_and_back_is_the_same_point()
+    {
+        var box = Letterbox.Fit(1000, 900);
+        var view = new Vector2(540, 960);
+        var p = new Vector2(123, 456);
+        var back = box.WindowToView(box.ViewToWindow(p, view), view);
+        Assert.Equal(p.X, back.X, 3);
+        Assert.Equal(p.Y, back.Y, 3);
+    }
+}
+
+public class ViewTransformTests
+{
+    [Theory]
+    [InlineData(0, 0, 270, 480)]        // camera centre is the view centre
+    [InlineData(-270, 480, 0, 0)]       // world top-left: y up becomes y down
+    [InlineData(270, -480, 540, 960)]
+    [InlineData(100, 440, 370, 40)]
+    public void World_units_land_on_the_right_window_pixels(float wx, float wy, float px, float py)
+    {
+        var t = new ViewTransform(Vector2.Zero, new Vector2(540, 960), Letterbox.Fit(540, 960));
+        var p = t.ToWindow(new Vector2(wx, wy));
+        Assert.Equal(px, p.X, 3);
+        Assert.Equal(py, p.Y, 3);
+    }
+
+    [Fact]
+    public void A_moved_camera_and_a_bigger_window_scale_and_shift()
+    {
+        var t = new ViewTransform(new Vector2(0, 100), new Vector2(540, 960), Letterbox.Fit(1920, 1080));
+        Assert.Equal(1080f / 960f, t.scale.Y, 4);
+        var p = t.ToWindow(new Vector2(0, 100));
+        Assert.Equal(960f, p.X, 3);
+        Assert.Equal(540f, p.Y, 3);
+    }
+}
+
+public class AtlasPackerTests
+{
+    [Fact]
+    public void Pictures_do_not_overlap_and_stay_inside_their_pages()
+    {
+        var rng = new Random(5);
+        var sizes = new List<(int w, int h)>();
+        for (int i = 0; i < 300; i++) sizes.Add((rng.Next(1, 300), rng.Next(1, 300)));
+        sizes.Add((3000, 40));   // wider than a page
+        const int pad = 4;
+        var slots = AtlasPacker.Pack(sizes, 1024, pad, out var pages);
+
+        for (int i = 0; i < sizes.Count; i++)
+        {
+            var s = slots[i];
+            Assert.InRange(s.Page, 0, pages.Count - 1);
+            Assert.True(s.X - pad >= 0 && s.Y - pad >= 0, $"picture {i} starts outside its page");
+            Assert.True(s.X + sizes[i].w + pad <= pages[s.Page].w, $"picture {i} runs past the right edge");
+            Assert.True(s.Y + sizes[i].h + pad <= pages[s.Page].h, $"picture {i} runs past the bottom edge");
+            for (int j = 0; j < i; j++)
+            {
+                if (slots[j].Page != s.Page) continue;
+                bool apart = s.X + sizes[i].w + pad <= slots[j].X - pad || slots[j].X + sizes[j].w + pad <= s.X - pad
+                          || s.Y + sizes[i].h + pad <= slots[j].Y - pad || slots[j].Y + sizes[j].h + pad <= s.Y - pad;
+                Assert.True(apart, $"pictures {i} and {j} overlap (padding included)");
+            }
+        }
+    }
+
+    [Fact]
+    public void Small_sets_share_one_page_trimmed_to_its_rows()
+    {
+        var slots = AtlasPacker.Pack(new List<(int, int)> { (64, 64), (72, 72), (12, 28) }, 2048, 6, out var pages);
+        Assert.Single(pages);
+        Assert.All(slots, s => Assert.Equal(0, s.Page));
+        Assert.Equal(72 + 12, pages[0].h);
+    }
+}
+
+public class SvgFileTests
+{
+    [Theory]
+    [InlineData("<svg xmlns='http://www.w3.org/2000/svg' width='72' height='40'/>", 72, 40)]
+    [InlineData("<svg xmlns='http://www.w3.org/2000/svg' width='72px' height='40px' viewBox='0 0 10 10'/>", 72, 40)]
+    [InlineData("<svg xmlns='http://www.w3.org/2000/svg' viewBox='0 0 120 30'/>", 120, 30)]
+    [InlineData("<svg xmlns='http://www.w3.org/2000/svg' viewBox='0,0,120,30' width='60'/>", 60, 15)]
+    [InlineData("<svg xmlns='http://www.w3.org/2000/svg' width='100%' height='100%' viewBox='5 5 32 16'/>", 32, 16)]
+    [InlineData("<?xml version='1.0'?><!-- art --><svg xmlns='http://www.w3.org/2000/svg' width='12pt' height='24pt'/>", 16, 32)]
+    public void Natural_size_comes_from_width_height_or_viewBox(string svg, float w, float h)
+    {
+        var size = SvgFiles.ReadSize(svg, out var problem);
+        Assert.Null(problem);
+        Assert.NotNull(size);
+        Assert.Equal(w, size!.Value.X, 3);
+        Assert.Equal(h, size.Value.Y, 3);
+    }
+
+    [Theory]
+    [InlineData("<svg xmlns='http://www.w3.org/2000/svg'><rect")]   // cut off
+    [InlineData("not xml at all")]
+    [InlineData("<html/>")]
+    [InlineData("<svg xmlns='http://www.w3.org/2000/svg'/>")]      // no size at all
+    [InlineData("")]
+    public void Unreadable_files_give_no_size_and_a_reason(string svg)
+    {
+        var size = SvgFiles.ReadSize(svg, out var problem);
+        Assert.Null(size);
+        Assert.False(string.IsNullOrWhiteSpace(problem));
+    }
+
+    [Fact]
+    public void Sprite_names_are_relative_paths_without_extension()
+    {
+        string root = Path.Combine(Path.GetTempPath(), "zephyrant-svg-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            Directory.CreateDirectory(Path.Combine(root, "ships", "big"));
+            File.WriteAllText(Path.Combine(root, "ships", "big", "falcon.svg"), "<svg/>");
+            File.WriteAllText(Path.Combine(root, "dot.svg"), "<svg/>");
+            File.WriteAllText(Path.Combine(root, "notes.txt"), "not a sprite");
+            var names = SvgFiles.Find(root).Select(f => f.Name).ToArray();
+            Assert.Equal(new[] { "dot", "ships/big/falcon" }, names);
+        }
+        finally { Directory.Delete(root, true); }
+    }
+
+    [Fact]
+    public void The_demo_art_rasterises_with_visible_pixels()
+    {
+        string root = Path.Combine(AppContext.BaseDirectory, "assets", "sprites");
+        var files = SvgFiles.Find(root).Where(f => f.Name.StartsWith("demo/", StringComparison.Ordinal)).ToList();
+        Assert.NotEmpty(files);
+        foreach (var f in files)
+        {
+            string text = File.ReadAllText(f.Path);
+            var size = SvgFiles.ReadSize(text, out var problem);
+            Assert.True(size != null, $"{f.Name}: {problem}");
+            int w = (int)size!.Value.X, h = (int)size.Value.Y;
+            var pixels = SvgRasterizer.Rasterize(text, size.Value, w, h, out problem);
+            Assert.True(pixels != null, $"{f.Name}: {problem}");
+            int opaque = 0;
+            for (int i = 3; i < pixels!.Length; i += 4) if (pixels[i] > 200) opaque++;
+            Assert.True(opaque > w * h / 20, $"{f.Name} is almost empty ({opaque} solid pixels)");
+        }
+    }
+
+    [Theory]
+    [InlineData("this is not an svg")]
+    [InlineData("<svg xmlns='http://www.w3.org/2000/svg' width='10' height='10'><g><rect")]
+    public void A_broken_svg_is_refused_with_a_reason_not_an_exception(string text)
+    {
+        var pixels = SvgRasterizer.Rasterize(text, new Vector2(10, 10), 10, 10, out var problem);
+        Assert.Null(pixels);
+        Assert.False(string.IsNullOrWhiteSpace(problem));
+    }
+}
