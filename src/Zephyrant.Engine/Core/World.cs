@@ -70,22 +70,27 @@ public sealed class World
     public IReadOnlyList<Entity> Entities => _entities;
     public IReadOnlyList<Renderer> Renderers => _renderers;
 
+    private readonly List<Camera> _cameras = new(2);
+
     /// <summary>The camera tagged "MainCamera", else the first camera; null when the scene has none.</summary>
     public Camera? mainCamera
     {
         get
         {
-            if (_mainCamera != null && !_mainCamera.IsDestroyed) return _mainCamera;
+            if (_mainCamera != null && !_mainCamera.IsDestroyed && _mainCamera.tag == "MainCamera") return _mainCamera;
             _mainCamera = null;
-            foreach (var c in _components)
-                if (c is Camera cam && !cam.IsDestroyed && (_mainCamera == null || cam.tag == "MainCamera"))
-                {
-                    _mainCamera = cam;
-                    if (cam.tag == "MainCamera") break;
-                }
+            foreach (var cam in _cameras)
+            {
+                if (cam.IsDestroyed) continue;
+                if (cam.tag == "MainCamera") { _mainCamera = cam; break; }
+                _mainCamera ??= cam;
+            }
             return _mainCamera;
         }
     }
+
+    internal void CameraAttached(Camera c) => _cameras.Add(c);
+    internal void CameraDetached(Camera c) { _cameras.Remove(c); if (_mainCamera == c) _mainCamera = null; }
 
     // ================================================================ the tick
 

@@ -10,6 +10,9 @@ public sealed class Camera : Component
     public float aspect = 9f / 16f;
     public Color backgroundColor = Color.Black;
 
+    internal override void Attached(World w) => w.CameraAttached(this);
+    internal override void Detached(World w) => w.CameraDetached(this);
+
     public Vector2 viewSize => new(orthographicSize * 2f * aspect, orthographicSize * 2f);
 
     public Bounds2 viewBounds
