@@ -1,0 +1,562 @@
+using System.Numerics;
+using Zephyrant.Engine;
+using Zephyrant.Engine.Physics;
+using Zephyrant.Engine.Rendering;
+using Zephyrant.Game.Content;
+using Zephyrant.Game.Enemies;
+using Zephyrant.Game.Items;
+using Zephyrant.Game.Level;
+
+namespace Zephyrant.Game.Player;
+
+/// <summary>
+/// The player's ship: entry flight, drag steering, hits and lives, pickups and the timed power-ups
+/// (fireballs, side bullets, homing rockets, super bullets, wingmen, shield, invincibility), and the
+/// landing or the climb out at the end of a level. The main gun is the weapon component's business;
+/// it only reads <see cref="bulletUpgrade"/>.
+/// </summary>
+public sealed class PlayerController : Component
+{
+    // ---- tuning (per aircraft template) ----
+    public float HP_BONUS = 25f;
+    public float SHIELD_TIME = 10f;
+    public float INVINCIBLE_TIME = 10f;
+    public float FIREBALL_TIME = 20f;
+    public float SIDE_BULLET_TIME = 20f;
+    public float TRACK_ROCKET_TIME = 20f;
+    public float SUPER_BULLET_TIME = 20f;
+    public float WING_MAN_TIME = 3f;
+    /// <summary>Highest gun level.</summary>
+    public int maxBulletUpgrate = 2;
+    /// <summary>Current gun level; the weapon component reads it on every shot.</summary>
+    public int bulletUpgrade;
+
+    // Intervals of the firing power-ups, the same for every aircraft.
+    public const float fireBallDelay = 0.5f;
+    public const float sideBulletDelay = 0.2f;
+    public const float trackRocketDelay = 1f;
+    public const float superBulletDelay = 0.05f;
+
+    // ---- template references ----
+    /// <summary>Right-tilt sprites, one per aircraft type, in aircraft order.</summary>
+    public string[] turnSpriteList = new string[8];
+    /// <summary>Left-tilt sprites, one per aircraft type, in aircraft order.</summary>
+    public string[] turnSpriteListLeft = new string[8];
+    public Entity fireballSpawn, sideBullet1Spawn, sideBullet2Spawn;
+    public EntityTemplate fireBallPrefab, sideBulletPrefab, superBulletPrefab, playerRocketPrefab;
+    public Entity wingman1, wingman2;
+    public Entity explosion;
+    public Entity shield;
+
+    // ---- run-time state ----
+    public SpriteRenderer playerSpriteRender;
+    public string normalSprite, turnSprite, turnSpriteLeft;
+    public Entity centerPoint, bg2;
+    public Vector2 targetBase;
+    public Vector2 offset, lastPos, lastPosDelta, delta;
+    public float delayToChangeSprite, countTimeColorHit;
+    public bool showHit, headingToCenter, headingToBase;
+    public bool IS_SHIELD, IS_INVINCIBLE, IS_FIREBALL, IS_SIDEBULLET, IS_SUPERBULLET, IS_WINGMAN, IS_TRACKROCKET;
+    public float countTimeShield, countTimeInvincible, fireBallTimeCount, sideBulletTimeCount,
+        trackRocketTimeCount, superBulletTimeCount, wingManTimeCount;
+    public float fireBallCountDelay, sideBulletDelayCount, trackRocketDelayCount, superBulletDelayCount;
+    public bool changeSuperBulletPos;
+
+    /// <summary>Colour of the hit flash.</summary>
+    public static readonly Color HitColor = new(1f, 0f, 0f, 1f);
+    /// <summary>Colour the ship turns for an instant when it becomes invincible.</summary>
+    public static readonly Color InvincibleColor = new(1f, 0.92f, 0.016f, 1f);
+
+    private PlayerAttribute _attribute;
+    private UpgradeAttribute _upgrade;
+    private BoxCollider _box;
+    private SpriteRenderer _wingman1Sprite, _wingman2Sprite;
+    private WingMan _wingman1, _wingman2;
+    // Between the lethal hit and the next life: later hits of the same moment must not cost a second life.
+    private bool _destroyed;
+
+    // Extra weapons come from small pools so that a running power-up builds nothing once warmed up.
+    private ProjectilePool _fireBalls, _sideBullets, _superBullets, _rockets;
+
+    // Callbacks made once, so the tweens of a new life allocate no closures.
+    private Action<Vector2> _setLocalPosition;
+    private Action _ready;
+    private Action<float> _blink;
+
+    protected override void Awake()
+    {
+        _attribute = GetComponent<PlayerAttribute>();
+        _upgrade = GetComponent<UpgradeAttribute>();
+        _box = GetComponent<BoxCollider>();
+        playerSpriteRender = GetComponent<SpriteRenderer>();
+        _setLocalPosition = v => entity.localPosition = v;
+        _ready = ready;
+        _blink = v => { if (playerSpriteRender != null) playerSpriteRender.color = new Color(1f, 1f, 1f, v); };
+        if (fireBallPrefab != null) _fireBalls = new ProjectilePool(fireBallPrefab, 8);
+        if (sideBulletPrefab != null) _sideBullets = new ProjectilePool(sideBulletPrefab, 8);
+        if (superBulletPrefab != null) _superBullets = new ProjectilePool(superBulletPrefab, 24);
+        if (playerRocketPrefab != null) _rockets = new ProjectilePool(playerRocketPrefab, 10);
+    }
+
+    protected override void Start()
+    {
+        bulletUpgrade = 0;
+        bg2 = world.FindWithTag(Tags.Bg2);
+        var gc = GameController.instance;
+        centerPoint = gc?.lv1CenterPoint;
+        if (gc != null) gc.nuclearDamage += calculateUpgradeSpecial() * 10f;
+
+        _wingman1 = wingman1?.GetComponent<WingMan>();
+        _wingman2 = wingman2?.GetComponent<WingMan>();
+        _wingman1Sprite = wingman1?.GetComponent<SpriteRenderer>();
+        _wingman2Sprite = wingman2?.GetComponent<SpriteRenderer>();
+
+        newLife();
+
+        int type = AircraftType();
+        if (type >= 0)
+        {
+            if (turnSpriteList != null && type < turnSpriteList.Length) turnSprite = turnSpriteList[type];
+            if (turnSpriteListLeft != null && type < turnSpriteListLeft.Length) turnSpriteLeft = turnSpriteListLeft[type];
+        }
+
+        normalSprite = playerSpriteRender?.sprite;
+    }
+
+    /// <summary>The aircraft number of the weapon this ship carries (the index into the tilt sprite lists), or -1.</summary>
+    private int AircraftType()
+    {
+        if (GetComponent<Plane_ThunderBold>() != null) return 0;
+        if (GetComponent<Player_Hurricane>() != null) return 1;
+        if (GetComponent<Player_Spike>() != null) return 2;
+        if (GetComponent<Player_Hawkeye>() != null) return 3;
+        if (GetComponent<Player_KingKong>() != null) return 4;
+        if (GetComponent<Player_Titan>() != null) return 5;
+        if (GetComponent<Player_Wraith>() != null) return 6;
+        if (GetComponent<Player_SpaceShip>() != null) return 7;
+        return -1;
+    }
+
+    // ================================================================ lives
+
+    /// <summary>Entry flight (at start and after each lost life): full health, held power-ups dropped again.</summary>
+    public void newLife()
+    {
+        _destroyed = false;
+        if (playerSpriteRender != null) playerSpriteRender.enabled = true;
+        if (_box != null) _box.enabled = true;
+        if (_attribute != null) _attribute.health = _attribute.maxHealth;
+        // The red of the lethal hit would otherwise come back for a moment once the ship is ready.
+        showHit = false;
+        countTimeColorHit = 0f;
+
+        goToPos();
+
+        var gc = GameController.instance;
+        if (gc != null)
+        {
+            var p = entity.position;
+            var at = new Vector3(p.X, p.Y, 0f);
+            if (IS_FIREBALL) gc.spawnItemWhenDie(at, 10);
+            if (IS_INVINCIBLE) gc.spawnItemWhenDie(at, 47);
+            if (IS_SHIELD) gc.spawnItemWhenDie(at, random.Range(51, 56));
+            if (IS_SIDEBULLET) gc.spawnItemWhenDie(at, 65);
+            if (IS_SUPERBULLET) gc.spawnItemWhenDie(at, 75);
+            if (IS_TRACKROCKET) gc.spawnItemWhenDie(at, 95);
+            if (IS_WINGMAN) gc.spawnItemWhenDie(at, 85);
+            if (bulletUpgrade > 0) gc.spawnItemWhenDie(at, 30);
+        }
+
+        bulletUpgrade = 0;
+        IS_SHIELD = IS_INVINCIBLE = IS_FIREBALL = IS_SIDEBULLET = IS_SUPERBULLET = IS_WINGMAN = IS_TRACKROCKET = false;
+        StopAllItem();
+    }
+
+    /// <summary>Flies from the entry point to the resting point in 0.5 s, then hands the ship to the player.</summary>
+    public void goToPos()
+    {
+        var gc = GameController.instance;
+        if (gc == null) return;
+        var from = new Vector2(gc.preparePos.X, gc.preparePos.Y);
+        var to = new Vector2(gc.startPos.X, gc.startPos.Y);
+        world.tweens.Value(entity, from, to, 0.5f, _setLocalPosition).OnComplete(_ready);
+    }
+
+    public void ready()
+    {
+        var gc = GameController.instance;
+        if (gc != null)
+        {
+            gc.isAlive = true;
+            gc.allowToMove = true;
+            gc.allowToShoot = true;
+        }
+        lastPos = world.input.pointerWorld;
+        lastPosDelta = lastPos;
+        offset = entity.position - lastPos;
+    }
+
+    public void gameOver() => GameController.instance?.showMissionFailedDialog();
+
+    // ================================================================ every frame
+
+    protected override void Update()
+    {
+        if (time.timeScale == 0f) return;
+        var gc = GameController.instance;
+        if (gc == null || !gc.isAlive) return;
+        float dt = time.deltaTime;
+
+        if (gc.playerHealthUI != null && _attribute != null && _attribute.maxHealth > 0f)
+            gc.playerHealthUI.fillAmount = _attribute.health / _attribute.maxHealth;
+
+        if (gc.allowToMove) Steer(gc, dt);
+        else if (gc.selectedLevel == 1) Land(gc, dt);
+        else if (gc.missionComplete) goForwardAfterBossDefeated(dt);
+
+        if (showHit)
+        {
+            if (playerSpriteRender != null) playerSpriteRender.color = HitColor;
+            countTimeColorHit += dt;
+            if (countTimeColorHit > 0.1f)
+            {
+                countTimeColorHit = 0f;
+                if (playerSpriteRender != null) playerSpriteRender.color = Color.White;
+                showHit = false;
+            }
+        }
+
+        RunPowerUps(dt);
+    }
+
+    private void Steer(GameController gc, float dt)
+    {
+        var input = world.input;
+        if (input.pointerPressed)
+        {
+            lastPos = input.pointerWorld;
+            lastPosDelta = lastPos;
+            offset = entity.position - lastPos;
+        }
+        if (input.pointerHeld)
+        {
+            var pointer = input.pointerWorld;
+            delta = pointer - lastPosDelta;
+            var p = pointer + offset;
+            var b = gc.boundaryLeftRighTopBot;
+            if (b != null && b.Length >= 4)
+            {
+                p.X = Math.Clamp(p.X, MathF.Min(b[0], b[1]), MathF.Max(b[0], b[1]));
+                p.Y = Math.Clamp(p.Y, MathF.Min(b[3], b[2]), MathF.Max(b[3], b[2]));
+            }
+            entity.position = p;
+            lastPosDelta = pointer;
+        }
+
+        delayToChangeSprite += dt;
+        if (delayToChangeSprite > 0.2f)
+        {
+            delayToChangeSprite = 0f;
+            if (delta.X < 0f) { SetShipSprite(turnSpriteLeft ?? normalSprite); delta = Vector2.Zero; }
+            else if (delta.X > 0f) { SetShipSprite(turnSprite ?? normalSprite); delta = Vector2.Zero; }
+            else SetShipSprite(normalSprite);
+            CopySpriteToWingmen();
+        }
+    }
+
+    private void SetShipSprite(string sprite)
+    {
+        if (playerSpriteRender == null) return;
+        playerSpriteRender.flipX = false;
+        playerSpriteRender.sprite = sprite;
+    }
+
+    private void CopySpriteToWingmen()
+    {
+        if (playerSpriteRender == null) return;
+        if (_wingman1Sprite != null) { _wingman1Sprite.sprite = playerSpriteRender.sprite; _wingman1Sprite.flipX = playerSpriteRender.flipX; }
+        if (_wingman2Sprite != null) { _wingman2Sprite.sprite = playerSpriteRender.sprite; _wingman2Sprite.flipX = playerSpriteRender.flipX; }
+    }
+
+    /// <summary>Level 1's ending: towards the centre point, then down onto the airport, shrinking.</summary>
+    private void Land(GameController gc, float dt)
+    {
+        SetShipSprite(normalSprite);
+        if (bg2 != null && !headingToBase)
+        {
+            headingToBase = true;
+            var p = entity.position;
+            targetBase = new Vector2(centerPoint != null ? centerPoint.position.X : p.X,
+                                     gc.airPort != null ? gc.airPort.position.Y : p.Y);
+        }
+        if (headingToBase) animHeadToBase(dt);
+        else if (headingToCenter && centerPoint != null) moveTo(centerPoint.position, dt);
+    }
+
+    public void startHeadToBase() => headingToBase = true;
+
+    public void animHeadToBase(float dt)
+    {
+        float t = 2f * dt;
+        entity.position = Vector2.Lerp(entity.position, targetBase, t);
+        entity.localScale = Vector2.Lerp(entity.localScale, new Vector2(0.7f, 0.7f), t);
+    }
+
+    public void moveTo(Vector2 target, float dt) => entity.position = Vector2.Lerp(entity.position, target, 2f * dt);
+
+    /// <summary>After victory in the other levels: straight up and off the screen.</summary>
+    public void goForwardAfterBossDefeated(float dt)
+    {
+        SetShipSprite(normalSprite);
+        entity.position += new Vector2(0f, 600f * dt);
+    }
+
+    private void RunPowerUps(float dt)
+    {
+        if (IS_SHIELD)
+        {
+            countTimeShield += dt;
+            if (countTimeShield >= SHIELD_TIME) { countTimeShield = 0f; deactiveShield(); }
+        }
+        if (IS_INVINCIBLE)
+        {
+            countTimeInvincible += dt;
+            if (countTimeInvincible >= INVINCIBLE_TIME) { countTimeInvincible = 0f; deactiveInvincible(); }
+        }
+        if (IS_FIREBALL)
+        {
+            fireBallCountDelay += dt;
+            if (fireBallCountDelay >= fireBallDelay)
+            {
+                Fire(_fireBalls, fireballSpawn, Vector2.Zero, 0f);
+                fireBallCountDelay = 0f;
+            }
+            fireBallTimeCount += dt;
+            if (fireBallTimeCount >= FIREBALL_TIME) { IS_FIREBALL = false; fireBallTimeCount = 0f; }
+        }
+        if (IS_SIDEBULLET)
+        {
+            sideBulletDelayCount += dt;
+            if (sideBulletDelayCount >= sideBulletDelay)
+            {
+                Fire(_sideBullets, sideBullet1Spawn, Vector2.Zero, 90f);
+                Fire(_sideBullets, sideBullet2Spawn, Vector2.Zero, -90f);
+                sideBulletDelayCount = 0f;
+            }
+            sideBulletTimeCount += dt;
+            if (sideBulletTimeCount >= SIDE_BULLET_TIME) { IS_SIDEBULLET = false; sideBulletTimeCount = 0f; }
+        }
+        if (IS_TRACKROCKET)
+        {
+            trackRocketDelayCount += dt;
+            if (trackRocketDelayCount >= trackRocketDelay)
+            {
+                Fire(_rockets, entity, Vector2.Zero, -150f);
+                trackRocketDelayCount = 0f;
+            }
+            trackRocketTimeCount += dt;
+            if (trackRocketTimeCount >= TRACK_ROCKET_TIME) { IS_TRACKROCKET = false; trackRocketTimeCount = 0f; }
+        }
+        if (IS_SUPERBULLET)
+        {
+            superBulletDelayCount += dt;
+            if (superBulletDelayCount >= superBulletDelay)
+            {
+                Fire(_superBullets, fireballSpawn, new Vector2(changeSuperBulletPos ? -10f : 10f, 0f), 0f);
+                changeSuperBulletPos = !changeSuperBulletPos;
+                superBulletDelayCount = 0f;
+            }
+            superBulletTimeCount += dt;
+            if (superBulletTimeCount >= SUPER_BULLET_TIME) { IS_SUPERBULLET = false; superBulletTimeCount = 0f; }
+        }
+        if (IS_WINGMAN)
+        {
+            wingManTimeCount += dt;
+            if (wingManTimeCount >= WING_MAN_TIME)
+            {
+                wingManTimeCount = 0f;
+                IS_WINGMAN = false;
+                _wingman1?.dispatch();
+                _wingman2?.dispatch();
+            }
+        }
+    }
+
+    private void Fire(ProjectilePool pool, Entity muzzle, Vector2 shift, float rotation)
+    {
+        if (pool == null) return;
+        var at = (muzzle ?? entity).position + shift;
+        pool.Spawn(world, at, rotation);
+    }
+
+    // ================================================================ contacts and pickups
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        var e = other.entity;
+        if (e.tag == Tags.CheckPoint)
+        {
+            headingToCenter = true;
+            GameController.instance?.winGame();
+        }
+        else if (e.tag == Tags.Enemy)
+        {
+            var enemy = e.GetComponent<EnemyAttribute>();
+            if (enemy != null) takeHit(enemy.collideDamage);
+        }
+        else if (e.tag == Tags.Item)
+        {
+            var pickup = e.GetComponent<IItemPickup>();
+            if (pickup == null) return;
+            pickup.getItem();
+            applyItem(pickup.itemType);
+        }
+    }
+
+    /// <summary>What a collected pickup does. A power-up that is already running starts its time again.</summary>
+    public void applyItem(ItemType type)
+    {
+        switch (type)
+        {
+            case ItemType.FireBall:
+                IS_FIREBALL = true; fireBallTimeCount = 0f;
+                break;
+            case ItemType.BulletUpgrade:
+                bulletUpgrade = Math.Min(bulletUpgrade + 1, maxBulletUpgrate);
+                break;
+            case ItemType.HP:
+                if (_attribute != null) _attribute.health = MathF.Min(_attribute.health + HP_BONUS, _attribute.maxHealth);
+                break;
+            case ItemType.Invincible:
+                activeInvincible();
+                break;
+            case ItemType.Life:
+                var gc = GameController.instance;
+                if (gc != null) gc.life += 1;
+                break;
+            case ItemType.Shield:
+                activeShield();
+                break;
+            case ItemType.SideBullet:
+                IS_SIDEBULLET = true; sideBulletTimeCount = 0f;
+                break;
+            case ItemType.SuperGun:
+                IS_SUPERBULLET = true; superBulletTimeCount = 0f;
+                break;
+            case ItemType.TrackRocket:
+                IS_TRACKROCKET = true; trackRocketTimeCount = 0f;
+                break;
+            case ItemType.WingMan:
+                IS_WINGMAN = true; wingManTimeCount = 0f;
+                if (playerSpriteRender != null)
+                {
+                    if (_wingman1Sprite != null) _wingman1Sprite.sprite = playerSpriteRender.sprite;
+                    if (_wingman2Sprite != null) _wingman2Sprite.sprite = playerSpriteRender.sprite;
+                }
+                _wingman1?.toMotherAirCraft();
+                _wingman2?.toMotherAirCraft();
+                break;
+        }
+    }
+
+    // ================================================================ damage
+
+    /// <summary>A hit from an enemy bullet, beam or body: defence takes a flat amount off, every hit costs at least 1.</summary>
+    public void takeHit(float hit)
+    {
+        if (IS_SHIELD || IS_INVINCIBLE || _destroyed || _attribute == null || float.IsNaN(hit)) return;
+        _attribute.health -= Math.Clamp(hit - calculateUpgradeDef(), 1f, 10000f);
+        showHit = true;
+        if (_attribute.health <= 0f) Explode();
+    }
+
+    private void Explode()
+    {
+        _destroyed = true;
+        if (playerSpriteRender != null) playerSpriteRender.enabled = false;
+        if (_box != null) _box.enabled = false;
+        explosion?.SetActive(true);
+        var gc = GameController.instance;
+        if (gc == null) return;
+        gc.isAlive = false;
+        gc.allowToMove = false;
+        gc.allowToShoot = false;
+        if (gc.life <= 0) Invoke(nameof(gameOver), 1f);
+        else
+        {
+            gc.life -= 1;
+            Invoke(nameof(newLife), 0.5f);
+        }
+    }
+
+    public float calculateUpgradeDef()
+    {
+        float basic = _upgrade?.defaultUpgradeDefense ?? 5f;
+        float cap = _upgrade?.maxUpgradeDefense ?? 10f;
+        return MathF.Min(basic + GameConstant.getDefAdded(), cap);
+    }
+
+    public float calculateUpgradeSpecial()
+    {
+        float basic = _upgrade?.defaultSpecial ?? 0f;
+        float cap = _upgrade?.maxUpgradeSpecial ?? 10f;
+        return MathF.Min(basic + GameConstant.getSpAdded(), cap);
+    }
+
+    // ================================================================ shield and invincibility
+
+    public void activeInvincible()
+    {
+        countTimeInvincible = 0f;
+        IS_INVINCIBLE = true;
+        if (playerSpriteRender != null) playerSpriteRender.color = InvincibleColor;
+        startBlink();
+    }
+
+    /// <summary>One fade-in from transparent white over 0.5 s: the sign that the ship is now invincible.</summary>
+    public void startBlink() => world.tweens.Value(entity, 0f, 1f, 0.5f, _blink).SetName("Blink");
+
+    public void removeBlink()
+    {
+        entity.World?.tweens.CancelAll(entity, "Blink");
+        if (playerSpriteRender != null) playerSpriteRender.color = Color.White;
+    }
+
+    public void deactiveInvincible()
+    {
+        IS_INVINCIBLE = false;
+        removeBlink();
+    }
+
+    public void activeShield()
+    {
+        IS_SHIELD = true;
+        countTimeShield = 0f;
+        shield?.SetActive(true);
+    }
+
+    public void deactiveShield()
+    {
+        IS_SHIELD = false;
+        shield?.SetActive(false);
+    }
+
+    /// <summary>Ends every timed power-up (new life, victory). The gun level stays.</summary>
+    public void StopAllItem()
+    {
+        countTimeShield = 0f;
+        deactiveShield();
+        countTimeInvincible = 0f;
+        deactiveInvincible();
+        fireBallTimeCount = 0f;
+        sideBulletTimeCount = 0f;
+        trackRocketTimeCount = 0f;
+        IS_TRACKROCKET = false;
+        IS_FIREBALL = false;
+        IS_SIDEBULLET = false;
+        IS_SUPERBULLET = false;
+        IS_WINGMAN = false;
+        (_wingman1 ?? wingman1?.GetComponent<WingMan>())?.dispatch();
+        (_wingman2 ?? wingman2?.GetComponent<WingMan>())?.dispatch();
+    }
+}

@@ -1,0 +1,176 @@
+using System.Numerics;
+using Zephyrant.Engine;
+using Zephyrant.Game.Audio;
+using Zephyrant.Game.Level;
+
+namespace Zephyrant.Game.Player;
+
+/// <summary>
+/// SpaceShip's main gun: one bullet group (<see cref="PlayerBullet"/>) per shot, 1, 3, 7, 11 or 17 bullets at gun
+/// levels 0 to 4. Its skill slides two pods out beside the ship for a while; each group then carries four pod bullets.
+/// </summary>
+public sealed class Player_SpaceShip : Component
+{
+    public EntityTemplate bulletsPrefab;
+    /// <summary>A ring of pooled groups: taken from the front, put back at the end at once.</summary>
+    public Queue<Entity> bulletPools = new(PoolSize);
+    /// <summary>Muzzle points; the groups leave from element 0.</summary>
+    public Entity[] bulletSpawn = Array.Empty<Entity>();
+    public Entity fireSpark;
+    public bool atMainMenu;
+    public float bullet1Delay = 0.1f;
+    public float bulletDelay = 0.1f;
+    public float countTimeDelay;
+    public float groupBulletDelay = 0.3f;
+    public float countGroupBulletDelay;
+    public bool readyToShoot = true;
+    public int groupBulletShooted;
+    /// <summary>True while the pods are out: groups then carry the pod bullets.</summary>
+    public bool canShootAtPet;
+    /// <summary>Seconds the pods stay out.</summary>
+    public float timeDeActivePet = 10f;
+
+    public const int PoolSize = 15;
+    /// <summary>How far out beside the ship the pods slide.</summary>
+    public const float PetDistance = 46f;
+
+    private PlayerAttribute _attribute;
+    private Entity _petLeft, _petRight;
+    // Tween callbacks made once, so using the skill allocates no closures per tween.
+    private Action<float> _placeLeft, _placeRight;
+    private Action _petsOut;
+
+    protected override void Awake()
+    {
+        _placeLeft = v => { if (_petLeft != null) _petLeft.localPosition = new Vector2(v, _petLeft.localPosition.Y); };
+        // Both pods take the left pod's height.
+        _placeRight = v =>
+        {
+            if (_petRight != null) _petRight.localPosition = new Vector2(v, _petLeft != null ? _petLeft.localPosition.Y : _petRight.localPosition.Y);
+        };
+        _petsOut = () => canShootAtPet = true;
+    }
+
+    protected override void Start()
+    {
+        _attribute = GetComponent<PlayerAttribute>();
+        float extra = calculateUpgradeAttack();
+        var spawn = bulletSpawn[0];
+        for (int k = 0; k < PoolSize; k++)
+        {
+            var g = Instantiate(bulletsPrefab, spawn.position, spawn.rotation);
+            g.GetComponent<PlayerBullet>().damage += extra;
+            g.SetActive(false);
+            bulletPools.Enqueue(g);
+        }
+        bulletDelay = bullet1Delay;
+        groupBulletDelay = 3f * bullet1Delay;
+        groupBulletShooted = 0;
+        readyToShoot = true;
+        if (atMainMenu) InvokeRepeating(nameof(ActivePet), 2f, 4f);
+    }
+
+    /// <summary>Extra damage of every pooled group: the aircraft's attack upgrade, read once when the pool is built.</summary>
+    public float calculateUpgradeAttack()
+    {
+        var u = GetComponent<UpgradeAttribute>();
+        float basic = u?.defaultUpgradeAttack ?? 5f;
+        float cap = u?.maxUpgradeAttack ?? 10f;
+        return MathF.Min(basic + GameConstant.getAttackAdded(), cap);
+    }
+
+    protected override void Update()
+    {
+        if (!atMainMenu)
+        {
+            var gc = GameController.instance;
+            if (gc != null && gc.allowToShoot) shoot();
+            else fireSpark?.SetActive(false);
+        }
+        else if (_attribute != null && _attribute.allowToShoot) shootAtMainMenu();
+    }
+
+    public void shoot() => Frame(false);
+
+    public void shootAtMainMenu() => Frame(true);
+
+    // One frame of the burst timer: four shots bulletDelay apart, then a pause of groupBulletDelay.
+    private void Frame(bool menu)
+    {
+        float dt = time.deltaTime;
+        if (countGroupBulletDelay < groupBulletDelay && !readyToShoot)
+        {
+            countGroupBulletDelay += dt;
+            fireSpark?.SetActive(false);
+        }
+        else
+        {
+            countGroupBulletDelay = 0f;
+            readyToShoot = true;
+        }
+        if (groupBulletShooted > 3 || !readyToShoot) return;
+        if (countTimeDelay < bulletDelay)
+        {
+            countTimeDelay += dt;
+            fireSpark?.SetActive(false);
+            return;
+        }
+        countTimeDelay = 0f;
+        if (!menu) AudioManager.instance?.playBullet2Sound();
+
+        var g = bulletPools.Dequeue();
+        var spawn = bulletSpawn[0];
+        g.SetPositionAndRotation(spawn.position, spawn.rotation);
+        var group = g.GetComponent<PlayerBullet>();
+        var plc = GetComponent<PlayerController>();
+        group.levelBullet = menu ? 2 : plc != null ? plc.bulletUpgrade : 0;
+        group.canShootAtPet = canShootAtPet;
+        group.UpGradeBullet();
+        g.SetActive(true);
+        bulletPools.Enqueue(g);
+        if (menu) StartSequence(deactiveBullet(g, 0.4f));
+
+        groupBulletShooted++;
+        fireSpark?.SetActive(true);
+        if (groupBulletShooted == 4)
+        {
+            groupBulletShooted = 0;
+            readyToShoot = false;
+        }
+    }
+
+    // ---- the pet skill ----
+
+    /// <summary>Slides the pods out over 0.5 s; their bullets join the groups once the right pod is out.</summary>
+    public void ActivePet()
+    {
+        if (!FindPets()) return;
+        world.tweens.Value(entity, 0f, -PetDistance, 0.5f, _placeLeft);
+        world.tweens.Value(entity, 0f, PetDistance, 0.5f, _placeRight).OnComplete(_petsOut);
+        StartSequence(Deactivepet());
+    }
+
+    /// <summary>After <see cref="timeDeActivePet"/> seconds: pod bullets stop and the pods slide back in.</summary>
+    public IEnumerator<Wait> Deactivepet()
+    {
+        yield return Wait.Seconds(timeDeActivePet);
+        canShootAtPet = false;
+        if (!FindPets()) yield break;
+        world.tweens.Value(entity, -PetDistance, 0f, 0.5f, _placeLeft);
+        world.tweens.Value(entity, PetDistance, 0f, 0.5f, _placeRight);
+    }
+
+    /// <summary>Switches a group off after a delay (the main-menu showcase keeps its shots short).</summary>
+    public IEnumerator<Wait> deactiveBullet(Entity go, float delay)
+    {
+        yield return Wait.Seconds(delay);
+        go.SetActive(false);
+    }
+
+    private bool FindPets()
+    {
+        _petLeft = entity.Find("PetLeft");
+        _petRight = entity.Find("PetRight");
+        return _petLeft != null && _petRight != null;
+    }
+}
