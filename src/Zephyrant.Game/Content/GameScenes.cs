@@ -11,5 +11,6 @@ public static class GameScenes
     public static void RegisterAll(World world)
     {
         world.scenes.Register(DemoScene.SceneName, DemoScene.Build);
+        LevelScene.RegisterAll(world);
     }
 }

@@ -1,0 +1,117 @@
+using System.Numerics;
+using Zephyrant.Engine;
+using Zephyrant.Game.Level;
+using Zephyrant.Game.Scenery;
+using Zephyrant.Game.Scenery.Backgrounds;
+using Zephyrant.Game.Spawning;
+
+namespace Zephyrant.Game.Content;
+
+/// <summary>
+/// Turns a level's data file into wave entities: each wave is an entity with a WaveSpawn and its enemies
+/// as inactive children, as a designer would lay them out; plus the continuous spawner and the finale.
+/// </summary>
+public static class LevelContent
+{
+    /// <summary>Looks a template up by the name a level file uses.</summary>
+    public static Func<string, EntityTemplate?> resolveTemplate = DefaultResolve;
+
+    private static EntityTemplate? DefaultResolve(string name) => name switch
+    {
+        "PracticeDrone" => PracticeTargets.Drone,
+        _ => null,
+    };
+
+    public static void Build(World world, int slot, GameController gc, OffsetScroller? scroller)
+    {
+        if (slot <= 0) return;   // the endless level spawns by its own rules
+        var data = LevelData.Load(GameAssets.LevelFile(slot));
+        Build(world, data, gc, scroller);
+        foreach (var p in data.problems) GameAssets.report(p);
+    }
+
+    public static void Build(World world, LevelData data, GameController gc, OffsetScroller? scroller)
+    {
+        foreach (var wave in data.waves)
+        {
+            var root = new Entity(wave.name);
+            root.AddComponent(new WaveSpawn { spawnTime = wave.time });
+            foreach (var p in wave.enemies) Place(p, root, Vector2.Zero, data);
+            foreach (var g in wave.groups)
+            {
+                var group = new Entity("Group");
+                group.localPosition = g.position;
+                group.AddComponent(new AutoDestroyEmptryObject());
+                foreach (var m in g.members)
+                {
+                    var member = Place(m, group, Vector2.Zero, data);
+                    member?.SetActive(true);   // members wake with their group
+                }
+                group.SetActive(false);
+                group.SetParent(root, false);
+            }
+            world.Add(root);
+        }
+
+        if (data.continuous != null)
+        {
+            var templates = new List<EntityTemplate>();
+            foreach (var name in data.continuous.templates)
+            {
+                var t = Resolve(name, data);
+                if (t != null) templates.Add(t);
+            }
+            var e = new Entity("WaveContinous");
+            e.AddComponent(new WaveContinous { timeAddNewEnemy = data.continuous.timeAddNewEnemy, enemyPrefab = templates.ToArray() });
+            world.Add(e);
+        }
+
+        var f = data.finale;
+        if (f == null) return;
+        if (f.type == "BossWaveLevel1")
+        {
+            var e = new Entity("BossWaveLevel1");
+            e.AddComponent(new BossWaveLevel1
+            {
+                bossPrefab = f.template != null ? Resolve(f.template, data) : null,
+                startTime = f.startTime, bossCount = f.count, timeSpawnEachBoss = f.interval, bossSkin = f.skins.ToArray(),
+            });
+            world.Add(e);
+        }
+        else if (f.type == "BigBossWave")
+        {
+            Entity boss = null;
+            var t = f.template != null ? Resolve(f.template, data) : null;
+            if (t != null)
+            {
+                boss = t.Build();
+                boss.localPosition = f.position;
+                boss.SetActive(false);
+                world.Add(boss);
+            }
+            var e = new Entity("BigBossWave");
+            e.AddComponent(new BigBossWave { startTime = f.startTime, bossObject = boss });
+            world.Add(e);
+        }
+        else data.problems.Add($"finale type \"{f.type}\" is unknown; the level has no finale.");
+    }
+
+    private static Entity? Place(LevelData.Placement p, Entity parent, Vector2 offset, LevelData data)
+    {
+        var t = Resolve(p.template, data);
+        if (t == null) return null;
+        var e = t.Build();
+        e.localPosition = p.position + offset;
+        e.localRotation = p.rotation;
+        e.SetActive(false);
+        e.SetParent(parent, false);
+        return e;
+    }
+
+    private static EntityTemplate? Resolve(string name, LevelData data)
+    {
+        var t = resolveTemplate(name);
+        if (t == null) data.problems.Add($"no enemy template named \"{name}\"; that entry is skipped.");
+        return t;
+    }
+}

@@ -1,0 +1,30 @@
+using Zephyrant.Engine;
+using Zephyrant.Game.Enemies;
+using Zephyrant.Game.Level;
+
+namespace Zephyrant.Game.Spawning;
+
+/// <summary>Announces the level's end boss at a set time, then wakes it.</summary>
+public sealed class BigBossWave : Component
+{
+    public float startTime = 75f;
+    public Entity bossObject;
+
+    protected override void Start() => Invoke(nameof(invokeBoss), startTime);
+
+    public void invokeBoss()
+    {
+        GameController.instance?.showBossWarningImage();
+        Invoke(nameof(spawnBoss), 2f);
+    }
+
+    public void spawnBoss()
+    {
+        var gc = GameController.instance;
+        gc?.bossHealthGroup?.SetActive(true);
+        if (bossObject == null) return;
+        bossObject.SetActive(true);
+        var attr = bossObject.GetComponent<EnemyAttribute>();
+        if (attr != null && gc != null) gc.totalScoreEnemiesLevel += attr.score;
+    }
+}

@@ -1,0 +1,162 @@
+using System.Globalization;
+using System.Numerics;
+using System.Text.Json;
+
+namespace Zephyrant.Game.Spawning;
+
+/// <summary>
+/// A map level's waves as a designer writes them: one JSON file per level under assets/levels.
+/// <code>
+/// {
+///   "continuous": { "timeAddNewEnemy": 4, "templates": ["Enemy1Down", "Enemy1Left"] },
+///   "waves": [
+///     { "time": 3, "name": "opening",
+///       "enemies": [ { "template": "Enemy1Down", "x": -120, "y": 520, "rotation": 0 } ],
+///       "groups":  [ { "x": 0, "y": 600, "members": [ { "template": "Enemy1Down", "x": -40, "y": 0 } ] } ] }
+///   ],
+///   "finale": { "type": "BossWaveLevel1", "startTime": 75, "template": "BigPlane", "count": 15, "interval": 2,
+///               "skins": ["enemies/big_plane"] }
+/// }
+/// </code>
+/// Positions are world units. Group members are placed relative to their group.
+/// </summary>
+public sealed class LevelData
+{
+    public sealed record Placement(string template, Vector2 position, float rotation);
+    public sealed record Group(Vector2 position, List<Placement> members);
+    public sealed record Wave(string name, float time, List<Placement> enemies, List<Group> groups);
+    public sealed record Continuous(float timeAddNewEnemy, List<string> templates);
+    public sealed record Finale(string type, float startTime, string? template, int count, float interval, List<string> skins, Vector2 position);
+
+    public Continuous? continuous;
+    public readonly List<Wave> waves = new();
+    public Finale? finale;
+
+    /// <summary>Problems found while reading; the parts that could be read are kept.</summary>
+    public readonly List<string> problems = new();
+
+    /// <summary>Reads a level file. A missing or broken file gives an empty level and a problem line, never an exception.</summary>
+    public static LevelData Load(string path)
+    {
+        try
+        {
+            return Parse(File.ReadAllText(path), Path.GetFileName(path));
+        }
+        catch (IOException e)
+        {
+            var d = new LevelData();
+            d.problems.Add($"{Path.GetFileName(path)}: cannot read the level file ({e.Message}); the level has no waves.");
+            return d;
+        }
+        catch (UnauthorizedAccessException e)
+        {
+            var d = new LevelData();
+            d.problems.Add($"{Path.GetFileName(path)}: cannot read the level file ({e.Message}); the level has no waves.");
+            return d;
+        }
+    }
+
+    public static LevelData Parse(string json, string source = "level")
+    {
+        var data = new LevelData();
+        JsonDocument doc;
+        try
+        {
+            doc = JsonDocument.Parse(json, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+        }
+        catch (JsonException e)
+        {
+            data.problems.Add($"{source}: not valid JSON at line {e.LineNumber + 1}: the level has no waves.");
+            return data;
+        }
+        using (doc)
+        {
+            var root = doc.RootElement;
+            if (root.ValueKind != JsonValueKind.Object)
+            {
+                data.problems.Add($"{source}: the top level must be an object.");
+                return data;
+            }
+            if (root.TryGetProperty("continuous", out var c) && c.ValueKind == JsonValueKind.Object)
+                data.continuous = new Continuous(Number(c, "timeAddNewEnemy", 4f, source, data), Strings(c, "templates", source, data));
+            if (root.TryGetProperty("waves", out var ws))
+            {
+                if (ws.ValueKind != JsonValueKind.Array) data.problems.Add($"{source}: \"waves\" must be a list.");
+                else
+                {
+                    int i = 0;
+                    foreach (var w in ws.EnumerateArray())
+                    {
+                        string where = $"{source}: wave {i++}";
+                        if (w.ValueKind != JsonValueKind.Object) { data.problems.Add($"{where} is not an object; skipped."); continue; }
+                        float t = Number(w, "time", float.NaN, where, data);
+                        if (!(t >= 0f)) { data.problems.Add($"{where} needs a \"time\" of 0 or more; skipped."); continue; }
+                        string name = w.TryGetProperty("name", out var n) && n.ValueKind == JsonValueKind.String ? n.GetString()! : $"Wave{i - 1}";
+                        var enemies = Placements(w, "enemies", where, data);
+                        var groups = new List<Group>();
+                        if (w.TryGetProperty("groups", out var gs) && gs.ValueKind == JsonValueKind.Array)
+                        {
+                            int g = 0;
+                            foreach (var ge in gs.EnumerateArray())
+                            {
+                                string gw = $"{where} group {g++}";
+                                if (ge.ValueKind != JsonValueKind.Object) { data.problems.Add($"{gw} is not an object; skipped."); continue; }
+                                groups.Add(new Group(new Vector2(Number(ge, "x", 0, gw, data), Number(ge, "y", 0, gw, data)), Placements(ge, "members", gw, data)));
+                            }
+                        }
+                        data.waves.Add(new Wave(name, t, enemies, groups));
+                    }
+                }
+            }
+            if (root.TryGetProperty("finale", out var f) && f.ValueKind == JsonValueKind.Object)
+            {
+                string type = f.TryGetProperty("type", out var ty) && ty.ValueKind == JsonValueKind.String ? ty.GetString()! : "";
+                string? template = f.TryGetProperty("template", out var tp) && tp.ValueKind == JsonValueKind.String ? tp.GetString() : null;
+                data.finale = new Finale(type, Number(f, "startTime", 75f, source, data), template,
+                    (int)Number(f, "count", 15f, source, data), Number(f, "interval", 2f, source, data), Strings(f, "skins", source, data),
+                    new Vector2(Number(f, "x", 0f, source, data), Number(f, "y", 700f, source, data)));
+            }
+        }
+        return data;
+    }
+
+    private static List<Placement> Placements(JsonElement owner, string property, string where, LevelData data)
+    {
+        var list = new List<Placement>();
+        if (!owner.TryGetProperty(property, out var arr)) return list;
+        if (arr.ValueKind != JsonValueKind.Array) { data.problems.Add($"{where}: \"{property}\" must be a list."); return list; }
+        int i = 0;
+        foreach (var p in arr.EnumerateArray())
+        {
+            string pw = $"{where} {property}[{i++}]";
+            if (p.ValueKind != JsonValueKind.Object || !p.TryGetProperty("template", out var t) || t.ValueKind != JsonValueKind.String)
+            {
+                data.problems.Add($"{pw} needs a \"template\" name; skipped.");
+                continue;
+            }
+            list.Add(new Placement(t.GetString()!, new Vector2(Number(p, "x", 0, pw, data), Number(p, "y", 0, pw, data)), Number(p, "rotation", 0, pw, data)));
+        }
+        return list;
+    }
+
+    private static float Number(JsonElement owner, string property, float fallback, string where, LevelData data)
+    {
+        if (!owner.TryGetProperty(property, out var v)) return fallback;
+        if (v.ValueKind == JsonValueKind.Number && v.TryGetDouble(out double d) && double.IsFinite(d)) return (float)d;
+        data.problems.Add($"{where}: \"{property}\" must be a number; {fallback.ToString(CultureInfo.InvariantCulture)} used.");
+        return fallback;
+    }
+
+    private static List<string> Strings(JsonElement owner, string property, string where, LevelData data)
+    {
+        var list = new List<string>();
+        if (!owner.TryGetProperty(property, out var arr)) return list;
+        if (arr.ValueKind != JsonValueKind.Array) { data.problems.Add($"{where}: \"{property}\" must be a list of names."); return list; }
+        foreach (var s in arr.EnumerateArray())
+        {
+            if (s.ValueKind == JsonValueKind.String) list.Add(s.GetString()!);
+            else data.problems.Add($"{where}: \"{property}\" holds something that is not a name; skipped.");
+        }
+        return list;
+    }
+}
