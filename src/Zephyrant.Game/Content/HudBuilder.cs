@@ -34,9 +34,10 @@ public static class HudBuilder
         gc.uiStarPlus = Label(starGroup, "Text", "+0", new Vector2(0, 0.5f), new Vector2(90, 0), new Vector2(70, 44), 32, TextAlign.MiddleLeft);
 
         // Boss health, top centre, shown by the boss waves.
-        gc.bossHealthGroup = Node(canvas, "BossHealth", TopCenter, new Vector2(0, -170), new Vector2(460, 40));
-        Image(gc.bossHealthGroup, "Frame", "hud/boss_health_frame", Center, Vector2.Zero, new Vector2(460, 40));
-        gc.bossHealthUI = Image(gc.bossHealthGroup, "Fill", "hud/boss_health_fill", Center, new Vector2(10, 0), new Vector2(420, 26));
+        gc.bossHealthGroup = Node(canvas, "BossHealth", TopCenter, new Vector2(0, -170), new Vector2(500, 44));
+        Image(gc.bossHealthGroup, "Frame", "hud/boss_health_frame", Center, Vector2.Zero, new Vector2(500, 44));
+        // The frame's slot sits right of its emblem: 440 × 28 at (52, 8) of the 500 × 44 frame.
+        gc.bossHealthUI = Image(gc.bossHealthGroup, "Fill", "hud/boss_health_fill", Center, new Vector2(22, 0), new Vector2(440, 28));
         gc.bossHealthUI.fillMethod = ImageFillMethod.Horizontal;
         gc.bossHealthGroup.SetActive(false);
 
