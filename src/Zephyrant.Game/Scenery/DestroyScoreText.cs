@@ -1,0 +1,36 @@
+using System.Numerics;
+using Zephyrant.Engine;
+using Zephyrant.Engine.Rendering;
+
+namespace Zephyrant.Game.Scenery;
+
+/// <summary>
+/// The word that pops up where an enemy died: "good" or "perfect" at even odds, growing from nothing
+/// to full size in half a second. It goes with the enemy when the enemy is removed.
+/// </summary>
+public sealed class DestroyScoreText : Component
+{
+    public SpriteRenderer scoreText;
+    public string spGood;
+    public string spPerfect;
+
+    private const float GrowSeconds = 0.5f;
+    private bool _shown;
+    private Action<float> _setScale;
+
+    protected override void OnEnable()
+    {
+        // Only the first activation: the dying enemy keeps re-activating its word every frame.
+        if (_shown) return;
+        _shown = true;
+        scoreText ??= GetComponent<SpriteRenderer>();
+        bool perfect = random.Range(0, 2) == 1;
+        if (scoreText != null) scoreText.sprite = perfect ? spPerfect : spGood;
+        // Start small at once, so the word is never drawn at full size before it grows.
+        entity.localScale = Vector2.Zero;
+        _setScale ??= SetScale;
+        world.tweens.Value(entity, 0f, 1f, GrowSeconds, _setScale);
+    }
+
+    private void SetScale(float v) => entity.localScale = new Vector2(v, v);
+}
