@@ -1,0 +1,272 @@
+using System.Numerics;
+using Zephyrant.Engine;
+using Zephyrant.Engine.Rendering;
+using Zephyrant.Engine.UI;
+
+namespace Zephyrant.Game.Level;
+
+/// <summary>
+/// Plays a level through the pointer, as a player would: it keeps a finger on the screen, steers the ship
+/// away from bullets and bodies it can see coming, lines up under enemies, picks up what drifts nearby, and
+/// taps the bomb button when the screen gets crowded. It only looks at what is on screen: positions, their
+/// motion between two frames, and the head-up display. Used by --autopilot, soak runs, benchmarks and tests.
+/// Call <see cref="Step"/> before every tick.
+/// </summary>
+public sealed class Autopilot
+{
+    private readonly World _world;
+    private readonly List<Entity> _scratch = new(256);
+    private Dictionary<Entity, Vector2> _seen = new(256), _seenBefore = new(256);
+
+    private readonly List<Threat> _threats = new(256);
+    private readonly List<Vector2> _pickups = new(16);
+    private readonly List<Vector2> _enemies = new(64);
+
+    private Vector2 _pointer;     // world units
+    private bool _down;
+    private int _bombStep;        // 0: flying; 1..3: lifting, tapping and releasing the bomb button
+    private int _ticksSinceBomb = 100000;
+
+    /// <summary>Fastest the finger moves, world units per tick.</summary>
+    public float maxStep = 13f;
+    /// <summary>Where the finger rests relative to the ship (below it, so the thumb does not hide it).</summary>
+    public Vector2 fingerOffset = new(0f, -90f);
+    /// <summary>Bullets within this distance that make the screen "crowded".</summary>
+    public float crowdRadius = 170f;
+    public int crowdBullets = 9;
+    public int bombsUsed { get; private set; }
+
+    private struct Threat
+    {
+        public Vector2 position, velocity;   // units per tick
+        public float radius;
+    }
+
+    public Autopilot(World world) { _world = world; }
+
+    public void Step()
+    {
+        var gc = GameController.instance;
+        var cam = _world.mainCamera;
+        if (gc == null || cam == null || gc.player == null || gc.player.IsDestroyed || gc.isShowDialog)
+        {
+            Release(cam);
+            return;
+        }
+
+        Observe(cam);
+        _ticksSinceBomb++;
+
+        if (_bombStep > 0) { TapBomb(gc, cam); return; }
+
+        if (!gc.isAlive || !gc.allowToMove)
+        {
+            Release(cam);
+            return;
+        }
+
+        var ship = gc.player.position;
+        if (!_down)
+        {
+            _pointer = ClampToView(ship + fingerOffset, cam);
+            _down = true;
+            Feed(cam);
+            return;
+        }
+
+        if (gc.nuclearCount > 0 && gc.nuclearDelayCount >= gc.nuclearDelay && _ticksSinceBomb > 150 && Crowded(ship))
+        {
+            _bombStep = 1;
+            TapBomb(gc, cam);
+            return;
+        }
+
+        var target = ChooseTarget(gc, ship);
+        var move = target - ship;
+        float len = move.Length();
+        if (len > maxStep) move *= maxStep / len;
+        _pointer += move;
+
+        // A finger off the screen is lifted and put down again below the ship.
+        var view = cam.viewBounds;
+        if (!view.Contains(_pointer))
+        {
+            _down = false;
+            Feed(cam);
+            return;
+        }
+        Feed(cam);
+    }
+
+    private void Observe(Camera cam)
+    {
+        (_seen, _seenBefore) = (_seenBefore, _seen);
+        _seen.Clear();
+        _threats.Clear();
+        _pickups.Clear();
+        _enemies.Clear();
+        var view = cam.viewBounds;
+
+        _world.FindAllWithTag("enemyBullet", _scratch);
+        foreach (var e in _scratch) AddThreat(e, view, 14f);
+        _world.FindAllWithTag("Enemy", _scratch);
+        foreach (var e in _scratch)
+        {
+            if (!view.Contains(e.position)) continue;
+            AddThreat(e, view, 46f);
+            _enemies.Add(e.position);
+        }
+        _world.FindAllWithTag("item", _scratch);
+        foreach (var e in _scratch)
+            if (view.Contains(e.position)) _pickups.Add(e.position);
+        _scratch.Clear();
+    }
+
+    private void AddThreat(Entity e, Bounds2 view, float radius)
+    {
+        var p = e.position;
+        if (!view.Contains(p)) return;
+        _seen[e] = p;
+        var v = _seenBefore.TryGetValue(e, out var before) ? p - before : Vector2.Zero;
+        if (v.LengthSquared() > 60f * 60f) v = Vector2.Zero;   // re-placed from a pool, not a real motion
+        _threats.Add(new Threat { position = p, velocity = v, radius = radius });
+    }
+
+    private bool Crowded(Vector2 ship)
+    {
+        int n = 0;
+        float r2 = crowdRadius * crowdRadius;
+        foreach (var t in _threats)
+            if (Vector2.DistanceSquared(t.position, ship) < r2) n++;
+        return n >= crowdBullets;
+    }
+
+    private static readonly Vector2[] Directions = BuildDirections();
+
+    private static Vector2[] BuildDirections()
+    {
+        var list = new List<Vector2> { Vector2.Zero };
+        float[] rings = { 25f, 55f, 95f, 140f };
+        foreach (float r in rings)
+            for (int i = 0; i < 12; i++)
+            {
+                float a = i * MathF.PI / 6f;
+                list.Add(new Vector2(MathF.Cos(a), MathF.Sin(a)) * r);
+            }
+        return list.ToArray();
+    }
+
+    private Vector2 ChooseTarget(GameController gc, Vector2 ship)
+    {
+        var b = gc.boundaryLeftRighTopBot;
+        // Home line: low on the screen, where there is time to see bullets coming.
+        float homeY = b[3] + 150f;
+        float aimX = AimColumn(ship);
+
+        Vector2 best = ship;
+        float bestCost = float.MaxValue;
+        foreach (var d in Directions)
+        {
+            var c = new Vector2(Math.Clamp(ship.X + d.X, b[0], b[1]), Math.Clamp(ship.Y + d.Y, b[3], b[2]));
+            float cost = Danger(c, ship);
+            cost += 0.0022f * (c.Y - homeY) * (c.Y - homeY) * 0.02f;
+            cost += 0.004f * MathF.Abs(c.X - aimX);
+            cost += 0.0015f * d.Length();
+            foreach (var p in _pickups)
+            {
+                float dist2 = Vector2.DistanceSquared(c, p);
+                cost -= 1.2f * MathF.Exp(-dist2 / (2f * 70f * 70f));
+            }
+            // Walls are where one gets trapped.
+            float edge = MathF.Min(c.X - b[0], b[1] - c.X);
+            if (edge < 40f) cost += (40f - edge) * 0.01f;
+            if (cost < bestCost) { bestCost = cost; best = c; }
+        }
+        return best;
+    }
+
+    /// <summary>How close the visible threats come to a ship that moves to c over the next few tenths of a second.</summary>
+    private float Danger(Vector2 c, Vector2 ship)
+    {
+        float danger = 0f;
+        foreach (var t in _threats)
+        {
+            float worst = 0f;
+            for (int k = 0; k <= 24; k += 4)
+            {
+                float f = MathF.Min(1f, k * maxStep / MathF.Max(1f, Vector2.Distance(c, ship)));
+                var me = Vector2.Lerp(ship, c, f);
+                var them = t.position + t.velocity * k;
+                float gap = Vector2.Distance(me, them) - t.radius - 26f;
+                float w = gap <= 0f ? 8f : 8f * MathF.Exp(-gap * gap / (2f * 28f * 28f));
+                w *= 1f - k / 40f;   // the far future is less certain
+                if (w > worst) worst = w;
+            }
+            danger += worst;
+        }
+        return danger;
+    }
+
+    /// <summary>The x of the nearest enemy above the ship, to shoot at; the ship's own x when there is none.</summary>
+    private float AimColumn(Vector2 ship)
+    {
+        float bestX = ship.X, bestD = float.MaxValue;
+        foreach (var e in _enemies)
+        {
+            if (e.Y < ship.Y + 60f) continue;
+            float d = MathF.Abs(e.X - ship.X) + (e.Y - ship.Y) * 0.25f;
+            if (d < bestD) { bestD = d; bestX = e.X; }
+        }
+        return bestX;
+    }
+
+    private void TapBomb(GameController gc, Camera cam)
+    {
+        var screen = BombButtonScreen(gc);
+        switch (_bombStep)
+        {
+            case 1:   // lift the finger
+                _down = false;
+                Feed(cam);
+                _bombStep = screen.HasValue ? 2 : 0;
+                break;
+            case 2:   // tap
+                _world.input.Feed(true, screen!.Value, false);
+                _bombStep = 3;
+                break;
+            default:  // release over the button; the next step puts the finger back below the ship
+                _world.input.Feed(false, screen ?? Vector2.Zero, false);
+                _down = false;
+                _bombStep = 0;
+                _ticksSinceBomb = 0;
+                bombsUsed++;
+                break;
+        }
+    }
+
+    private Vector2? BombButtonScreen(GameController gc)
+    {
+        var rt = gc.btNuclear?.GetComponent<RectTransform>();
+        if (rt == null || !gc.btNuclear.activeInHierarchy) return null;
+        return _world.ui.CanvasToScreen(rt.GetCanvasRect().center);
+    }
+
+    private void Release(Camera? cam)
+    {
+        _down = false;
+        _bombStep = 0;
+        Feed(cam);
+    }
+
+    private void Feed(Camera? cam)
+    {
+        var screen = cam != null ? cam.WorldToScreen(_pointer, _world.screenSize) : _world.screenSize * 0.5f;
+        _world.input.Feed(_down, screen, false);
+    }
+
+    private static Vector2 ClampToView(Vector2 p, Camera cam)
+    {
+        var v = cam.viewBounds;
+        return new Vector2(Math.Clamp(p.X, v.min.X + 10f, v.max.X - 10f), Math.Clamp(p.Y, v.min.Y + 10f, v.max.Y - 10f));
+    }
+}
