@@ -69,6 +69,68 @@ public sealed unsafe class GameFont : IDisposable
         fixed (byte* p = Encode(text)) return Raylib.MeasureTextEx(font, (sbyte*)p, size, Spacing(size));
     }
 
+    /// <summary>Height of one line of text, as a share of the size.</summary>
+    public const float LineHeight = 1.15f;
+
+    /// <summary>Width of the widest line and the height of all lines, for text that may hold '\n'.</summary>
+    public Vector2 MeasureBlock(string text, float size)
+    {
+        float width = 0;
+        int lines = 0;
+        int start = 0;
+        while (true)
+        {
+            int end = text.IndexOf('\n', start);
+            if (end < 0) end = text.Length;
+            width = MathF.Max(width, MeasureSpan(text.AsSpan(start, end - start), size).X);
+            lines++;
+            if (end >= text.Length) break;
+            start = end + 1;
+        }
+        return new Vector2(width, text.Length == 0 ? 0f : size + (lines - 1) * size * LineHeight);
+    }
+
+    /// <summary>
+    /// Draws a block of lines aligned inside a box. <paramref name="origin"/> is the box's top-left corner in window
+    /// pixels, the box turns by <paramref name="rotation"/> degrees (clockwise on screen) around it;
+    /// <paramref name="hAlign"/> 0 / 0.5 / 1 = left / centre / right, <paramref name="vAlign"/> 0 / 0.5 / 1 = top / middle / bottom.
+    /// </summary>
+    public void DrawBlock(string text, Vector2 origin, Vector2 boxSize, float rotation, float size, float hAlign, float vAlign, RlColor color, Vector2 nudge)
+    {
+        if (text.Length == 0 || size <= 0.5f) return;
+        var block = MeasureBlock(text, size);
+        float y = (boxSize.Y - block.Y) * vAlign;
+        int start = 0;
+        while (true)
+        {
+            int end = text.IndexOf('\n', start);
+            if (end < 0) end = text.Length;
+            var line = text.AsSpan(start, end - start);
+            float w = MeasureSpan(line, size).X;
+            var offset = new Vector2((boxSize.X - w) * hAlign, y) + nudge;
+            fixed (byte* p = EncodeSpan(line))
+                Raylib.DrawTextPro(font, (sbyte*)p, origin, -offset, rotation, size, Spacing(size), color);
+            if (end >= text.Length) break;
+            start = end + 1;
+            y += size * LineHeight;
+        }
+    }
+
+    private Vector2 MeasureSpan(ReadOnlySpan<char> text, float size)
+    {
+        if (text.Length == 0) return Vector2.Zero;
+        fixed (byte* p = EncodeSpan(text)) return Raylib.MeasureTextEx(font, (sbyte*)p, size, Spacing(size));
+    }
+
+    private byte[] EncodeSpan(ReadOnlySpan<char> text)
+    {
+        int max = Encoding.UTF8.GetMaxByteCount(text.Length) + 1;
+        if (_utf8.Length < max) _utf8 = new byte[Math.Max(max, _utf8.Length * 2)];
+        int n = Encoding.UTF8.GetBytes(text, _utf8);
+        _utf8[n] = 0;
+        return _utf8;
+    }
+
     private byte[] Encode(string text)
     {
         int max = Encoding.UTF8.GetMaxByteCount(text.Length) + 1;

@@ -26,6 +26,7 @@ public sealed class GameWindow
     private SpriteAtlas _atlas = null!;
     private SceneDrawer _scene = null!;
     private MaskTransitionDrawer _mask = null!;
+    private UiDrawer _ui = null!;
     private GameFont _font = null!;
     private RaylibAudioOutput _audio = null!;
 
@@ -65,6 +66,8 @@ public sealed class GameWindow
         _atlas = SpriteAtlas.Build(spriteFolder, _world.sprites, _err);
         _scene = new SceneDrawer(_atlas);
         _mask = new MaskTransitionDrawer(_atlas, _err);
+        _ui = new UiDrawer(_atlas, _font);
+        _ui.Install(_world);
         _audio = new RaylibAudioOutput(_err);
         _world.audio.output = _audio;
         _world.app.urlOpener = url => UrlOpener.Open(url, _err);
@@ -74,6 +77,7 @@ public sealed class GameWindow
         _session.End();
 
         _world.audio.output = null;
+        _world.ui.measureText = null;
         _audio.Dispose();
         _mask.Dispose();
         _atlas.Dispose();
@@ -115,6 +119,9 @@ public sealed class GameWindow
             // A back press is kept by the input until a tick reads it, so it is fed once, not per tick.
             if (Raylib.IsKeyPressed(KeyboardKey.Escape) || Raylib.IsKeyPressed(KeyboardKey.Backspace))
                 _world.input.Feed(down, pointer, true);
+            // Enter presses the dialog's default button, as a tap on it would.
+            if (Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter))
+                _world.ui.ClickDefaultButton();
 
             int ticks = 0;
             while (accumulator >= Step && ticks < MaxTicksPerFrame && !_session.Finished)
@@ -178,6 +185,7 @@ public sealed class GameWindow
 
         Raylib.BeginScissorMode((int)box.x, (int)box.y, (int)box.width, (int)box.height);
         if (camera != null) _scene.Draw(_world, ViewTransform.Of(camera, box));
+        _ui.Draw(_world, box);
         var transition = _world.FindObjectOfType<MaskTransition>();
         if (transition != null && transition.isActiveAndEnabled) _mask.Draw(transition, box);
         Raylib.EndScissorMode();

@@ -1,7 +1,10 @@
 using System.Numerics;
 using Zephyrant.Engine;
 using Zephyrant.Engine.Audio;
+using Zephyrant.Engine.Physics;
 using Zephyrant.Engine.Rendering;
+using Zephyrant.Engine.Tweening;
+using Zephyrant.Engine.UI;
 
 namespace Zephyrant.Game.Content;
 
@@ -33,12 +36,13 @@ public static class DemoScene
         quad.material.textureScale = new Vector2(2f, 2f);
         sea.AddComponent<DemoScroller>();
 
+        var hud = BuildHud(world);
+
         var ship = world.CreateEntity("Ship");
         ship.tag = "Player";
         ship.localPosition = new Vector2(0, -300);
         var shipSprite = ship.AddComponent<SpriteRenderer>();
         shipSprite.sprite = "demo/ship";
-        shipSprite.size = world.sprites.SizeOf("demo/ship", new Vector2(72, 72));
         shipSprite.sortingLayer = SortingLayers.Air;
         ship.AddComponent<DemoShip>();
 
@@ -46,14 +50,31 @@ public static class DemoScene
         {
             var drone = world.CreateEntity("Drone " + (i + 1));
             drone.tag = "Enemy";
-            drone.localPosition = new Vector2(-170 + 170 * i, 180 + 90 * (i % 2));
+            drone.localPosition = new Vector2(-170 + 170 * i, 150 + 90 * (i % 2));
             var sr = drone.AddComponent<SpriteRenderer>();
             sr.sprite = "demo/drone";
-            sr.size = world.sprites.SizeOf("demo/drone", new Vector2(64, 64));
             sr.sortingLayer = SortingLayers.Default;
+            drone.AddComponent<CircleCollider>().radius = 26f;
             var d = drone.AddComponent<DemoDrone>();
             d.phase = i * 1.7f;
+            d.hud = hud;
         }
+    }
+
+    private static DemoHud BuildHud(World world)
+    {
+        var canvas = UiFactory.Canvas(world, "Demo HUD", 10);
+        var hud = canvas.AddComponent<DemoHud>();
+        hud.label = UiFactory.Label(canvas, "Hits", "Hits: 0", UiFactory.TopLeft, new Vector2(170, -60), new Vector2(300, 70),
+            fontSize: 44f, align: TextAlign.MiddleLeft);
+        var button = UiFactory.Button(canvas, "Reset", "demo/button", UiFactory.TopRight, new Vector2(-150, -60), new Vector2(220, 78),
+            hud, nameof(DemoHud.ResetHits));
+        button.isDefault = true;   // Enter presses it too
+        UiFactory.Label(button.entity, "Label", "Reset", UiFactory.Center, Vector2.Zero, new Vector2(220, 78), fontSize: 36f,
+            color: Color.FromBytes(90, 40, 0));
+        UiFactory.Label(canvas, "Hint", "Drag to fly", UiFactory.BottomCenter, new Vector2(0, 60), new Vector2(600, 50),
+            fontSize: 30f, color: new Color(1, 1, 1, 0.8f));
+        return hud;
     }
 
     private static void RegisterSounds(World world)
@@ -67,7 +88,7 @@ public static class DemoScene
     {
         private const int Rate = 22050;
 
-        /// <summary>A falling square-ish beep, 0.12 s.</summary>
+        /// <summary>A falling, slightly square beep, 0.12 s.</summary>
         public static AudioClip Blip(string name)
         {
             var s = new float[Rate * 12 / 100];
@@ -120,18 +141,43 @@ public sealed class DemoScroller : Component
     }
 }
 
-/// <summary>The aircraft: keeps its offset to the pointer while dragging, and fires by itself.</summary>
+/// <summary>The hit counter and its reset button.</summary>
+public sealed class DemoHud : Component
+{
+    public Text label;
+    public int hits;
+
+    public void AddHit()
+    {
+        hits++;
+        Show();
+    }
+
+    public void ResetHits()
+    {
+        hits = 0;
+        Show();
+    }
+
+    private void Show()
+    {
+        if (label != null) label.text = "Hits: " + hits;
+    }
+}
+
+/// <summary>The aircraft: keeps its offset to the pointer while dragging, and fires by itself from a bullet pool.</summary>
 public sealed class DemoShip : Component
 {
     public float fireDelay = 0.12f;
     private Vector2 grabOffset;
     private float fireCounter;
+    private readonly List<Entity> pool = new(64);
 
     protected override void Update()
     {
         var input = world.input;
-        if (input.pointerPressed) grabOffset = transform.position - input.pointerWorld;
-        if (input.pointerHeld)
+        if (input.pointerPressed && !input.pointerOverUi) grabOffset = transform.position - input.pointerWorld;
+        if (input.pointerHeld && !input.pointerOverUi)
         {
             var p = input.pointerWorld + grabOffset;
             p.X = Math.Clamp(p.X, -240f, 240f);
@@ -150,19 +196,27 @@ public sealed class DemoShip : Component
 
     private void Fire(Vector2 muzzle)
     {
-        var b = world.CreateEntity("Bullet");
-        b.tag = "playerBullet";
+        Entity b = null;
+        for (int i = 0; i < pool.Count; i++)
+            if (!pool[i].activeSelf) { b = pool[i]; break; }
+        if (b == null)
+        {
+            b = world.CreateEntity("Bullet");
+            b.tag = "playerBullet";
+            var sr = b.AddComponent<SpriteRenderer>();
+            sr.sprite = "demo/bullet";
+            sr.sortingLayer = SortingLayers.Air;
+            sr.sortingOrder = -1;
+            b.AddComponent<BoxCollider>().size = new Vector2(8, 24);
+            b.AddComponent<DemoBullet>();
+            pool.Add(b);
+        }
         b.position = transform.position + muzzle;
-        var sr = b.AddComponent<SpriteRenderer>();
-        sr.sprite = "demo/bullet";
-        sr.size = world.sprites.SizeOf("demo/bullet", new Vector2(12, 28));
-        sr.sortingLayer = SortingLayers.Air;
-        sr.sortingOrder = -1;
-        b.AddComponent<DemoBullet>();
+        b.SetActive(true);
     }
 }
 
-/// <summary>Flies straight up and is removed once it leaves the view.</summary>
+/// <summary>Flies straight up; back to the pool once it leaves the view or hits something.</summary>
 public sealed class DemoBullet : Component
 {
     public float speed = 900f;   // world units per second
@@ -170,22 +224,68 @@ public sealed class DemoBullet : Component
     protected override void Update()
     {
         transform.Translate(new Vector2(0, speed * time.deltaTime));
-        if (transform.position.Y > 520f) entity.Destroy();
+        if (transform.position.Y > 520f) entity.SetActive(false);
     }
 }
 
-/// <summary>A target drone drifting from side to side.</summary>
+/// <summary>A target drone drifting from side to side. A hit flashes and pulses it; a dozen hits and it bursts and comes back.</summary>
 public sealed class DemoDrone : Component
 {
     public float phase;
-    private Vector2 home;
+    public int hitsToBurst = 12;
+    public DemoHud hud;
 
-    protected override void Start() => home = transform.position;
+    private static readonly Color FlashColor = Color.FromBytes(255, 240, 120);
+    private Vector2 home;
+    private SpriteRenderer sprite;
+    private Collider body;
+    private int hits;
+    private Action<float> flash;
+
+    protected override void Start()
+    {
+        home = transform.position;
+        sprite = GetComponent<SpriteRenderer>();
+        body = GetComponent<Collider>();
+        flash = t => sprite.color = Color.Lerp(Color.White, FlashColor, t);   // made once, reused by every hit
+    }
 
     protected override void Update()
     {
         float t = (float)time.time + phase;
         transform.position = home + new Vector2(60f * MathF.Sin(t * 0.9f), 14f * MathF.Sin(t * 2.1f));
         transform.localRotation = 8f * MathF.Sin(t * 1.3f);
+    }
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        if (other.tag != "playerBullet" || !body.enabled) return;
+        other.entity.SetActive(false);
+        hud?.AddHit();
+        hits++;
+        var tweens = world.tweens;
+        tweens.CancelAll(entity);
+        transform.localScale = Vector2.One;
+        if (hits < hitsToBurst)
+        {
+            world.audio.PlayOneShot(DemoScene.BlipClip, 0.6f);
+            tweens.Value(entity, 1f, 0f, 0.25f, flash);
+            tweens.Scale(entity, 1.2f, 0.06f).SetEase(Ease.EaseOutQuad).SetLoops(LoopType.PingPong, 2);
+            return;
+        }
+        // Burst: shrink away, wait, then grow back in.
+        hits = 0;
+        world.audio.PlayOneShot(DemoScene.NoiseClip);
+        body.enabled = false;
+        sprite.color = FlashColor;
+        tweens.Scale(entity, 0f, 0.2f).SetEase(Ease.EaseInBack);
+        Invoke(nameof(ComeBack), 1.2f);
+    }
+
+    public void ComeBack()
+    {
+        sprite.color = Color.White;
+        world.tweens.Scale(entity, 1f, 0.35f).SetEase(Ease.EaseOutBack).OnComplete(null);
+        body.enabled = true;
     }
 }
