@@ -186,3 +186,20 @@ public class SvgFileTests
         Assert.False(string.IsNullOrWhiteSpace(problem));
     }
 }
+
+public class RadialFanTests
+{
+    [Theory]
+    [InlineData(270f, 360f, new[] { 270f, 315f, 405f, 495f, 585f, 630f })]   // full turn from the bottom, counterclockwise
+    [InlineData(270f, -360f, new[] { 270f, 225f, 135f, 45f, -45f, -90f })]   // full turn clockwise
+    [InlineData(0f, 30f, new[] { 0f, 30f })]                                  // no corner on the way
+    [InlineData(90f, -90f, new[] { 90f, 45f, 0f })]                           // top to right, clockwise
+    [InlineData(45f, 90f, new[] { 45f, 135f })]                               // from one corner to the next: no extra spoke
+    [InlineData(180f, 720f, new[] { 180f, 225f, 315f, 405f, 495f, 540f })]   // more than a turn is one turn
+    public void Corners_inside_the_sweep_become_spokes_in_sweep_order(float start, float sweep, float[] expected)
+    {
+        Span<float> angles = stackalloc float[RadialFan.MaxAngles];
+        int n = RadialFan.Angles(start, sweep, angles);
+        Assert.Equal(expected, angles[..n].ToArray());
+    }
+}

@@ -19,7 +19,7 @@ public sealed class UiDrawer
     private readonly SpriteAtlas _atlas;
     private readonly GameFont _font;
     private readonly List<UiElement> _list = new(256);
-    private readonly float[] _angles = new float[16];
+    private readonly float[] _angles = new float[RadialFan.MaxAngles];
 
     public UiDrawer(SpriteAtlas atlas, GameFont font)
     {
@@ -99,7 +99,7 @@ public sealed class UiDrawer
 
         image.GetRadialFill(out float start, out float sweep);
         if (MathF.Abs(sweep) <= 0.001f) return;
-        int n = SweepAngles(start, sweep);
+        int n = RadialFan.Angles(start, sweep, _angles);
         var c = new Vector2(0.5f, 0.5f);
         Triangles.Begin(texture, (n - 1) * 4);
         for (int i = 0; i + 1 < n; i++)
@@ -109,26 +109,6 @@ public sealed class UiDrawer
             Triangles.Add(P(c.X, c.Y), T(c.X, c.Y), P(a.X, a.Y), T(a.X, a.Y), P(b.X, b.Y), T(b.X, b.Y), color);
         }
         Triangles.End();
-    }
-
-    /// <summary>The sweep's start, the rectangle corners (45° + k × 90°) it passes, and its end: between those the edge is straight.</summary>
-    private int SweepAngles(float start, float sweep)
-    {
-        int n = 0;
-        float end = start + sweep;
-        _angles[n++] = start;
-        if (sweep > 0)
-        {
-            for (float c = 45f + 90f * MathF.Floor((start - 45f) / 90f + 1f); c < end - 0.001f; c += 90f)
-                if (c > start + 0.001f) _angles[n++] = c;
-        }
-        else
-        {
-            for (float c = 45f + 90f * MathF.Ceiling((start - 45f) / 90f - 1f); c > end + 0.001f; c -= 90f)
-                if (c < start - 0.001f) _angles[n++] = c;
-        }
-        _angles[n++] = end;
-        return n;
     }
 
     private void DrawText(Text text, in UiDrawInfo info, in Frame frame)
@@ -213,5 +193,36 @@ public sealed class UiDrawer
             float y1 = MathF.Min(MathF.Ceiling(MathF.Max(a.Y, b.Y)), box.y + box.height);
             return new Rectangle(x0, y0, MathF.Max(0, x1 - x0), MathF.Max(0, y1 - y0));
         }
+    }
+}
+
+/// <summary>Splits a radial fill into a fan whose outer edge is straight: the rectangle's corners become spokes.</summary>
+public static class RadialFan
+{
+    /// <summary>Start, at most four corners and the end (a full turn passes four corners; more are never needed).</summary>
+    public const int MaxAngles = 8;
+
+    /// <summary>
+    /// Fills <paramref name="angles"/> with the sweep's start, every corner angle (45° + k × 90°, as seen from the
+    /// centre of a square in fractions) strictly inside the sweep, in sweep order, and the end. Returns the count.
+    /// </summary>
+    public static int Angles(float start, float sweep, Span<float> angles)
+    {
+        sweep = Math.Clamp(sweep, -360f, 360f);
+        int n = 0;
+        float end = start + sweep;
+        angles[n++] = start;
+        if (sweep > 0)
+        {
+            for (float c = 45f + 90f * MathF.Floor((start - 45f) / 90f + 1f); c < end - 0.001f; c += 90f)
+                if (c > start + 0.001f) angles[n++] = c;
+        }
+        else
+        {
+            for (float c = 45f + 90f * MathF.Ceiling((start - 45f) / 90f - 1f); c > end + 0.001f; c -= 90f)
+                if (c < start - 0.001f) angles[n++] = c;
+        }
+        angles[n++] = end;
+        return n;
     }
 }
