@@ -169,7 +169,7 @@ public sealed class LaunchOptions
                 sb.AppendLine();
             }
             sb.AppendLine();
-            sb.AppendLine("Controls: drag with the mouse to steer, Escape or Backspace = back,");
+            sb.AppendLine("Controls: drag with the mouse to steer, Escape or Backspace = back, Enter = confirm,");
             sb.AppendLine("F11 = fullscreen, F12 = screenshot into ./screenshots/.");
             return sb.ToString();
         }
