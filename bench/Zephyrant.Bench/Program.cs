@@ -13,6 +13,7 @@ internal static class Program
     private static readonly (string name, string about, Action run)[] Scenarios =
     {
         ("physics", "moving trigger bullets against 200 targets", PhysicsScenario.Run),
+        ("aircraft", "the eight aircraft firing at full gun level into 200 targets for 60 s", AircraftScenario.Run),
     };
 
     private static int Main(string[] args)
