@@ -25,7 +25,6 @@ public static class AircraftTemplates
     public const int PodOrder = 7;
     public const int ShieldOrder = 15;
     public const int FlashOrder = 20;
-    public const int ExplosionOrder = 25;
 
     /// <summary>Natural size of each aircraft's art, in aircraft order.</summary>
     public static readonly Vector2[] ArtSizes =
@@ -202,7 +201,7 @@ public static class AircraftTemplates
             wingman1 = Wingman(ship, "WingMan1", name, -1),
             wingman2 = Wingman(ship, "WingMan2", name, 1),
             shield = ShieldBubble(ship),
-            explosion = Explosion(ship),
+            explosion = EffectTemplates.AddShipExplosion(ship),
             maxBulletUpgrate = 2,
         };
         ship.AddComponent(pc);
@@ -263,20 +262,6 @@ public static class AircraftTemplates
         s.SetActive(false);
         s.SetParent(ship, false);
         return s;
-    }
-
-    private static Entity Explosion(Entity ship)
-    {
-        var x = new Entity("Explosion");
-        x.AddComponent(new SpriteRenderer
-        {
-            sprite = ShipExplosion.ShipFrames[0],
-            sortingLayer = SortingLayers.Air, sortingOrder = ExplosionOrder,
-        });
-        x.AddComponent(new ShipExplosion());
-        x.SetActive(false);
-        x.SetParent(ship, false);
-        return x;
     }
 
     private static void Pod(Entity ship, string name)

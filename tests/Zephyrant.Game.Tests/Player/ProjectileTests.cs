@@ -294,22 +294,4 @@ public class ProjectileTests
         a.Ticks(4);
         Assert.False(bullet.activeSelf);
     }
-
-    [Fact]
-    public void The_death_burst_plays_its_frames_once_then_hides()
-    {
-        var a = new Arena();
-        var e = new Entity("burst");
-        var sr = e.AddComponent(new SpriteRenderer());
-        e.AddComponent(new ShipExplosion());
-        a.world.Add(e);
-        var seen = new List<string>();
-        for (int i = 0; i < 40 && e.activeSelf; i++)
-        {
-            if (seen.Count == 0 || seen[^1] != sr.sprite) seen.Add(sr.sprite!);
-            a.Ticks(1);
-        }
-        Assert.Equal(ShipExplosion.ShipFrames, seen);
-        Assert.False(e.activeSelf);
-    }
 }

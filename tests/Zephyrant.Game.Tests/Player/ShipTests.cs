@@ -105,7 +105,7 @@ public class ShipTests
         Assert.Equal(0, lv.gc.life);
         Assert.False(lv.ship.GetComponent<SpriteRenderer>()!.enabled);
         Assert.False(lv.ship.GetComponent<BoxCollider>()!.enabled);
-        Assert.True(lv.ship.Find("Explosion")!.activeSelf);
+        Assert.True(lv.ship.Find(EffectTemplates.ShipExplosionName)!.activeSelf);
 
         lv.Ticks(29);
         Assert.False(lv.ship.GetComponent<SpriteRenderer>()!.enabled);
@@ -118,7 +118,7 @@ public class ShipTests
         lv.Ticks(ShipLevel.EntryTicks);
         Assert.True(lv.gc.isAlive && lv.gc.allowToMove && lv.gc.allowToShoot);
         Assert.Equal(new Vector2(0, -300), lv.ship.position);
-        Assert.False(lv.ship.Find("Explosion")!.activeSelf);
+        Assert.False(lv.ship.Find(EffectTemplates.ShipExplosionName)!.activeSelf);
     }
 
     [Fact]
