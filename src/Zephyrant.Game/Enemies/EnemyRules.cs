@@ -1,0 +1,76 @@
+using System.Numerics;
+using Zephyrant.Engine;
+using Zephyrant.Engine.Rendering;
+using Zephyrant.Game.Content;
+using Zephyrant.Game.Level;
+using Zephyrant.Game.Player;
+
+namespace Zephyrant.Game.Enemies;
+
+/// <summary>
+/// The few rules every enemy unit and enemy shot applies the same way: the chance roll, the aim step,
+/// falling behind the camera, and bullet damage that grows with the level.
+/// </summary>
+public static class EnemyRules
+{
+    /// <summary>A whole number 0..99 at or below the chance passes, so 30 gives 31 chances in 100.</summary>
+    public static bool ChanceRoll(GameRandom random, float chanceToShoot) => random.Range(0, 100) <= chanceToShoot;
+
+    /// <summary>The ship, or null while there is none in the scene.</summary>
+    public static Entity FindPlayer(World world) => world.FindWithTag(Tags.Player);
+
+    /// <summary>One frame of turning the part's muzzle side (-y) towards the target.</summary>
+    public static void AimStep(Entity part, Vector2 target, float rotateSpeed, float dt)
+    {
+        part.rotation = Aim.TurnTowards(part.rotation, part.position, target, rotateSpeed, dt);
+    }
+
+    /// <summary>Moves along the entity's own down axis (its nose side).</summary>
+    public static void MoveDown(Entity e, float distance) => e.position -= e.up * distance;
+
+    /// <summary>
+    /// Off the bottom of the picture: the renderer's box no longer overlaps the camera's view and the
+    /// entity is below the camera's centre. Only the box counts, not whether the sprite is shown, so a
+    /// unit whose sprite a death has hidden is not swept away before its explosion has played.
+    /// </summary>
+    public static bool HasFallenBehind(Renderer rd, Entity e)
+    {
+        if (rd == null || e.World == null) return false;
+        var cam = e.World.mainCamera;
+        if (cam == null) return false;
+        return !cam.viewBounds.Intersects(rd.bounds) && e.position.Y < cam.entity.position.Y;
+    }
+
+    /// <summary>
+    /// Bullet damage for the level being played: × (1 + 0.02 × F), F the map level, or in the endless
+    /// mode the number of bosses already beaten.
+    /// </summary>
+    public static float LevelDamage(float damage)
+    {
+        int level = GameConstant.getLevelSelected();
+        int f;
+        if (level != 0) f = level;
+        else
+        {
+            var gc = GameController.instance;
+            f = gc != null ? gc.endlessLevel - 1 : 0;
+        }
+        return damage * (GameConstant.rateDamageByLevel * f + 1f);
+    }
+
+    /// <summary>Damages the ship if <paramref name="other"/> is the entity tagged "Player"; true when it was.</summary>
+    public static bool HitPlayer(Entity other, float damage)
+    {
+        if (other.tag != Tags.Player) return false;
+        other.GetComponent<PlayerController>()?.takeHit(damage);
+        return true;
+    }
+
+    /// <summary>The unit vector from a point towards another, or the fallback when they coincide.</summary>
+    public static Vector2 Direction(Vector2 from, Vector2 to, Vector2 fallback)
+    {
+        var d = to - from;
+        float len = d.Length();
+        return len > 1e-4f && float.IsFinite(len) ? d / len : fallback;
+    }
+}

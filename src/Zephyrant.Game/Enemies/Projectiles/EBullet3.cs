@@ -1,0 +1,39 @@
+using System.Numerics;
+using Zephyrant.Engine;
+using Zephyrant.Engine.Physics;
+
+namespace Zephyrant.Game.Enemies;
+
+/// <summary>A straight shot at where the ship was when it was fired. The shield does not turn it. Gone after 3 s.</summary>
+public sealed class EBullet3 : Component
+{
+    public float damage = 10f;
+    public Vector2 startPosition, target;
+    public float t, timeToReachTarget;
+    /// <summary>World units per second.</summary>
+    public float speed = 1f;
+    public Entity playerObject;
+    public Vector2 normalizeDirection;
+
+    public const float LifeSeconds = 3f;
+
+    protected override void Start()
+    {
+        playerObject = EnemyRules.FindPlayer(world);
+        startPosition = entity.position;
+        target = playerObject != null ? playerObject.position : startPosition - entity.up;
+        normalizeDirection = EnemyRules.Direction(startPosition, target, -entity.up);
+        damage = EnemyRules.LevelDamage(damage);
+        Destroy(entity, LifeSeconds);
+    }
+
+    protected override void Update()
+    {
+        entity.position += normalizeDirection * (speed * time.deltaTime);
+    }
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        if (EnemyRules.HitPlayer(other.entity, damage)) Destroy(entity);
+    }
+}
