@@ -26,6 +26,12 @@ public static class AircraftTemplates
     public const int ShieldOrder = 15;
     public const int FlashOrder = 20;
 
+    /// <summary>
+    /// How far the SpaceShip's pods slide out: half the ship's width plus half a pod, so they show beside the wings.
+    /// Its group template puts the pod bullets there.
+    /// </summary>
+    public const float PodDistance = 64f;
+
     /// <summary>Natural size of each aircraft's art, in aircraft order.</summary>
     public static readonly Vector2[] ArtSizes =
     {
@@ -139,7 +145,7 @@ public static class AircraftTemplates
         var ship = Ship(7, "effects/muzzle_flash_cool", out var pc, out var flash);
         // Its bullet group defines gun levels 0 to 4.
         pc.maxBulletUpgrate = 4;
-        // The pods rest under the ship, 46 below the muzzle, and slide 46 units out to each side.
+        // The pods rest under the ship, 46 below the muzzle, and slide out just clear of the wing tips.
         Pod(ship, "PetLeft");
         Pod(ship, "PetRight");
         ship.AddComponent(new Player_SpaceShip
@@ -147,6 +153,7 @@ public static class AircraftTemplates
             bulletsPrefab = PlayerProjectileTemplates.SpaceShipBulletGroup,
             bulletSpawn = new[] { Point(ship, "BulletSpawn", 0, 42, 0) },
             fireSpark = flash,
+            petDistance = PodDistance,
         });
         return ship;
     });

@@ -89,9 +89,10 @@ public static class PlayerProjectileTemplates
         (-10, -2, 4), (10, -2, -4),                  // level 1
         (-18, -5, 8), (18, -5, -8), (-26, -9, 12), (26, -9, -12),        // level 2
         (-32, -13, 16), (32, -13, -16), (-38, -17, 20), (38, -17, -20),  // level 3
-        (-42, -21, 24), (42, -21, -24), (-46, -25, 28), (46, -25, -28), (-50, -29, 32), (50, -29, -32), // level 4
-        // Pod bullets, two from each pod (the pods sit 46 out and 46 below the muzzle).
-        (-50, -46, 0), (-42, -46, 0), (42, -46, 0), (50, -46, 0),
+        (-42, -21, 22), (42, -21, -22), (-46, -25, 25), (46, -25, -25), (-50, -29, 28), (50, -29, -28), // level 4
+        // Pod bullets, two from each pod (the pods sit out beside the wings, 46 below the muzzle).
+        (-AircraftTemplates.PodDistance - 5, -46, 0), (-AircraftTemplates.PodDistance + 5, -46, 0),
+        (AircraftTemplates.PodDistance - 5, -46, 0), (AircraftTemplates.PodDistance + 5, -46, 0),
     };
 
     public static readonly EntityTemplate SpaceShipBulletGroup = new("SpaceShipBulletGroup", () =>

@@ -29,10 +29,10 @@ public sealed class Player_SpaceShip : Component
     public bool canShootAtPet;
     /// <summary>Seconds the pods stay out.</summary>
     public float timeDeActivePet = 10f;
+    /// <summary>How far out beside the ship the pods slide (the template sets it to clear its wings).</summary>
+    public float petDistance = 46f;
 
     public const int PoolSize = 15;
-    /// <summary>How far out beside the ship the pods slide.</summary>
-    public const float PetDistance = 46f;
 
     private PlayerAttribute _attribute;
     private Entity _petLeft, _petRight;
@@ -145,8 +145,8 @@ public sealed class Player_SpaceShip : Component
     public void ActivePet()
     {
         if (!FindPets()) return;
-        world.tweens.Value(entity, 0f, -PetDistance, 0.5f, _placeLeft);
-        world.tweens.Value(entity, 0f, PetDistance, 0.5f, _placeRight).OnComplete(_petsOut);
+        world.tweens.Value(entity, 0f, -petDistance, 0.5f, _placeLeft);
+        world.tweens.Value(entity, 0f, petDistance, 0.5f, _placeRight).OnComplete(_petsOut);
         StartSequence(Deactivepet());
     }
 
@@ -156,8 +156,8 @@ public sealed class Player_SpaceShip : Component
         yield return Wait.Seconds(timeDeActivePet);
         canShootAtPet = false;
         if (!FindPets()) yield break;
-        world.tweens.Value(entity, -PetDistance, 0f, 0.5f, _placeLeft);
-        world.tweens.Value(entity, PetDistance, 0f, 0.5f, _placeRight);
+        world.tweens.Value(entity, -petDistance, 0f, 0.5f, _placeLeft);
+        world.tweens.Value(entity, petDistance, 0f, 0.5f, _placeRight);
     }
 
     /// <summary>Switches a group off after a delay (the main-menu showcase keeps its shots short).</summary>

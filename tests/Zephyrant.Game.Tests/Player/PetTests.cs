@@ -19,8 +19,8 @@ public class PetTests
         Assert.False(gun.canShootAtPet);
         lv.Ticks(2);
         Assert.True(gun.canShootAtPet);
-        Assert.Equal(new Vector2(-46, y), left.localPosition);
-        Assert.Equal(new Vector2(46, y), right.localPosition);
+        Assert.Equal(new Vector2(-gun.petDistance, y), left.localPosition);
+        Assert.Equal(new Vector2(gun.petDistance, y), right.localPosition);
 
         // Groups fired now carry the four pod bullets.
         int podShots = 0;
@@ -28,7 +28,12 @@ public class PetTests
         {
             lv.Tick();
             foreach (var bullet in lv.Active<BulletNew>())
-                if (bullet.entity.parent!.GetChild(17) == bullet.entity) podShots++;
+            {
+                if (bullet.entity.parent!.GetChild(17) != bullet.entity) continue;
+                podShots++;
+                // Pod bullets leave from the pods, not from the ship's nose.
+                Assert.Equal(-gun.petDistance - 5f, bullet.entity.position.X - lv.ship.position.X, 1f);
+            }
         }
         Assert.True(podShots > 0);
 
