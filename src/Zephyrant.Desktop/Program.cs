@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Zephyrant.Desktop;
 using Zephyrant.Desktop.Launch;
 using Zephyrant.Desktop.Window;
@@ -19,6 +20,10 @@ if (options.Help)
 var session = GameSession.Create(options, Console.Error, Environment.GetEnvironmentVariable);
 if (session == null) return 2;
 
+// Ctrl+C or a polite kill ends the run like closing the window does, so progress is saved.
+using var onInterrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, StopGracefully);
+using var onTerminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, StopGracefully);
+
 string sprites = Path.Combine(AppContext.BaseDirectory, "assets", "sprites");
 if (!Directory.Exists(sprites))
     Console.Error.WriteLine($"zephyrant: no sprite folder at {sprites}; sprites show as plain boxes.");
@@ -26,3 +31,9 @@ if (!Directory.Exists(sprites))
 return options.Headless
     ? HeadlessRunner.Run(session, sprites, Console.Out, Console.Error)
     : GameWindow.Run(session, sprites, Console.Error);
+
+void StopGracefully(PosixSignalContext context)
+{
+    context.Cancel = true;
+    session.world.app.Quit();
+}
