@@ -1,12 +1,13 @@
 using Zephyrant.Engine;
 using Zephyrant.Engine.Physics;
 using Zephyrant.Game.Content;
+using Zephyrant.Game.Enemies;
 
 namespace Zephyrant.Game.Items;
 
 /// <summary>
-/// The ship's shield bubble (a hidden child, shown while the Shield power-up runs). It turns back the enemy
-/// bullet kinds that know how to bounce off it; the ship itself ignores all damage while shielded.
+/// The ship's shield bubble (a hidden child, shown while the Shield power-up runs). It turns back the two
+/// bouncing kinds of enemy bullet; others pass it. The ship itself ignores all damage while shielded.
 /// </summary>
 public sealed class Shield : Component
 {
@@ -14,7 +15,7 @@ public sealed class Shield : Component
     {
         var e = other.entity;
         if (e.tag != Tags.EnemyBullet) return;
-        // Only the bouncing kinds (EBullet1, EBullet2) have the operation; others pass through.
-        e.SendMessage("hitShield");
+        e.GetComponent<EBullet1>()?.hitShield();
+        e.GetComponent<EBullet2>()?.hitShield();
     }
 }

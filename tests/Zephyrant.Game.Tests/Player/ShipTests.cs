@@ -76,6 +76,21 @@ public class ShipTests
         Assert.False(bubble.activeSelf);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_shield_turns_back_bouncing_enemy_bullets(bool fighterShot)
+    {
+        var lv = new ShipLevel(0).Ready();
+        lv.pc.applyItem(ItemType.Shield);
+        var shot = lv.world.Instantiate(fighterShot ? EnemyProjectileTemplates.FighterShot : EnemyProjectileTemplates.OrbShot,
+            new Vector2(0, -150), 0f);
+        lv.Seconds(1f);
+        bool turned = fighterShot ? shot.GetComponent<Zephyrant.Game.Enemies.EBullet1>()!.changeDirection : shot.GetComponent<Zephyrant.Game.Enemies.EBullet2>()!.changeDirection;
+        Assert.True(turned);
+        Assert.Equal(100f, lv.attribute.health);
+    }
+
     [Fact]
     public void Invincibility_fades_the_ship_in_once_and_ends_white()
     {
