@@ -200,7 +200,15 @@ public sealed class EnemyPartTable
     ///       { if (e.health &gt; 0f &amp;&amp; e.health / e.maxHealth &lt;= 0.3f) g.ChangeSprite30(); })
     ///   .OnHitNamed&lt;GunLevel11&gt;("GunBossLevel11", static (e, g) => g.HealthBarUpdate())
     /// </summary>
-    public static readonly EnemyPartTable Game = new EnemyPartTable();
+    public static readonly EnemyPartTable Game = new EnemyPartTable()
+        .WhenHas<Tank01>(static t => t.destroyed(), wreck: true)
+        .WhenHas<Tank02>(static t => t.destroyed(), wreck: true)
+        .WhenNamed<Gunshoot>("GunBossLevel10", static g => g.destroyed())
+        .WhenNamed<Gunshoot>("GunBossLevel10X", static g => g.destroyed())
+        .OnHitNamed<Gunshoot>("GunBossLevel10", static (e, g) =>
+        {
+            if (e.health > 0f && e.health / e.maxHealth <= 0.3f) g.ChangeSprite30();
+        });
 
     private abstract class DeathRow
     {

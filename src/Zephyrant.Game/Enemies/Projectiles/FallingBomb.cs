@@ -32,6 +32,7 @@ public sealed class FallingBomb : Component
         else if (e.tag == Tags.Player)
         {
             _attribute?.collideWithPlayer();
+            HelicopterRocket.LeaveBurstBehind(_attribute);
             Destroy(entity);
         }
     }

@@ -59,11 +59,22 @@ public sealed class HelicopterRocket : Component
         }
     }
 
+    /// <summary>
+    /// Lets a dying shot's explosion child play out where it hit although the shot itself goes at once: the
+    /// burst is taken out of the tree and removes itself when done.
+    /// </summary>
+    public static void LeaveBurstBehind(EnemyAttribute attribute)
+    {
+        var burst = attribute?.explosion;
+        if (burst != null && burst.activeSelf && burst.parent == attribute.entity) burst.SetParent(null, true);
+    }
+
     protected override void OnTriggerEnter(Collider other)
     {
         if (other.entity.tag != Tags.Player) return;
         // It dies as an enemy (score, drop count); the ship takes its contact damage by its own rule.
         _attribute?.collideWithPlayer();
+        LeaveBurstBehind(_attribute);
         Destroy(entity);
     }
 }

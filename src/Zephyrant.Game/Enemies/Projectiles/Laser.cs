@@ -21,7 +21,10 @@ public sealed class Laser : Component
 
     /// <summary>What the beam stops at when it has no end point.</summary>
     public int rayMask = 1 << GameLayers.Player;
-    /// <summary>Optional glowing body of the beam, a textured quad stretched along the line.</summary>
+    /// <summary>
+    /// Optional glowing body of the beam: a quad on a child entity turned -90° (so its y axis runs along the
+    /// beam), stretched to the line's length with its texture repeated every <see cref="beamTile"/> units.
+    /// </summary>
     public QuadRenderer beam;
     /// <summary>Optional spark shown where the beam meets something.</summary>
     public Entity hitSpark;
@@ -67,9 +70,10 @@ public sealed class Laser : Component
         if (beam != null)
         {
             float length = Vector2.Distance(start, end);
-            beam.size = new Vector2(length, beam.size.Y);
+            // The beam picture runs up its own y axis; its entity is turned so that y lies along the beam.
+            beam.size = new Vector2(beam.size.X, length);
             beam.entity.localPosition = (start + end) * 0.5f;
-            if (beam.material != null && beamTile > 0f) beam.material.textureScale = new Vector2(length / beamTile, 1f);
+            if (beam.material != null && beamTile > 0f) beam.material.textureScale = new Vector2(1f, length / beamTile);
         }
         if (hitSpark != null)
         {

@@ -15,11 +15,14 @@ public sealed class MagicLaser : Component
     public Vector2 savedOffset;
     public QuadRenderer renderer;
     public int orderLayer = 1;
+    /// <summary>The shared material to use when the renderer has none yet; beams naming the same one flow together.</summary>
+    public string materialName;
 
     protected override void Start()
     {
         renderer = GetComponent<QuadRenderer>() ?? renderer;
         if (renderer == null) return;
+        if (renderer.material == null && materialName != null) renderer.material = world.materials.Get(materialName);
         if (renderer.material != null) savedOffset = renderer.material.textureOffset;
         renderer.sortingOrder = orderLayer;
         renderer.sortingLayer = SortingLayers.Default;
