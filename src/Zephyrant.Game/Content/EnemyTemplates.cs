@@ -300,9 +300,10 @@ public static class EnemyTemplates
         var flashEntity = new Entity("Flash") { localPosition = new Vector2(0f, -44f) };
         var flash = flashEntity.AddComponent(new SpriteRenderer
         {
-            sprite = MuzzleFlash, flipY = true, enabled = false,
+            sprite = MuzzleFlash, flipY = true,
             sortingLayer = SortingLayers.Ground, sortingOrder = GroundTurretOrder + 2,
         });
+        flash.enabled = false;   // on only while firing
         flashEntity.SetParent(g, false);
 
         g.AddComponent(new EnemyAttribute { health = 60f, score = 150f, collideDamage = 10f, spMore = new[] { mount } });
