@@ -56,12 +56,8 @@ public static class HudBuilder
         gc.btInvincible = SkillButton(canvas, "btInvincible", "hud/btn_invincible", gc, nameof(GameController.useInvincible));
         gc.btActivePet = SkillButton(canvas, "btActivePet", "hud/btn_pet", gc, nameof(GameController.useAddPet));
 
-        // Dialogs: the dimmer and the simple panels; the full dialogs replace these.
-        gc.blackBackGround = Dimmer(canvas, "BlackBackground").entity;
-        gc.blackBackGround.SetActive(false);
-        gc.dialogPauseGame = Dialog(canvas, "DialogPause", "PAUSED", gc, nameof(GameController.pauseGame), "RESUME");
-        gc.dialogComplete = Dialog(canvas, "DialogComplete", "MISSION COMPLETE", null, null, null);
-        gc.dialogFailed = Dialog(canvas, "DialogFailed", "MISSION FAILED", null, null, null);
+        // Dialogs: the dimmer, pause, score table, confirm, rate and the two results screens.
+        LevelDialogsBuilder.Build(canvas, gc);
         return canvas;
     }
 

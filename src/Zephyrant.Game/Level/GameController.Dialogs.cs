@@ -1,74 +1,595 @@
+using System.Globalization;
+using System.Numerics;
 using Zephyrant.Engine;
+using Zephyrant.Engine.Tweening;
+using Zephyrant.Engine.UI;
 using Zephyrant.Game.Audio;
+using Zephyrant.Game.Content;
+using Zephyrant.Game.Menus;
 
 namespace Zephyrant.Game.Level;
 
-// In-level dialogs. The full dialogs and the end-of-level bookkeeping come with the menus; until then
-// the results stop the run visibly (banner up, input off) and pause toggles the world's clock.
+// The modal screens of a level: pause with the sound and music boxes, the score table, the confirm
+// dialog, the rate request and the two results screens with their end-of-level bookkeeping.
+// Every animation here runs on real time: the time scale is 0 while most of these are up.
 public sealed partial class GameController
 {
     public bool isShowRestartDialog, isShowWorldMapDialog, isShowHighScoreDialog, isShowRate;
 
-    /// <summary>What the run ended with, for headless summaries and tests: null while it runs.</summary>
+    /// <summary>What the run ended with: null while it runs, "win" or "lose" once a results screen is due.</summary>
     public string outcome { get; private set; }
 
+    /// <summary>Alpha of the dimmer behind an open dialog.</summary>
+    public const float DimmerAlpha = 0.588f;
+    /// <summary>Level slots 0..11: the build's scene count less the main menu and the level map.</summary>
+    public const int LevelSlotBound = LevelScene.MapLevels + 1;
+    public const float OneStarRatio = 0.7f;
+    public const float ThreeStarRatio = 0.95f;
+
+    // Where the pause dialog rests and where it slides to while a sub-dialog is over it.
+    private static readonly Vector2 PauseRest = new(1f, 1f);
+    private static readonly Vector2 PauseAside = new(-720f, 0f);
+
+    private Sequence _pauseClosing, _subClosing, _rateClosing;
+    private bool _confirmClosing, _rateAnswered, _leaving;
+
+    private static float Fade => GameConstant.timeFade;
+    private static float SwitchOffDelay => GameConstant.timeFade + 0.1f;
+    private bool ResultsUp => outcome != null
+        || (dialogComplete != null && dialogComplete.activeSelf)
+        || (dialogFailed != null && dialogFailed.activeSelf);
+
+    // ================================================================ pause
+
+    /// <summary>Opens or closes the pause dialog; refused once the run has a result (rate request included).</summary>
     public void pauseGame()
     {
-        if (outcome != null) return;   // no pause under a results screen
+        if (ResultsUp) return;
+        playClickSound();
         isShowDialog = !isShowDialog;
-        dialogPauseGame?.SetActive(isShowDialog);
-        blackBackGround?.SetActive(isShowDialog);
-        world.time.timeScale = isShowDialog ? 0f : 1f;
+        if (isShowDialog)
+        {
+            StopSequence(_pauseClosing);
+            _pauseClosing = null;
+            OpenModal(dialogPauseGame, 1f);
+            world.time.timeScale = 0f;
+            ScreenFlow.ShowBanner();
+        }
+        else
+        {
+            FadeDimmer(DimmerAlpha, 0f);
+            ScaleDialog(dialogPauseGame, 1f, 0f, Ease.EaseInOutExpo);
+            ScreenFlow.HideBanner();
+            world.time.timeScale = 1f;
+            _pauseClosing = StartSequence(switchOffPause());
+        }
     }
 
+    private IEnumerator<Wait> switchOffPause()
+    {
+        yield return Wait.RealSeconds(SwitchOffDelay);
+        dialogPauseGame?.SetActive(false);
+        // A results screen that came up meanwhile keeps the dimmer.
+        if (!ResultsUp && !isShowDialog) blackBackGround?.SetActive(false);
+        _pauseClosing = null;
+    }
+
+    // ================================================================ score table
+
+    /// <summary>Opens or closes the score table over the pause dialog; refused while a confirm dialog is up.</summary>
+    public void ShowHighScoreDialog()
+    {
+        if (highScoreDialog == null || isShowRestartDialog || isShowWorldMapDialog) return;
+        isShowHighScoreDialog = !isShowHighScoreDialog;
+        if (isShowHighScoreDialog)
+        {
+            StopSequence(_subClosing);
+            highScoreDialog.SetActive(true);
+            GetInfoHighScore();
+            OpenSub(highScoreDialog);
+        }
+        else
+        {
+            CloseSub(highScoreDialog);
+            _subClosing = StartSequence(switchOffHighScore());
+        }
+        playClickSound();
+    }
+
+    private IEnumerator<Wait> switchOffHighScore()
+    {
+        yield return Wait.RealSeconds(SwitchOffDelay);
+        if (!isShowHighScoreDialog) highScoreDialog?.SetActive(false);
+        _subClosing = null;
+    }
+
+    /// <summary>Reads the slot's stored table; entries without a key keep what they hold.</summary>
+    public void GetInfoHighScore()
+    {
+        var store = GameConstant.Store;
+        if (store != null)
+        {
+            for (int i = 0; i < listHighScore.Length; i++)
+            {
+                string key = GameConstant.highScoreTableKey(selectedLevel, i);
+                if (store.HasKey(key)) listHighScore[i] = store.GetInt(key);
+            }
+        }
+        setinfoHighScore();
+    }
+
+    /// <summary>Fills the rows of an open table, the largest entry in row "1".</summary>
+    public void setinfoHighScore()
+    {
+        if (highScoreDialog == null || !highScoreDialog.activeSelf) return;
+        Array.Sort(listHighScore);
+        for (int i = 0; i < listHighScore.Length; i++)
+        {
+            var row = highScoreDialog.Find("Content/" + Decimal(listHighScore.Length - i))?.GetComponent<Text>();
+            if (row == null) continue;
+            int v = listHighScore[i];
+            row.text = v > 0 ? Decimal(v) : "...";
+        }
+    }
+
+    private void LoadHighScoreTable() => GetInfoHighScore();
+
+    // ================================================================ confirm dialog
+
+    public void ShowDialogWorldMap() => ShowConfirm(worldMap: true);
+
+    public void ShowDialogRestart() => ShowConfirm(worldMap: false);
+
+    private void ShowConfirm(bool worldMap)
+    {
+        string picture = worldMap ? worldMapSprite : restartSprite;
+        bool otherShown = worldMap ? isShowRestartDialog : isShowWorldMapDialog;
+        if (DialogRestart == null || picture == null || otherShown || isShowHighScoreDialog || _confirmClosing) return;
+        bool now = worldMap ? (isShowWorldMapDialog = !isShowWorldMapDialog) : (isShowRestartDialog = !isShowRestartDialog);
+        playClickSound();
+        if (!now)
+        {
+            // Pressed again while up: take it down the way the cancel button does.
+            if (worldMap) isShowWorldMapDialog = true; else isShowRestartDialog = true;
+            CloseConfirm(sound: false);
+            return;
+        }
+        StopSequence(_subClosing);
+        DialogRestart.SetActive(true);
+        var content = DialogRestart.Find("Content")?.GetComponent<Image>();
+        if (content != null) content.sprite = picture;
+        OpenSub(DialogRestart);
+    }
+
+    /// <summary>Cancels the confirm dialog; both confirm flags clear once it has closed.</summary>
+    public void NoRestartDialog()
+    {
+        if (DialogRestart == null || _confirmClosing) return;
+        CloseConfirm(sound: true);
+    }
+
+    private void CloseConfirm(bool sound)
+    {
+        if (sound) playClickSound();
+        _confirmClosing = true;
+        CloseSub(DialogRestart);
+        _subClosing = StartSequence(switchOffConfirm());
+    }
+
+    private IEnumerator<Wait> switchOffConfirm()
+    {
+        yield return Wait.RealSeconds(SwitchOffDelay);
+        isShowRestartDialog = false;
+        isShowWorldMapDialog = false;
+        _confirmClosing = false;
+        DialogRestart?.SetActive(false);
+        _subClosing = null;
+    }
+
+    public void YesRestartDialog()
+    {
+        if (isShowWorldMapDialog) toMainMenu();
+        else if (isShowRestartDialog) RestartMenu();
+    }
+
+    // ================================================================ leaving the level
+
+    /// <summary>To the level map.</summary>
+    public void toMainMenu()
+    {
+        if (isShowRate) return;
+        Leave("LevelSelect");
+    }
+
+    /// <summary>To the main menu, for upgrades.</summary>
+    public void toMainUpgrade() => Leave("MainMenu");
+
+    /// <summary>This level again.</summary>
+    public void RestartMenu()
+    {
+        if (isShowRate) return;
+        Leave(world.scenes.activeScene ?? LevelScene.SceneName(selectedLevel));
+    }
+
+    private void Leave(string scene)
+    {
+        if (_leaving) return;
+        _leaving = true;
+        world.time.timeScale = 0.00001f;
+        playClickSound();
+        StartSequence(leaveFor(scene));
+    }
+
+    private IEnumerator<Wait> leaveFor(string scene)
+    {
+        ScreenFlow.HideBanner();
+        ScreenFlow.ShowInterstitial();
+        ScreenFlow.OpenLevel(world, scene);
+        yield return Wait.NextFrame;
+    }
+
+    // ================================================================ sound and music boxes
+
+    public void initSoundCheckBox() => tickSound?.SetActive(GameConstant.isSoundOn() == 1);
+    public void initMusicCheckBox() => tickMusic?.SetActive(GameConstant.isMusicOn() == 1);
+
+    private void SetUpCheckBoxes()
+    {
+        initSoundCheckBox();
+        initMusicCheckBox();
+    }
+
+    public void clickSoundCheckBox()
+    {
+        playClickSound();
+        if (GameConstant.isSoundOn() == 1)
+        {
+            GameConstant.setSound(0);
+            tickSound?.SetActive(false);
+        }
+        else
+        {
+            GameConstant.setSound(1);
+            tickSound?.SetActive(true);
+        }
+    }
+
+    public void clickMusicCheckBox()
+    {
+        playClickSound();
+        if (GameConstant.isMusicOn() == 1)
+        {
+            GameConstant.setMusic(0);
+            tickMusic?.SetActive(false);
+            AudioManager.instance?.pauseMusic();
+        }
+        else
+        {
+            GameConstant.setMusic(1);
+            tickMusic?.SetActive(true);
+            AudioManager.instance?.playMainMenuMusic();
+        }
+    }
+
+    // ================================================================ mission complete
+
+    /// <summary>The results of a won level, 5 s after victory; the rate request may come first.</summary>
     public void showMissionCompleteDialog()
     {
         if (outcome != null) return;
         outcome = "win";
-        EndRun(dialogComplete);
+        world.time.timeScale = 0f;
+        AudioManager.instance?.stopMusic();
+        isShowDialog = true;
+        ScreenFlow.ShowBanner();
+        ScreenFlow.ShowInterstitial();
+
+        RateOrResults(MissionCompleted);
+
+        AudioManager.instance?.playMainMenuMusic();
+
+        if (selectedLevel != 0 && selectedLevel < LevelSlotBound) GameConstant.unlockLevel(selectedLevel + 1);
+
+        var store = GameConstant.Store;
+        if (store != null)
+        {
+            string bonus = GameConstant.haveGotLifeKey(selectedLevel);
+            if (!store.HasKey(bonus))
+            {
+                life += 1;
+                store.SetInt(bonus, 1);
+            }
+            store.SetInt(GameConstant.LIFE_LEFT, life);
+        }
+
+        ScreenFlow.ShowInterstitial();
+        ScreenFlow.LogEvent("Passed: Level " + Decimal(selectedLevel) + ": " + FormatScore(totalScore) + "/" + FormatScore(highScore));
+        updateLeaderboard();
+        updateUnlockAchievement();
+        store?.Save();
     }
 
+    /// <summary>Shows the won level's results and records the best score, the table and the stars.</summary>
+    public void MissionCompleted()
+    {
+        if (dialogComplete == null) return;
+        dialogComplete.SetActive(true);
+        RecordBest();
+        SetLabel(dialogComplete, "dialogbg/HighScore/Text", FormatScore(highScore));
+
+        var store = GameConstant.Store;
+        listHighScore[0] = (int)highScore;
+        Array.Sort(listHighScore);
+        if (store != null)
+            for (int i = 0; i < listHighScore.Length; i++)
+                store.SetInt(GameConstant.highScoreTableKey(selectedLevel, i), listHighScore[i]);
+
+        int stars = StarsFor(totalScore, totalScoreEnemiesLevel);
+        if (stars > 0)
+        {
+            // The currency grows by the improvement over the stored rating only.
+            if (starLevel < stars)
+            {
+                GameConstant.setStars(GameConstant.getStars() + stars - Math.Max(starLevel, 0));
+                store?.SetInt(GameConstant.starLevelKey(selectedLevel), stars);
+            }
+            ShowStarMarks(dialogComplete, stars);
+        }
+
+        ShowResults(dialogComplete);
+        StartSequence(effectScore());
+        store?.Save();
+    }
+
+    /// <summary>
+    /// Stars for a run: up to 0.7 of the level's enemy score is one, from 0.95 three, between them two;
+    /// 0 when there is nothing to rate (no enemy score and no run score).
+    /// </summary>
+    public static int StarsFor(float score, float levelEnemyScore)
+    {
+        float ratio = score / levelEnemyScore;
+        if (float.IsNaN(ratio)) return 0;
+        if (ratio <= OneStarRatio) return 1;
+        if (ratio < ThreeStarRatio) return 2;
+        return 3;
+    }
+
+    /// <summary>Counts the run's score up on the results screen once it has opened.</summary>
+    private IEnumerator<Wait> effectScore()
+    {
+        yield return Wait.RealSeconds(Fade);
+        var label = dialogComplete?.Find("dialogbg/Score/Text")?.GetComponent<Text>();
+        if (label == null) yield break;
+        world.tweens.Value(dialogComplete, 0f, totalScore, 1f, v => label.text = CountedScore(v)).SetRealTime();
+    }
+
+    /// <summary>A counted-up score: the nearest whole number, halves to even.</summary>
+    public static string CountedScore(float v) =>
+        Math.Round((double)v, MidpointRounding.ToEven).ToString("0", CultureInfo.InvariantCulture);
+
+    // ================================================================ mission failed
+
+    /// <summary>The results of a lost run, 1 s after the last life; the rate request may come first.</summary>
     public void showMissionFailedDialog()
     {
         if (outcome != null) return;
         outcome = "lose";
-        EndRun(dialogFailed);
-    }
-
-    private void EndRun(Entity dialog)
-    {
-        isShowDialog = true;
-        allowToMove = false;
-        allowToShoot = false;
-        blackBackGround?.SetActive(true);
-        dialog?.SetActive(true);
-        AudioManager.instance?.stopMusic();
         world.time.timeScale = 0f;
+        AudioManager.instance?.stopMusic();
+        ScreenFlow.ShowBanner();
+        ScreenFlow.ShowInterstitial();
+        isShowDialog = true;
+
+        RateOrResults(MissionFaild);
+
+        AudioManager.instance?.playMainMenuMusic();
+        ScreenFlow.LogEvent("Failed: Level " + Decimal(selectedLevel) + ": " + FormatScore(totalScore) + "/" + FormatScore(highScore));
+        updateLeaderboard();
+        if (selectedLevel == 0) updateUnlockAchievement();
+        GameConstant.Store?.Save();
     }
 
-    public void ShowHighScoreDialog()
+    /// <summary>Shows the lost run's results; the endless level is rated by the round it reached.</summary>
+    public void MissionFaild()
     {
-        isShowHighScoreDialog = !isShowHighScoreDialog;
-        highScoreDialog?.SetActive(isShowHighScoreDialog);
+        if (dialogFailed == null) return;
+        dialogFailed.SetActive(true);
+        SetLabel(dialogFailed, "dialogbg/Score/Text", FormatScore(totalScore));
+        RecordBest();
+        SetLabel(dialogFailed, "dialogbg/HighScore/Text", FormatScore(highScore));
+
+        if (selectedLevel != 0) ShowStarMarks(dialogFailed, 0);
+        else
+        {
+            int stars = EndlessStars(roundEndless);
+            ShowStarMarks(dialogFailed, stars);
+            // No currency here: the endless stars were paid round by round during play.
+            if (stars > 0 && starLevel < stars) GameConstant.Store?.SetInt(GameConstant.starLevelKey(0), stars);
+        }
+
+        ShowResults(dialogFailed);
+        GameConstant.Store?.Save();
     }
 
-    public void NoRestartDialog()
+    /// <summary>The endless rating for the round reached: none in round 1, then one more per round up to three.</summary>
+    public static int EndlessStars(int round) => Math.Clamp(round - 1, 0, 3);
+
+    private void RecordBest()
     {
-        isShowRestartDialog = false;
-        isShowWorldMapDialog = false;
-        DialogRestart?.SetActive(false);
+        if (totalScore <= highScore) return;
+        GameConstant.Store?.SetFloat(GameConstant.highScoreKey(selectedLevel), totalScore);
+        highScore = totalScore;
     }
 
-    private void SetUpCheckBoxes()
+    /// <summary>Mark "1" for one star or more, "2" for two or three, "3" for three; 0 hides all three.</summary>
+    private static void ShowStarMarks(Entity dialog, int stars)
     {
-        tickSound?.SetActive(GameConstant.isSoundOn() == 1);
-        tickMusic?.SetActive(GameConstant.isMusicOn() == 1);
+        for (int i = 1; i <= 3; i++)
+            dialog.Find("dialogbg/Star/bg/" + Decimal(i))?.SetActive(stars >= i);
     }
 
-    private void LoadHighScoreTable()
+    private void ShowResults(Entity dialog)
+    {
+        if (blackBackGround != null)
+        {
+            var img = blackBackGround.GetComponent<Image>();
+            bool fadingOut = img != null && world.tweens.IsTweening(blackBackGround) && img.alpha < DimmerAlpha;
+            if (!blackBackGround.activeSelf) { blackBackGround.SetActive(true); FadeDimmer(0f, DimmerAlpha); }
+            // A pause that was closing just now: bring its dimmer back instead of losing it.
+            else if (fadingOut) FadeDimmer(img.alpha, DimmerAlpha);
+        }
+        ScaleDialog(dialog, 0f, 1f, Ease.EaseInOutExpo);
+    }
+
+    // ================================================================ rate request
+
+    private void RateOrResults(Action results)
     {
         var store = GameConstant.Store;
-        for (int i = 0; i < listHighScore.Length; i++)
-            listHighScore[i] = store?.GetInt(GameConstant.highScoreTableKey(selectedLevel, i)) ?? 0;
+        bool rated = store != null && store.HasKey("haveRated");
+        if (rated || rateDialog == null)
+        {
+            results();
+            return;
+        }
+        OpenModal(rateDialog, 1f);
+        isShowRate = true;
+    }
+
+    public void LaterRate() => AnswerRate(rateNow: false);
+
+    public void RateNow() => AnswerRate(rateNow: true);
+
+    private void AnswerRate(bool rateNow)
+    {
+        if (!isShowRate || _rateAnswered) return;
+        _rateAnswered = true;
+        playClickSound();
+        if (rateNow)
+        {
+            ScreenFlow.Rate();
+            GameConstant.Store?.SetInt("haveRated", 1);
+        }
+        ScaleDialog(rateDialog, 1f, 0f, Ease.EaseInOutExpo);
+        _rateClosing = StartSequence(switchOffRate());
+        if (missionComplete) MissionCompleted();
+        else MissionFaild();
+    }
+
+    private IEnumerator<Wait> switchOffRate()
+    {
+        yield return Wait.RealSeconds(SwitchOffDelay);
+        rateDialog?.SetActive(false);
+        isShowRate = false;
+        _rateClosing = null;
+    }
+
+    // ================================================================ games service
+
+    /// <summary>Reports the slot's best score and the level reached; the level reached is also kept locally.</summary>
+    public void updateLeaderboard()
+    {
+        // Kept whether or not the service is reachable, so that a later upload from the menu has it.
+        // Only ever raised: replaying an early level must not lower the highest level reached.
+        var store = GameConstant.Store;
+        if (selectedLevel >= 0 && selectedLevel < LevelSlotBound && store != null)
+        {
+            int reached = selectedLevel + 1;
+            if (store.GetInt("LevelUnlocked", 1) < reached) store.SetInt("LevelUnlocked", reached);
+        }
+
+        if (AudioManager.instance == null || !ScreenFlow.ServicesOnline) return;
+        var boards = stringsConstant.leaderBoardIds();
+        if (selectedLevel >= 0 && selectedLevel <= 10) ScreenFlow.SubmitScore(boards[selectedLevel], (int)highScore);
+        if (selectedLevel < LevelSlotBound) ScreenFlow.SubmitScore(boards[boards.Length - 1], selectedLevel + 1);
+    }
+
+    /// <summary>Reports the next level's achievement and, once every slot has three stars, the full-stars one.</summary>
+    public void updateUnlockAchievement()
+    {
+        if (!ScreenFlow.ServicesOnline || AudioManager.instance == null) return;
+        var store = GameConstant.Store;
+        if (store == null) return;
+        var ids = stringsConstant.achievementIds();
+        if (selectedLevel >= 2 && selectedLevel <= 9)
+        {
+            string id = ids[selectedLevel + 1];
+            if (!store.HasKey(id))
+            {
+                ScreenFlow.UnlockAchievement(id);
+                store.SetInt(id, 1);
+            }
+        }
+        if (store.HasKey(ids[1])) return;
+        for (int i = 0; i < LevelSlotBound; i++)
+        {
+            string key = GameConstant.starLevelKey(i);
+            if (!store.HasKey(key) || store.GetInt(key) < 3) return;
+        }
+        ScreenFlow.UnlockAchievement(ids[1]);
+        store.SetInt(ids[1], 1);
+    }
+
+    // ================================================================ animation helpers
+
+    private static void playClickSound() => AudioManager.instance?.playClickSound();
+
+    /// <summary>Dialog and dimmer on; the dimmer fades in, the dialog grows from nothing.</summary>
+    private void OpenModal(Entity dialog, float size)
+    {
+        if (blackBackGround != null)
+        {
+            blackBackGround.SetActive(true);
+            FadeDimmer(0f, DimmerAlpha);
+        }
+        if (dialog == null) return;
+        dialog.SetActive(true);
+        ScaleDialog(dialog, 0f, size, Ease.EaseInOutExpo);
+    }
+
+    private void FadeDimmer(float from, float to)
+    {
+        if (blackBackGround == null) return;
+        var img = blackBackGround.GetComponent<Image>();
+        if (img == null) return;
+        world.tweens.CancelAll(blackBackGround);
+        img.alpha = from;
+        world.tweens.Alpha(blackBackGround, img, to, Fade).SetRealTime();
+    }
+
+    private void ScaleDialog(Entity dialog, float from, float to, Ease ease)
+    {
+        if (dialog == null) return;
+        world.tweens.CancelAll(dialog, "Scale");
+        dialog.localScale = new Vector2(from, from);
+        world.tweens.Scale(dialog, to, Fade).SetEase(ease).SetRealTime().SetName("Scale");
+    }
+
+    /// <summary>A sub-dialog over the pause dialog: the pause dialog slides aside, the sub-dialog grows.</summary>
+    private void OpenSub(Entity sub)
+    {
+        SlidePause(PauseRest, PauseAside);
+        ScaleDialog(sub, 0f, 1f, Ease.Linear);
+    }
+
+    private void CloseSub(Entity sub)
+    {
+        SlidePause(PauseAside, PauseRest);
+        ScaleDialog(sub, 1f, 0f, Ease.Linear);
+    }
+
+    private void SlidePause(Vector2 from, Vector2 to)
+    {
+        var rt = dialogPauseGame?.GetComponent<RectTransform>();
+        if (rt == null) return;
+        world.tweens.CancelAll(dialogPauseGame, "Slide");
+        rt.anchoredPosition = from;
+        world.tweens.Value(dialogPauseGame, from, to, Fade, v => rt.anchoredPosition = v).SetRealTime().SetName("Slide");
+    }
+
+    private static void SetLabel(Entity root, string path, string text)
+    {
+        var label = root.Find(path)?.GetComponent<Text>();
+        if (label != null) label.text = text;
     }
 }
