@@ -203,3 +203,41 @@ public class RadialFanTests
         Assert.Equal(expected, angles[..n].ToArray());
     }
 }
+
+public class EdgeBleedTests
+{
+    [Fact]
+    public void Transparent_pixels_near_a_shape_take_its_colour_and_stay_transparent()
+    {
+        const int w = 12, h = 3;
+        var rgba = new byte[w * h * 4];
+        Set(rgba, w, 0, 1, 200, 40, 10, 255);   // one visible pixel at the left edge of the middle row
+
+        EdgeBleed.Apply(rgba, w, h, passes: 4);
+
+        for (int x = 0; x < w; x++)
+        {
+            int i = (1 * w + x) * 4;
+            if (x <= 4) Assert.Equal((200, 40, 10), (rgba[i], rgba[i + 1], rgba[i + 2]));   // reached within four steps
+            else Assert.Equal((0, 0, 0), (rgba[i], rgba[i + 1], rgba[i + 2]));             // beyond: untouched
+            Assert.Equal(x == 0 ? 255 : 0, rgba[i + 3]);                                     // alpha never changes
+        }
+    }
+
+    [Fact]
+    public void Colours_meeting_from_two_sides_are_averaged()
+    {
+        const int w = 3, h = 1;
+        var rgba = new byte[w * h * 4];
+        Set(rgba, w, 0, 0, 200, 0, 0, 255);
+        Set(rgba, w, 2, 0, 0, 100, 0, 255);
+        EdgeBleed.Apply(rgba, w, h);
+        Assert.Equal((100, 50, 0, 0), (rgba[4], rgba[5], rgba[6], rgba[7]));
+    }
+
+    private static void Set(byte[] rgba, int w, int x, int y, byte r, byte g, byte b, byte a)
+    {
+        int i = (y * w + x) * 4;
+        rgba[i] = r; rgba[i + 1] = g; rgba[i + 2] = b; rgba[i + 3] = a;
+    }
+}

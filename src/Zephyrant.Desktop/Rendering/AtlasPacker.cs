@@ -4,11 +4,15 @@ namespace Zephyrant.Desktop.Rendering;
 public readonly record struct AtlasSlot(int Page, int X, int Y);
 
 /// <summary>
-/// Shelf packing: tallest pictures first, left to right in rows. A picture too big for a page gets a page of
-/// its own (of its own size). Padding keeps filtered neighbours from bleeding into each other.
+/// Shelf packing: small pictures first (so the many little sprites of play share the first page and its
+/// batch), then the large ones; within each group the tallest first, left to right in rows. A picture too
+/// big for a page gets a page of its own size. Padding keeps filtered neighbours from bleeding into each other.
 /// </summary>
 public static class AtlasPacker
 {
+    /// <summary>Pictures with a side longer than this are packed after all the smaller ones.</summary>
+    public const int LargeSide = 256;
+
     public static AtlasSlot[] Pack(IReadOnlyList<(int w, int h)> sizes, int pageSize, int padding, out List<(int w, int h)> pages)
     {
         var slots = new AtlasSlot[sizes.Count];
@@ -17,7 +21,9 @@ public static class AtlasPacker
         for (int i = 0; i < order.Length; i++) order[i] = i;
         Array.Sort(order, (a, b) =>
         {
-            int c = sizes[b].h.CompareTo(sizes[a].h);
+            int c = IsLarge(sizes[a]).CompareTo(IsLarge(sizes[b]));
+            if (c != 0) return c;
+            c = sizes[b].h.CompareTo(sizes[a].h);
             return c != 0 ? c : a.CompareTo(b);
         });
 
@@ -43,4 +49,6 @@ public static class AtlasPacker
         }
         return slots;
     }
+
+    private static bool IsLarge((int w, int h) s) => s.w > LargeSide || s.h > LargeSide;
 }

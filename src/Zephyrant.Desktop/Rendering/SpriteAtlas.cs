@@ -18,10 +18,9 @@ public struct SpriteRegion
 /// </summary>
 public sealed class SpriteAtlas : IDisposable
 {
-    private const int PageSize = 2048;
+    /// <summary>Every graphics card that runs OpenGL 3.3 takes textures this large.</summary>
+    private const int PageSize = 4096;
     private const int Padding = 6;
-    /// <summary>Sprites are drawn at twice their natural size, so they stay sharp up to a 1920-pixel-tall window.</summary>
-    private const float RasterScale = 2f;
     private const int MaxSide = 1024;
     private const int MaxTiledSide = 2048;
 
@@ -31,8 +30,15 @@ public sealed class SpriteAtlas : IDisposable
     private readonly Dictionary<string, Texture2D?> _tiled = new(StringComparer.Ordinal);
     private readonly List<Texture2D> _pages = new();
     private readonly TextWriter _err;
+    private readonly float _rasterScale;
 
-    private SpriteAtlas(TextWriter err) { _err = err; }
+    private SpriteAtlas(TextWriter err, float rasterScale) { _err = err; _rasterScale = rasterScale; }
+
+    /// <summary>
+    /// How much larger than their natural size sprites are drawn into the atlas: enough for the game view at the
+    /// monitor's full height (the natural sizes are meant for a 960-pixel-tall view), at least 1 and at most 2.
+    /// </summary>
+    public static float RasterScaleFor(int monitorHeight) => Math.Clamp(monitorHeight / 960f, 1f, 2f);
 
     public Texture2D Page(int index) => _pages[index];
     public int PageCount => _pages.Count;
@@ -62,41 +68,29 @@ public sealed class SpriteAtlas : IDisposable
     }
 
     /// <summary>Rasterises and packs every SVG under <paramref name="root"/>; needs the window (a GL context).</summary>
-    public static SpriteAtlas Build(string root, SpriteCatalog catalog, TextWriter err)
+    public static SpriteAtlas Build(string root, SpriteCatalog catalog, TextWriter err, float rasterScale)
     {
-        var atlas = new SpriteAtlas(err);
+        var atlas = new SpriteAtlas(err, rasterScale);
         var files = SvgFiles.Find(root);
-        var images = new List<(string name, byte[]? pixels, int w, int h)>(files.Count);
-        foreach (var f in files)
-        {
-            atlas._files[f.Name] = f;
-            string? text = null;
-            string? problem = null;
-            Vector2 size = SvgFiles.FallbackSize;
-            try { text = File.ReadAllText(f.Path); }
-            catch (Exception e) { problem = e.Message; }
-            if (text != null)
-            {
-                var s = SvgFiles.ReadSize(text, out problem);
-                if (s is Vector2 v) size = v;
-            }
-            catalog.Add(f.Name, size);
-            atlas._sizes[f.Name] = size;
+        // Drawing the files is the slow part of start-up and each one stands alone, so they are drawn side by side.
+        var drawn = new (Vector2 size, byte[]? pixels, int w, int h, string? problem)[files.Count];
+        Parallel.For(0, files.Count, i => drawn[i] = Draw(files[i], rasterScale));
 
-            byte[]? pixels = null;
-            var (w, h) = RasterSize(size, RasterScale, MaxSide);
-            if (text != null && problem == null)
+        var images = new List<(string name, byte[]? pixels, int w, int h)>(files.Count);
+        for (int i = 0; i < files.Count; i++)
+        {
+            var f = files[i];
+            var d = drawn[i];
+            atlas._files[f.Name] = f;
+            atlas._sizes[f.Name] = d.size;
+            catalog.Add(f.Name, d.size);
+            if (d.pixels == null)
             {
-                pixels = SvgRasterizer.Rasterize(text, size, w, h, out problem);
-                if (pixels != null) EdgeBleed.Apply(pixels, w, h);
-            }
-            if (pixels == null)
-            {
-                err.WriteLine($"zephyrant: sprite '{f.Name}' ({f.Path}) is broken and shows as a magenta box: {problem}");
+                err.WriteLine($"zephyrant: sprite '{f.Name}' ({f.Path}) is broken and shows as a magenta box: {d.problem}");
                 atlas._regions[f.Name] = new SpriteRegion { broken = true };
                 continue;
             }
-            images.Add((f.Name, pixels, w, h));
+            images.Add((f.Name, d.pixels, d.w, d.h));
         }
 
         var sizes = new List<(int w, int h)>(images.Count);
@@ -120,6 +114,23 @@ public sealed class SpriteAtlas : IDisposable
         return atlas;
     }
 
+    private static (Vector2 size, byte[]? pixels, int w, int h, string? problem) Draw(SvgFile f, float rasterScale)
+    {
+        string? text = null, problem = null;
+        Vector2 size = SvgFiles.FallbackSize;
+        try { text = File.ReadAllText(f.Path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { problem = e.Message; }
+        if (text != null && SvgFiles.ReadSize(text, out problem) is Vector2 v) size = v;
+        var (w, h) = RasterSize(size, rasterScale, MaxSide);
+        byte[]? pixels = null;
+        if (text != null && problem == null)
+        {
+            pixels = SvgRasterizer.Rasterize(text, size, w, h, out problem);
+            if (pixels != null) EdgeBleed.Apply(pixels, w, h);
+        }
+        return (size, pixels, w, h, problem);
+    }
+
     /// <summary>A repeating texture of the sprite for tiled materials, made on first use; null when there is no such sprite.</summary>
     public Texture2D? Tiled(string name)
     {
@@ -128,7 +139,7 @@ public sealed class SpriteAtlas : IDisposable
         if (_files.TryGetValue(name, out var file) && _regions.TryGetValue(name, out var region) && !region.broken)
         {
             var size = _sizes[name];
-            var (w, h) = RasterSize(size, RasterScale, MaxTiledSide);
+            var (w, h) = RasterSize(size, _rasterScale, MaxTiledSide);
             string? problem;
             byte[]? pixels = null;
             try { pixels = SvgRasterizer.Rasterize(File.ReadAllText(file.Path), size, w, h, out problem); }

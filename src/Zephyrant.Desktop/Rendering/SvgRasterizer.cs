@@ -61,38 +61,62 @@ public static class SvgRasterizer
 /// <summary>
 /// Gives fully transparent pixels the colour of their visible neighbours, so that filtering at the edges of a
 /// shape blends towards the shape's own colour instead of towards black (straight-alpha textures).
+/// Works outwards from the edges a few pixels deep; the cost follows the length of the outlines, not the area.
 /// </summary>
 public static class EdgeBleed
 {
     public static void Apply(byte[] rgba, int width, int height, int passes = 4)
     {
-        var known = new bool[width * height];
-        for (int i = 0; i < known.Length; i++) known[i] = rgba[i * 4 + 3] != 0;
-        var next = new List<int>();
-        for (int pass = 0; pass < passes; pass++)
-        {
-            next.Clear();
-            for (int y = 0; y < height; y++)
-            for (int x = 0; x < width; x++)
-            {
-                int i = y * width + x;
-                if (known[i]) continue;
-                int r = 0, g = 0, b = 0, n = 0;
-                Sum(x - 1, y); Sum(x + 1, y); Sum(x, y - 1); Sum(x, y + 1);
-                if (n == 0) continue;
-                rgba[i * 4] = (byte)(r / n); rgba[i * 4 + 1] = (byte)(g / n); rgba[i * 4 + 2] = (byte)(b / n);
-                next.Add(i);
+        int count = width * height;
+        // 0: transparent and not reached, 1: has a colour, 2: waiting in the next ring
+        var state = new byte[count];
+        for (int i = 0; i < count; i++) if (rgba[i * 4 + 3] != 0) state[i] = 1;
 
-                void Sum(int sx, int sy)
-                {
-                    if (sx < 0 || sy < 0 || sx >= width || sy >= height) return;
-                    int j = sy * width + sx;
-                    if (!known[j]) return;
-                    r += rgba[j * 4]; g += rgba[j * 4 + 1]; b += rgba[j * 4 + 2]; n++;
-                }
+        var ring = new List<int>();
+        for (int i = 0; i < count; i++)
+            if (state[i] == 0 && HasColouredNeighbour(state, i, width, height)) { state[i] = 2; ring.Add(i); }
+
+        var next = new List<int>();
+        for (int pass = 0; pass < passes && ring.Count > 0; pass++)
+        {
+            foreach (int i in ring)
+            {
+                int x = i % width, y = i / width;
+                int r = 0, g = 0, b = 0, n = 0;
+                if (x > 0 && state[i - 1] == 1) Add(i - 1);
+                if (x < width - 1 && state[i + 1] == 1) Add(i + 1);
+                if (y > 0 && state[i - width] == 1) Add(i - width);
+                if (y < height - 1 && state[i + width] == 1) Add(i + width);
+                if (n > 0) { rgba[i * 4] = (byte)(r / n); rgba[i * 4 + 1] = (byte)(g / n); rgba[i * 4 + 2] = (byte)(b / n); }
+
+                void Add(int j) { r += rgba[j * 4]; g += rgba[j * 4 + 1]; b += rgba[j * 4 + 2]; n++; }
             }
-            if (next.Count == 0) break;
-            foreach (int i in next) known[i] = true;
+            // The whole ring takes its colour at once, so no pixel reads a neighbour coloured in the same pass.
+            foreach (int i in ring) state[i] = 1;
+            next.Clear();
+            foreach (int i in ring)
+            {
+                int x = i % width, y = i / width;
+                if (x > 0) Queue(i - 1);
+                if (x < width - 1) Queue(i + 1);
+                if (y > 0) Queue(i - width);
+                if (y < height - 1) Queue(i + width);
+            }
+            (ring, next) = (next, ring);
         }
+
+        void Queue(int j)
+        {
+            if (state[j] != 0) return;
+            state[j] = 2;
+            next.Add(j);
+        }
+    }
+
+    private static bool HasColouredNeighbour(byte[] state, int i, int width, int height)
+    {
+        int x = i % width, y = i / width;
+        return (x > 0 && state[i - 1] == 1) || (x < width - 1 && state[i + 1] == 1)
+            || (y > 0 && state[i - width] == 1) || (y < height - 1 && state[i + width] == 1);
     }
 }

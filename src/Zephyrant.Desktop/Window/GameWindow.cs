@@ -63,7 +63,8 @@ public sealed class GameWindow
         FitToMonitor();
 
         _font = GameFont.Load(_err);
-        _atlas = SpriteAtlas.Build(spriteFolder, _world.sprites, _err);
+        _atlas = SpriteAtlas.Build(spriteFolder, _world.sprites, _err,
+            SpriteAtlas.RasterScaleFor(Raylib.GetMonitorHeight(Raylib.GetCurrentMonitor())));
         _scene = new SceneDrawer(_atlas);
         _mask = new MaskTransitionDrawer(_atlas, _err);
         _ui = new UiDrawer(_atlas, _font);
