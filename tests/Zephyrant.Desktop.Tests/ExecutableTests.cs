@@ -29,7 +29,7 @@ public class WindowTests
 public class HeadlessTests
 {
     [Theory]
-    [InlineData(new[] { "--frames", "600" }, "scene=Demo seed=1 ticks=600")]
+    [InlineData(new[] { "--scene", "Demo", "--frames", "600" }, "scene=Demo seed=1 ticks=600")]
     [InlineData(new[] { "--frames", "30", "--seed", "77", "--scene", "Demo" }, "scene=Demo seed=77 ticks=30")]
     public void A_headless_run_prints_its_summary(string[] args, string summary)
     {
@@ -46,7 +46,7 @@ public class HeadlessTests
         string prefs = Path.Combine(temp.Path, "prefs.json");
         File.WriteAllText(prefs, "{ \"version\": 1, \"values\": { \"life\": { \"int\": ");   // cut off mid-write
 
-        var run = GameProcess.RunHeadless("--headless", "--frames", "10", "--data-dir", temp.Path);
+        var run = GameProcess.RunHeadless("--headless", "--scene", "Demo", "--frames", "10", "--data-dir", temp.Path);
 
         Assert.True(run.ExitCode == 0, run.ToString());
         var aside = Directory.GetFiles(temp.Path, "prefs.json.corrupt-*");
