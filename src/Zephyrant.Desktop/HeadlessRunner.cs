@@ -12,6 +12,7 @@ public static class HeadlessRunner
         SpriteAtlas.FillSizes(spriteFolder, world.sprites, err);
         if (session.options.Frames == null)
             err.WriteLine("zephyrant: headless without --frames runs until the scene ends by itself.");
+        session.stopAtOutcome = true;
         session.Begin();
         var center = world.screenSize * 0.5f;
         while (!session.Finished)

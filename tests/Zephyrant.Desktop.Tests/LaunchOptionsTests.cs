@@ -32,6 +32,8 @@ public class LaunchOptionsTests
     [InlineData("--headless --frames 5", "headless", "True")]
     [InlineData("--help", "help", "True")]
     [InlineData("-h", "help", "True")]
+    [InlineData("--scene Level1 --aircraft 7", "aircraft", "7")]
+    [InlineData("--autopilot", "autopilot", "True")]
     public void Good_command_lines(string line, string what, string expected)
     {
         var o = LaunchOptions.Parse(Split(line), out var error);
@@ -46,6 +48,8 @@ public class LaunchOptionsTests
             "screenshot" => o!.Screenshot!,
             "headless" => o!.Headless.ToString(),
             "help" => o!.Help.ToString(),
+            "aircraft" => o!.Aircraft!.Value.ToString(System.Globalization.CultureInfo.InvariantCulture),
+            "autopilot" => o!.Autopilot.ToString(),
             _ => throw new ArgumentException(what),
         };
         Assert.Equal(expected, actual);
@@ -61,6 +65,8 @@ public class LaunchOptionsTests
     [InlineData("--seed 99999999999", "--seed needs a whole number")]
     [InlineData("--frames 0", "--frames must be at least 1, not 0")]
     [InlineData("--frames -3", "--frames must be at least 1")]
+    [InlineData("--aircraft 8", "--aircraft must be at most 7")]
+    [InlineData("--aircraft -1", "--aircraft must be at least 0")]
     [InlineData("--scene=", "--scene needs a non-empty value")]
     [InlineData("--headless=yes", "--headless takes no value")]
     [InlineData("--seed 1 --seed 2", "--seed given more than once")]

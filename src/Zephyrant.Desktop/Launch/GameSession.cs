@@ -57,20 +57,53 @@ public sealed class GameSession
         return new GameSession(options, world, folder, scene);
     }
 
-    /// <summary>Loads the start scene; call once the sprites and the audio output are in place.</summary>
-    public void Begin() => world.scenes.Load(startScene);
+    /// <summary>Flies the ship when --autopilot is given.</summary>
+    public Autopilot? autopilot { get; private set; }
+    /// <summary>Headless runs end a second after a level's results are decided.</summary>
+    public bool stopAtOutcome;
+    private int _ticksSinceOutcome;
+    private int _livesAtStart = -1;
 
-    /// <summary>One fixed step of the game.</summary>
-    public void Tick()
+    /// <summary>Loads the start scene; call once the sprites and the audio output are in place.</summary>
+    public void Begin()
     {
-        world.Tick();
-        ticks++;
+        // Starting straight in a level does what the level map does: it stores the slot to play.
+        int slot = LevelScene.SlotOf(startScene);
+        if (slot >= 0) GameConstant.setLevelSelected(slot);
+        if (options.Aircraft is int aircraft) GameConstant.setCurrentSelectedAirCraft(aircraft);
+        if (options.Autopilot) autopilot = new Autopilot(world);
+        world.scenes.Load(startScene);
     }
 
-    /// <summary>The run is over: the frame limit is reached or the game asked to quit.</summary>
-    public bool Finished => world.app.QuitRequested || (options.Frames is int n && ticks >= n);
+    /// <summary>One fixed step of the game (the autopilot's finger replaces the mouse).</summary>
+    public void Tick()
+    {
+        autopilot?.Step();
+        world.Tick();
+        ticks++;
+        var gc = GameController.instance;
+        if (gc != null && _livesAtStart < 0 && world.time.frameCount > 1) _livesAtStart = gc.life;
+        if (gc?.outcome != null) _ticksSinceOutcome++;
+    }
 
-    public string Summary => $"scene={world.scenes.activeScene ?? startScene} seed={options.Seed} ticks={ticks}";
+    /// <summary>The run is over: the frame limit is reached, the game asked to quit, or (headless) the level is decided.</summary>
+    public bool Finished =>
+        world.app.QuitRequested
+        || (options.Frames is int n && ticks >= n)
+        || (stopAtOutcome && _ticksSinceOutcome >= GameTime.TicksPerSecond);
+
+    public string Summary
+    {
+        get
+        {
+            string line = $"scene={world.scenes.activeScene ?? startScene} seed={options.Seed} ticks={ticks}";
+            var gc = GameController.instance;
+            if (gc != null)
+                line += string.Create(System.Globalization.CultureInfo.InvariantCulture, $" time={world.time.time:0.0}s ")
+                    + RunSummary.Describe(gc, Math.Max(_livesAtStart, gc.life));
+            return line;
+        }
+    }
 
     /// <summary>Components hear that the game closes, then the store reaches the disk.</summary>
     public void End() => world.NotifyQuit();

@@ -31,6 +31,8 @@ public sealed class LaunchOptions
         OptionSpec.Int("--frames", "N", "quit after N ticks (60 ticks are one second)", min: 1),
         OptionSpec.Text("--screenshot", "FILE", "after the last tick, save the game view as a PNG to FILE"),
         OptionSpec.Flag("--headless", "no window: run the ticks as fast as possible, draw nothing, print a summary"),
+        OptionSpec.Int("--aircraft", "N", "fly aircraft N (0..7); stored as the chosen aircraft, as the menu would", min: 0, max: 7),
+        OptionSpec.Flag("--autopilot", "let the autopilot fly: it steers through the pointer as a player would"),
         OptionSpec.Flag("--help", "show this text and exit"),
     };
 
@@ -45,6 +47,8 @@ public sealed class LaunchOptions
     public string? Screenshot => GetText("--screenshot");
     public bool Headless => IsSet("--headless");
     public bool Help => IsSet("--help");
+    public int? Aircraft => IsSet("--aircraft") ? GetInt("--aircraft") : null;
+    public bool Autopilot => IsSet("--autopilot");
 
     /// <summary>True when the option was given (a flag, or a value option on the command line).</summary>
     public bool IsSet(string name) => _values.ContainsKey(name);

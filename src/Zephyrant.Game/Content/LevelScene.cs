@@ -41,8 +41,11 @@ public static class LevelScene
     {
         world.scenes.Register(PracticeScene, w =>
         {
+            // The range plays by level 1's rules (lives, bombs, no endless counters).
+            GameConstant.setLevelSelected(1);
             var gc = Build(w, -1);
             LevelContent.Build(w, LevelData.Load(Path.Combine(GameAssets.Root, "levels", "practice.json")), gc, null);
+            w.CreateEntity("PracticeRange").AddComponent(new PracticeRange());
         });
         for (int slot = 0; slot <= MapLevels; slot++)
         {
@@ -78,6 +81,8 @@ public static class LevelScene
             startPos = new Vector3(0, -300, 0),
             preparePos = new Vector3(0, -620, 0),
             playerPrefabs = AircraftTemplates.All,
+            itemPrefabs = ItemTemplates.InBandOrder,
+            nuclearPrefab = ItemTemplates.Nuclear,
             isEndless = slot == 0,
             lv1CenterPoint = lv1Center,
             airPort = scroller.airPort,
@@ -117,5 +122,25 @@ public static class LevelScene
         e.layer = GameLayers.Zone;
         e.position = at;
         return e.AddComponent(new BoxCollider { size = size });
+    }
+}
+
+/// <summary>On the practice range every aircraft flies at full gun level, and the escort pods keep coming out.</summary>
+public sealed class PracticeRange : Component
+{
+    private float _podTimer;
+
+    protected override void Update()
+    {
+        var ship = GameController.instance?.player;
+        var pc = ship?.GetComponent<PlayerController>();
+        if (pc == null) return;
+        pc.bulletUpgrade = pc.maxBulletUpgrate;
+        var spaceShip = ship.GetComponent<Player_SpaceShip>();
+        if (spaceShip == null) return;
+        _podTimer -= time.deltaTime;
+        if (_podTimer > 0f) return;
+        spaceShip.ActivePet();
+        _podTimer = spaceShip.timeDeActivePet + 1.5f;
     }
 }
