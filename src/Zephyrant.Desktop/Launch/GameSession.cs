@@ -44,6 +44,8 @@ public sealed class GameSession
             : GameSettings.Empty(getEnv);
         stringsConstant.Apply(settings);
         GameConstant.Store = store;
+        // Problems in the game's data files (level layouts) are told, and the game goes on without the bad part.
+        GameAssets.report = message => err.WriteLine($"zephyrant: {message}");
 
         var world = new World(options.Seed, store);
         GameScenes.RegisterAll(world);

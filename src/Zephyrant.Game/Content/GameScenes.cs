@@ -12,5 +12,6 @@ public static class GameScenes
     {
         world.scenes.Register(DemoScene.SceneName, DemoScene.Build);
         LevelScene.RegisterAll(world);
+        LevelSelectScene.Register(world);
     }
 }

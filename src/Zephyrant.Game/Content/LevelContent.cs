@@ -19,7 +19,8 @@ public static class LevelContent
     private static EntityTemplate? DefaultResolve(string name) => name switch
     {
         "PracticeDrone" => PracticeTargets.Drone,
-        _ => null,
+        "BigPlane" => FinaleTemplates.BigPlane,
+        _ => EnemyTemplates.Get(name),
     };
 
     public static void Build(World world, int slot, GameController gc, OffsetScroller? scroller)

@@ -4,6 +4,7 @@ using Zephyrant.Engine.Physics;
 using Zephyrant.Engine.Rendering;
 using Zephyrant.Game.Audio;
 using Zephyrant.Game.Level;
+using Zephyrant.Game.Menus;
 using Zephyrant.Game.Player;
 using Zephyrant.Game.Scenery.Backgrounds;
 using Zephyrant.Game.Spawning;
@@ -88,7 +89,9 @@ public static class LevelScene
             airPort = scroller.airPort,
         };
         gcEntity.AddComponent(gc);
-        HudBuilder.Build(world, gc);
+        var hud = HudBuilder.Build(world, gc);
+        LoadingScreenBuilder.Add(world, hud);
+        MenuControl.Create(world, canShowbanner: false);
         // The controller wakes last, when every reference it reads at wake is in place.
         world.Add(gcEntity);
 
