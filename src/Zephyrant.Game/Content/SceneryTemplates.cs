@@ -52,13 +52,14 @@ public static class SceneryTemplates
         new(new[] { P("island1"), P("island2"), P("island3"), P("rocks1"), P("wake") }, Clouds(Cloud)),
         new(new[] { P("dunes", 2), P("rocks2", 2) }, new[] { P("cloud2", 1, ThinCloud), P("cloud1", 1, ThinCloud) }),
         new(new[] { P("pines_snow", 3), P("rocks2") }, Clouds(Cloud)),
-        new(new[] { P("building1", 2), P("building2", 2), P("trees2") }, Clouds(ThinCloud)),
+        // The city is built solid, so loose pieces would land on its roads: only clouds pass over it.
+        new(System.Array.Empty<Piece>(), Clouds(ThinCloud)),
         new(new[] { P("trees1", 2), P("trees2", 2), P("palms") }, Clouds(Cloud)),
         new(new[] { P("rocks1", 1, Moonlit), P("island2", 1, Moonlit), P("wake", 2, Moonlit) }, Clouds(NightCloud)),
         new(new[] { P("lava1"), P("lava2"), P("rocks2", 1, Scorched), P("crater") }, Clouds(Smoke)),
-        new(new[] { P("trees_autumn", 2), P("building2"), P("trees2") }, Clouds(Cloud)),
+        new(new[] { P("trees_autumn", 3), P("building2"), P("trees2") }, Clouds(Cloud)),
         new(new[] { P("ice1", 2), P("ice2", 2) }, Clouds(Cloud)),
-        new(new[] { P("crater", 2, Alien), P("rocks2", 1, Alien), P("lava2", 1, Alien) }, Clouds(AlienHaze)),
+        new(new[] { P("crater", 2, Alien), P("building1", 1, Alien), P("rocks2", 1, Alien), P("lava2", 1, Alien) }, Clouds(AlienHaze)),
     };
 
     /// <summary>Natural sizes of the pieces, used when the sprite catalogue does not know them (tests).</summary>
