@@ -33,7 +33,7 @@ public static class EnemyTemplates
     public const string HeliBody = "enemies/heli_body", HeliGunship = "enemies/heli_gunship", HeliRotor = "enemies/heli_rotor";
     public const string Bomber = "enemies/bomber", BomberProp = "enemies/bomber_prop";
     public const string BoatHull = "enemies/boat_hull", BoatWreck = "enemies/boat_wreck";
-    public const string GunIdle = "enemies/gun_idle", GunFire = "enemies/gun_fire", GunDamaged = "enemies/gun_damaged", GunBroken = "enemies/gun_broken";
+    public const string GunIdle = "enemies/gun_idle", GunFire = "enemies/gun_fire", GunBroken = "enemies/gun_broken";
     public const string GunMount = "enemies/gun_mount", GunMountFire = "enemies/gun_mount_fire", GunMountBroken = "enemies/gun_mount_broken";
     public const string GunHub = "enemies/gun_hub";
     public const string MuzzleFlash = "effects/muzzle_flash";
