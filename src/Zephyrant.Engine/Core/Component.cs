@@ -34,7 +34,8 @@ public abstract class Component
         {
             if (enabledSelf == value) return;
             enabledSelf = value;
-            entity.world?.ComponentEnabledChanged(this);
+            // Set in an object initialiser, before the component joins an entity: nothing to tell yet.
+            entity?.world?.ComponentEnabledChanged(this);
         }
     }
 

@@ -148,13 +148,16 @@ public sealed partial class GameController : Component
     }
 
     private readonly List<EnemyAttribute> _enemies = new();
+    private int _shownLife = int.MinValue;
+    private float _shownScore = float.NaN;
 
     protected override void Update()
     {
         if (world.input.backPressed) OnBackKey();
 
-        if (uiLifeLbl != null) uiLifeLbl.text = Decimal(life);
-        if (lblScore != null) lblScore.text = FormatScore(totalScore);
+        // Texts are rebuilt only when their value changes: no new strings on a quiet frame.
+        if (uiLifeLbl != null && life != _shownLife) { uiLifeLbl.text = Decimal(life); _shownLife = life; }
+        if (lblScore != null && totalScore != _shownScore) { lblScore.text = FormatScore(totalScore); _shownScore = totalScore; }
 
         if (roundEndless != currentStar + 1)
         {

@@ -94,6 +94,17 @@ public class LifecycleTests
     }
 
     [Fact]
+    public void A_component_switched_off_before_it_joins_wakes_but_is_not_enabled()
+    {
+        var (w, log) = NewWorld();
+        var p = w.CreateEntity("e").AddComponent(new Probe { log = log, enabled = false });
+        w.Tick();
+        Assert.Equal(new[] { "p.Awake" }, log);
+        p.enabled = true;
+        Assert.Equal("p.OnEnable", log[^1]);
+    }
+
+    [Fact]
     public void Destruction_is_deferred_to_the_end_of_the_tick_and_takes_children()
     {
         var w = new World(1);
