@@ -1,4 +1,5 @@
 using Zephyrant.Engine;
+using Zephyrant.Game.Services;
 
 namespace Zephyrant.Game.Menus;
 
@@ -10,28 +11,59 @@ namespace Zephyrant.Game.Menus;
 /// </summary>
 public static class ScreenFlow
 {
-    /// <summary>Leaves for <paramref name="scene"/>; an unknown name changes nothing.</summary>
+    /// <summary>Leaves for <paramref name="scene"/> through the scene's loading screen; an unknown name changes nothing.</summary>
     public static void OpenLevel(World world, string scene)
     {
         if (world == null || string.IsNullOrEmpty(scene)) return;
+        var loading = LoadingScreen.instance;
+        if (loading != null && !loading.IsDestroyed && loading.entity.World == world)
+        {
+            loading.OpenLevel(scene);
+            return;
+        }
         if (!world.scenes.Exists(scene)) return;
         // No loading screen in this scene: load straight away rather than leave the player stuck.
         world.time.timeScale = 1f;
         world.scenes.LoadAsync(scene);
     }
 
-    public static void ShowBanner() { }
-    public static void HideBanner() { }
-    public static void ShowInterstitial() { }
+    private static MenuControl Menu
+    {
+        get
+        {
+            var m = MenuControl.instance;
+            return m != null && !m.IsDestroyed ? m : null;
+        }
+    }
 
-    /// <summary>The games service is reachable. There is no services facade in the game yet, so never.</summary>
+    public static void ShowBanner() => Menu?.showBanner();
+    public static void HideBanner() => Menu?.unShowbanner();
+    public static void ShowInterstitial() => Menu?.ShowInterstitial();
+
+    /// <summary>There is a services facade in this run.</summary>
+    public static bool HasServices => PluginService.INSTANCE != null;
+
+    /// <summary>The games service is reachable. The facade cannot tell yet, so it counts as offline.</summary>
     public static bool ServicesOnline => false;
 
-    public static void SubmitScore(string id, int score) { }
-    public static void UnlockAchievement(string id) { }
+    public static void SubmitScore(string id, int score) => Menu?.submitScore(id, score);
+    public static void UnlockAchievement(string id) => Menu?.unlockAchievement(id);
+
+    /// <summary>An analytics event; the facade has no analytics yet, so it goes nowhere.</summary>
     public static void LogEvent(string name) { }
+
     /// <summary>Opens the store page of the game, where the facade can.</summary>
-    public static void Rate() { }
+    public static void Rate() => PluginService.INSTANCE?.RateButton();
+
+    /// <summary>A rewarded video for a star (0), a bomb (1) or a life (2), where the facade can show one.</summary>
+    public static void FreeVideo(int kind)
+    {
+        var m = Menu;
+        if (m == null) return;
+        if (kind == 0) m.FreeStar();
+        else if (kind == 1) m.FreeBomp();
+        else m.FreeLife();
+    }
 
     /// <summary>Shows a short message through the facade; false when there is none to show it.</summary>
     public static bool ShowToast(string message) => false;
