@@ -30,7 +30,6 @@ public static class EnemyProjectileTemplates
     public const string LaserSparkSprite = "enemy_bullets/laser_spark";
     public const string MagicLaserSprite = "enemy_bullets/magic_laser";
     public const string BoltSprite = "enemy_bullets/bolt";
-    public const string BombSprite = "enemy_bullets/bomb";
 
     /// <summary>The fighters' shot: a red ball at where the ship was. The shield turns it back.</summary>
     public static readonly EntityTemplate FighterShot = new("FighterShot", () =>
@@ -226,22 +225,6 @@ public static class EnemyProjectileTemplates
         return e;
     });
 
-    /// <summary>
-    /// The bomb plane's own bomb, used until a pickup-side bomb exists: it sinks slowly, can be shot, and blows
-    /// up on the ship, which takes its contact damage.
-    /// </summary>
-    public static readonly EntityTemplate PlaneBomb = new("PlaneBomb", () =>
-    {
-        var e = new Entity("PlaneBomb") { tag = Tags.Enemy, layer = GameLayers.Enemy };
-        e.AddComponent(new SpriteRenderer { sprite = BombSprite, sortingLayer = SortingLayers.Default, sortingOrder = 2 });
-        e.AddComponent(new BoxCollider { size = new Vector2(20f, 32f) });
-        e.AddComponent(new EnemyAttribute { health = 20f, score = 30f, collideDamage = 25f });
-        e.AddComponent(new FallingBomb { speed = 1.5f });
-        EffectTemplates.AddEnemyExplosion(e, 0.8f);
-        EffectTemplates.AddScoreWord(e);
-        return e;
-    });
-
     /// <summary>Every template above by name.</summary>
     public static readonly IReadOnlyDictionary<string, EntityTemplate> ByName = new Dictionary<string, EntityTemplate>(StringComparer.Ordinal)
     {
@@ -249,7 +232,7 @@ public static class EnemyProjectileTemplates
         [BurstShot.name] = BurstShot, [AimedShot.name] = AimedShot, [StraightShot.name] = StraightShot,
         [VolleyShell.name] = VolleyShell, [TankShell.name] = TankShell, [HelicopterRocket.name] = HelicopterRocket,
         [Laser.name] = Laser, [LazerTrack.name] = LazerTrack, [LazerBullet.name] = LazerBullet, [MagicLaser.name] = MagicLaser,
-        [LaserLine.name] = LaserLine, [PlaneBomb.name] = PlaneBomb,
+        [LaserLine.name] = LaserLine,
     };
 
     /// <summary>The template of that name, or null.</summary>

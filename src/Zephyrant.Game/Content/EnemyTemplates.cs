@@ -175,8 +175,8 @@ public static class EnemyTemplates
         return e;
     }
 
-    /// <summary>The bomb the bomb plane lays.</summary>
-    public static readonly EntityTemplate BomberBomb = EnemyProjectileTemplates.PlaneBomb;
+    /// <summary>The bomb the bomb plane lays: the pickups' bomb, an enemy that blows up on the ship.</summary>
+    public static readonly EntityTemplate BomberBomb = ItemTemplates.NuclearBomb;
 
     /// <summary>A slow heavy plane that lays three bombs on its way down the screen.</summary>
     public static readonly EntityTemplate BombPlane = new("BombPlane", () =>

@@ -16,8 +16,17 @@ public static class EnemyRules
     /// <summary>A whole number 0..99 at or below the chance passes, so 30 gives 31 chances in 100.</summary>
     public static bool ChanceRoll(GameRandom random, float chanceToShoot) => random.Range(0, 100) <= chanceToShoot;
 
-    /// <summary>The ship, or null while there is none in the scene.</summary>
-    public static Entity FindPlayer(World world) => world.FindWithTag(Tags.Player);
+    // The ship found last: every shot looks it up when it starts, and a scan of the scene per shot adds up.
+    private static Entity _player;
+
+    /// <summary>The ship (the active entity tagged "Player"), or null while there is none in the scene.</summary>
+    public static Entity FindPlayer(World world)
+    {
+        var p = _player;
+        if (p != null && p.World == world && !p.IsDestroyed && p.activeInHierarchy && p.tag == Tags.Player) return p;
+        _player = p = world.FindWithTag(Tags.Player);
+        return p;
+    }
 
     /// <summary>One frame of turning the part's muzzle side (-y) towards the target.</summary>
     public static void AimStep(Entity part, Vector2 target, float rotateSpeed, float dt)

@@ -63,7 +63,7 @@ public sealed class HelicopterRocket : Component
     /// Lets a dying shot's explosion child play out where it hit although the shot itself goes at once: the
     /// burst is taken out of the tree and removes itself when done.
     /// </summary>
-    public static void LeaveBurstBehind(EnemyAttribute attribute)
+    private static void LeaveBurstBehind(EnemyAttribute attribute)
     {
         var burst = attribute?.explosion;
         if (burst != null && burst.activeSelf && burst.parent == attribute.entity) burst.SetParent(null, true);
