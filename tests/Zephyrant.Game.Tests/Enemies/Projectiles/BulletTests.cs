@@ -202,4 +202,23 @@ public sealed class BulletTests
         f.Ticks(2);
         Assert.True(shell.IsDestroyed);
     }
+    [Fact]
+    public void Shots_aim_at_the_ship_in_play_even_after_it_was_replaced()
+    {
+        var f = new EnemyField(shipAt: new Vector2(0f, -300f));
+        f.Spawn(EnemyProjectileTemplates.FighterShot, new Vector2(0f, 300f));
+        f.Ticks(1);
+
+        f.ship.Destroy();
+        var other = new Entity("Ship2") { tag = Tags.Player, layer = GameLayers.Player, localPosition = new Vector2(200f, -300f) };
+        f.world.Add(other);
+        f.Ticks(1);
+        var shot = f.Spawn(EnemyProjectileTemplates.FighterShot, new Vector2(0f, 300f));
+        f.Ticks(1);
+
+        Assert.Equal(new Vector2(200f, -300f), shot.GetComponent<EBullet1>().target);
+        Assert.Same(other, EnemyRules.FindPlayer(f.world));
+        other.SetActive(false);
+        Assert.Null(EnemyRules.FindPlayer(f.world));
+    }
 }
