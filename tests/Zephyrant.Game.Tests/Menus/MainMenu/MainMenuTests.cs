@@ -95,6 +95,28 @@ public class AircraftSelectionTests
         Assert.Equal(new Vector2(0, Zephyrant.Game.Content.MainMenuScene.CarouselY * k), stand.position);
     }
 
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    [InlineData(5)]
+    [InlineData(6)]
+    [InlineData(7)]
+    public void Every_aircraft_fires_its_own_gun_in_the_menu_when_selected(int aircraft)
+    {
+        var store = KeyValueStore.InMemory();
+        store.SetInt("selectedAirCraft", aircraft);
+        var f = new MenuWorld(store);
+        f.Seconds(3f);
+        var shots = new List<Zephyrant.Engine.Entity>();
+        f.world.FindAllWithTag(Zephyrant.Game.Content.Tags.PlayerBullet, shots);
+        Assert.NotEmpty(shots);
+        // Only the selected aircraft's muzzle flashes.
+        for (int i = 0; i < f.mm.planeList.Length; i++)
+            if (i != aircraft) Assert.False(f.mm.planeList[i].Find("FireSpark")!.activeSelf);
+    }
+
     [Fact]
     public void The_previews_hide_with_the_carousel_on_the_upgrade_screen()
     {
