@@ -4,7 +4,7 @@ namespace Zephyrant.Game.Content;
 
 /// <summary>
 /// The one place where the game's scenes are registered with a world. The executable calls it at start,
-/// tests call it to get the same scenes. The real scenes (main menu, level map, levels) are added here.
+/// tests call it to get the same scenes.
 /// </summary>
 public static class GameScenes
 {
@@ -13,5 +13,6 @@ public static class GameScenes
         world.scenes.Register(DemoScene.SceneName, DemoScene.Build);
         LevelScene.RegisterAll(world);
         LevelSelectScene.Register(world);
+        MainMenuScene.Register(world);
     }
 }

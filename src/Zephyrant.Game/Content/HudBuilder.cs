@@ -73,19 +73,4 @@ public static class HudBuilder
         b.entity.SetActive(false);
         return b.entity;
     }
-
-    private static Entity Dialog(Entity canvas, string name, string title, Component? target, string? operation, string? buttonText)
-    {
-        var root = Node(canvas, name, Center, new Vector2(0, 40), new Vector2(600, 520));
-        Image(root, "Panel", "hud/panel", Center, Vector2.Zero, new Vector2(600, 520));
-        Label(root, "Title", title, TopCenter, new Vector2(0, -90), new Vector2(560, 80), 52);
-        if (target != null && operation != null)
-        {
-            var b = Button(root, "Button", "hud/score_plate", BottomCenter, new Vector2(0, 100), new Vector2(260, 70), target, operation);
-            b.isDefault = true;
-            Label(b.entity, "Text", buttonText ?? "OK", Center, Vector2.Zero, new Vector2(240, 60), 34);
-        }
-        root.SetActive(false);
-        return root;
-    }
 }
