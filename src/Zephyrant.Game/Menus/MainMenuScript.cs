@@ -161,6 +161,8 @@ public sealed class MainMenuScript : Component
         else if (isShowSettings) closeSetting();
         else if (isShop) UnshowShopDialog();
         else if (isShowMenu) ShowMenu();
+        // The upgrade bars have a screen of their own here; back leaves it before it offers to quit.
+        else if (upgradeScreen != null && upgradeScreen.activeSelf && !isShowExitDialog) backFromUpgrade();
         else ShowExitDialog();
     }
 

@@ -287,6 +287,11 @@ public class MenuDialogTests
         Assert.False(f.mm.isShowReward);
         Assert.False(f.mm.rewardDialog.activeSelf);
         Assert.False(f.mm.isShowExitDialog);
+
+        f.mm.openUpgradeScreen();
+        f.Back();                                   // the upgrade screen is left before quitting is offered
+        Assert.False(f.mm.upgradeScreen.activeSelf);
+        Assert.False(f.mm.isShowExitDialog);
     }
 
     [Fact]
