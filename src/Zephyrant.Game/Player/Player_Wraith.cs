@@ -55,13 +55,7 @@ public sealed class Player_Wraith : Component
     }
 
     /// <summary>Extra damage of every pooled bullet: the aircraft's attack upgrade, read once when the pool is built.</summary>
-    public float calculateUpgradeAttack()
-    {
-        var u = GetComponent<UpgradeAttribute>();
-        float basic = u?.defaultUpgradeAttack ?? 5f;
-        float cap = u?.maxUpgradeAttack ?? 10f;
-        return MathF.Min(basic + GameConstant.getAttackAdded(), cap);
-    }
+    public float calculateUpgradeAttack() => BurstTimer.UpgradeAttack(GetComponent<UpgradeAttribute>());
 
     protected override void Update()
     {
@@ -81,25 +75,8 @@ public sealed class Player_Wraith : Component
     // One frame of the burst timer: four shots bulletDelay apart, then a pause of groupBulletDelay.
     private void Frame(bool menu)
     {
-        float dt = time.deltaTime;
-        if (countGroupBulletDelay < groupBulletDelay && !readyToShoot)
-        {
-            countGroupBulletDelay += dt;
-            fireSpark?.SetActive(false);
-        }
-        else
-        {
-            countGroupBulletDelay = 0f;
-            readyToShoot = true;
-        }
-        if (groupBulletShooted > 3 || !readyToShoot) return;
-        if (countTimeDelay < bulletDelay)
-        {
-            countTimeDelay += dt;
-            fireSpark?.SetActive(false);
-            return;
-        }
-        countTimeDelay = 0f;
+        if (!BurstTimer.Ready(time.deltaTime, ref countGroupBulletDelay, groupBulletDelay, ref readyToShoot,
+                ref groupBulletShooted, ref countTimeDelay, bulletDelay, fireSpark)) return;
         if (!menu) AudioManager.instance?.playBulletSound();
 
         var plc = GetComponent<PlayerController>();
@@ -128,12 +105,6 @@ public sealed class Player_Wraith : Component
             bulletPools.Enqueue(b);
         }
 
-        groupBulletShooted++;
-        fireSpark?.SetActive(true);
-        if (groupBulletShooted == 4)
-        {
-            groupBulletShooted = 0;
-            readyToShoot = false;
-        }
+        BurstTimer.Fired(ref groupBulletShooted, ref readyToShoot, fireSpark);
     }
 }
