@@ -321,3 +321,29 @@ public sealed class KeyValueStoreTests : IDisposable
         Assert.Equal(2, store.GetInt("life"));
     }
 }
+
+public class UnflushedValuesTests
+{
+    private sealed class Listener : Component
+    {
+        public readonly List<string> heard = new();
+        protected override void OnApplicationPause(bool paused) => heard.Add(paused ? "pause" : "resume");
+        protected override void OnApplicationQuit() => heard.Add("quit");
+    }
+
+    [Theory]
+    [InlineData(true)]    // sent to the background
+    [InlineData(false)]   // closed
+    public void Values_written_without_a_save_reach_the_disk_when_the_app_pauses_or_quits(bool pause)
+    {
+        using var dir = new TempFolder();
+        string path = Path.Combine(dir.Path, "prefs.json");
+        var world = new World(1, KeyValueStore.Open(path));
+        var listener = world.CreateEntity("l").AddComponent(new Listener());
+        world.store.SetInt("life", 7);
+        Assert.False(File.Exists(path));
+        if (pause) world.NotifyPause(true); else world.NotifyQuit();
+        Assert.Equal(pause ? "pause" : "quit", listener.heard[^1]);
+        Assert.Equal(7, KeyValueStore.Open(path).GetInt("life"));
+    }
+}
