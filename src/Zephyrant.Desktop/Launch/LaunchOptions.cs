@@ -10,12 +10,12 @@ public enum OptionKind { Flag, Text, Int }
 /// One command-line option. The whole command line is the table in <see cref="LaunchOptions.Table"/>:
 /// a new option is one more line there, read back with <see cref="LaunchOptions.GetInt"/> and friends.
 /// </summary>
-public sealed record OptionSpec(string Name, OptionKind Kind, string ValueName, string Help,
+public sealed record OptionDef(string Name, OptionKind Kind, string ValueName, string Help,
     string? Default = null, int Min = int.MinValue, int Max = int.MaxValue)
 {
-    public static OptionSpec Flag(string name, string help) => new(name, OptionKind.Flag, "", help);
-    public static OptionSpec Text(string name, string valueName, string help) => new(name, OptionKind.Text, valueName, help);
-    public static OptionSpec Int(string name, string valueName, string help, int? defaultValue = null,
+    public static OptionDef Flag(string name, string help) => new(name, OptionKind.Flag, "", help);
+    public static OptionDef Text(string name, string valueName, string help) => new(name, OptionKind.Text, valueName, help);
+    public static OptionDef Int(string name, string valueName, string help, int? defaultValue = null,
         int min = int.MinValue, int max = int.MaxValue) =>
         new(name, OptionKind.Int, valueName, help, defaultValue?.ToString(CultureInfo.InvariantCulture), min, max);
 }
@@ -23,17 +23,17 @@ public sealed record OptionSpec(string Name, OptionKind Kind, string ValueName, 
 /// <summary>What the command line asked for, already checked.</summary>
 public sealed class LaunchOptions
 {
-    public static readonly OptionSpec[] Table =
+    public static readonly OptionDef[] Table =
     {
-        OptionSpec.Text("--scene", "NAME", "scene to start in (default: MainMenu when it exists, else Demo)"),
-        OptionSpec.Int("--seed", "N", "seed of the run's random source; same seed, same input, same run", 1),
-        OptionSpec.Text("--data-dir", "DIR", "folder of the saved data (default: $ZEPHYRANT_DATA_DIR, else $XDG_DATA_HOME/zephyrant)"),
-        OptionSpec.Int("--frames", "N", "quit after N ticks (60 ticks are one second)", min: 1),
-        OptionSpec.Text("--screenshot", "FILE", "after the last tick, save the game view as a PNG to FILE"),
-        OptionSpec.Flag("--headless", "no window: run the ticks as fast as possible, draw nothing, print a summary"),
-        OptionSpec.Int("--aircraft", "N", "fly aircraft N (0..7); stored as the chosen aircraft, as the menu would", min: 0, max: 7),
-        OptionSpec.Flag("--autopilot", "let the autopilot fly: it steers through the pointer as a player would"),
-        OptionSpec.Flag("--help", "show this text and exit"),
+        OptionDef.Text("--scene", "NAME", "scene to start in (default: MainMenu when it exists, else Demo)"),
+        OptionDef.Int("--seed", "N", "seed of the run's random source; same seed, same input, same run", 1),
+        OptionDef.Text("--data-dir", "DIR", "folder of the saved data (default: $ZEPHYRANT_DATA_DIR, else $XDG_DATA_HOME/zephyrant)"),
+        OptionDef.Int("--frames", "N", "quit after N ticks (60 ticks are one second)", min: 1),
+        OptionDef.Text("--screenshot", "FILE", "after the last tick, save the game view as a PNG to FILE"),
+        OptionDef.Flag("--headless", "no window: run the ticks as fast as possible, draw nothing, print a summary"),
+        OptionDef.Int("--aircraft", "N", "fly aircraft N (0..7); stored as the chosen aircraft, as the menu would", min: 0, max: 7),
+        OptionDef.Flag("--autopilot", "let the autopilot fly: it steers through the pointer as a player would"),
+        OptionDef.Flag("--help", "show this text and exit"),
     };
 
     private readonly Dictionary<string, string> _values = new(StringComparer.Ordinal);
@@ -54,18 +54,18 @@ public sealed class LaunchOptions
     public bool IsSet(string name) => _values.ContainsKey(name);
 
     public string? GetText(string name) =>
-        _values.TryGetValue(name, out var v) ? v : Spec(name).Default;
+        _values.TryGetValue(name, out var v) ? v : Definition(name).Default;
 
     public int GetInt(string name)
     {
-        var spec = Spec(name);
-        if (spec.Kind != OptionKind.Int) throw new ArgumentException($"{name} is not a number option.", nameof(name));
-        string? text = _values.TryGetValue(name, out var v) ? v : spec.Default;
+        var def = Definition(name);
+        if (def.Kind != OptionKind.Int) throw new ArgumentException($"{name} is not a number option.", nameof(name));
+        string? text = _values.TryGetValue(name, out var v) ? v : def.Default;
         if (text == null) throw new InvalidOperationException($"{name} was not given and has no default.");
         return int.Parse(text, NumberStyles.Integer, CultureInfo.InvariantCulture);
     }
 
-    private static OptionSpec Spec(string name)
+    private static OptionDef Definition(string name)
     {
         foreach (var s in Table)
             if (s.Name == name) return s;
@@ -90,10 +90,10 @@ public sealed class LaunchOptions
             }
             if (name == "-h") name = "--help";
 
-            OptionSpec? spec = null;
+            OptionDef? def = null;
             foreach (var s in Table)
-                if (s.Name == name) { spec = s; break; }
-            if (spec == null)
+                if (s.Name == name) { def = s; break; }
+            if (def == null)
             {
                 error = arg.StartsWith('-') ? $"unknown option '{arg}'" : $"unexpected argument '{arg}'";
                 return null;
@@ -105,7 +105,7 @@ public sealed class LaunchOptions
             }
 
             string value;
-            if (spec.Kind == OptionKind.Flag)
+            if (def.Kind == OptionKind.Flag)
             {
                 if (inline != null) { error = $"{name} takes no value"; return null; }
                 value = "";
@@ -120,27 +120,27 @@ public sealed class LaunchOptions
             }
             else
             {
-                error = $"{name} needs a value ({spec.ValueName})";
+                error = $"{name} needs a value ({def.ValueName})";
                 return null;
             }
 
-            if (spec.Kind != OptionKind.Flag && string.IsNullOrWhiteSpace(value))
+            if (def.Kind != OptionKind.Flag && string.IsNullOrWhiteSpace(value))
             {
-                error = $"{name} needs a non-empty value ({spec.ValueName})";
+                error = $"{name} needs a non-empty value ({def.ValueName})";
                 return null;
             }
-            if (spec.Kind == OptionKind.Int)
+            if (def.Kind == OptionKind.Int)
             {
                 if (!int.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int n))
                 {
                     error = $"{name} needs a whole number, not '{value}'";
                     return null;
                 }
-                if (n < spec.Min || n > spec.Max)
+                if (n < def.Min || n > def.Max)
                 {
-                    error = spec.Max == int.MaxValue
-                        ? $"{name} must be at least {spec.Min}, not {n}"
-                        : $"{name} must be between {spec.Min} and {spec.Max}, not {n}";
+                    error = def.Max == int.MaxValue
+                        ? $"{name} must be at least {def.Min}, not {n}"
+                        : $"{name} must be between {def.Min} and {def.Max}, not {n}";
                     return null;
                 }
                 value = n.ToString(CultureInfo.InvariantCulture);
@@ -179,5 +179,5 @@ public sealed class LaunchOptions
         }
     }
 
-    private static string Left(OptionSpec s) => s.Kind == OptionKind.Flag ? s.Name : $"{s.Name} {s.ValueName}";
+    private static string Left(OptionDef s) => s.Kind == OptionKind.Flag ? s.Name : $"{s.Name} {s.ValueName}";
 }
