@@ -83,8 +83,8 @@ public class LaunchOptionsTests
     public void Usage_lists_every_option_of_the_table()
     {
         string usage = LaunchOptions.Usage;
-        foreach (var spec in LaunchOptions.Table)
-            Assert.Contains(spec.Name, usage);
+        foreach (var option in LaunchOptions.Table)
+            Assert.Contains(option.Name, usage);
     }
 
     // Splits on spaces, except inside a --data-dir value (so a path with a space can be tested).
