@@ -50,7 +50,9 @@ public sealed class Autopilot
         var cam = _world.mainCamera;
         if (gc == null || cam == null || gc.player == null || gc.player.IsDestroyed || gc.isShowDialog)
         {
-            Release(cam);
+            // Menus and dialogs are the player's: the autopilot lets go and leaves the pointer alone.
+            _down = false;
+            _bombStep = 0;
             return;
         }
 

@@ -1,0 +1,56 @@
+using System.Numerics;
+using Zephyrant.Engine;
+using Zephyrant.Engine.Storage;
+using Zephyrant.Game.Audio;
+using Zephyrant.Game.Content;
+using Zephyrant.Game.Level;
+using Zephyrant.Game.Menus;
+
+namespace Zephyrant.Game.Tests.Playthrough;
+
+public class AutopilotTests
+{
+    private static (World world, GameController gc, Autopilot pilot) Level()
+    {
+        GameController.instance = null;
+        AudioManager.instance = null;
+        LoadingScreen.instance = null;
+        GameConstant.Store = KeyValueStore.InMemory();
+        GameConstant.setLevelSelected(1);
+        var world = new World(1, GameConstant.Store);
+        GameScenes.RegisterAll(world);
+        world.scenes.Load("Level1");
+        var pilot = new Autopilot(world);
+        for (int i = 0; i < 120; i++) { pilot.Step(); world.Tick(); }
+        return (world, GameController.instance!, pilot);
+    }
+
+    [Fact]
+    public void It_flies_with_a_finger_on_the_screen_and_keeps_the_ship_in_the_field()
+    {
+        var (world, gc, pilot) = Level();
+        var b = gc.boundaryLeftRighTopBot;
+        for (int i = 0; i < 600; i++)
+        {
+            pilot.Step();
+            world.Tick();
+            var p = gc.player.position;
+            Assert.InRange(p.X, b[0] - 0.01f, b[1] + 0.01f);
+            Assert.InRange(p.Y, b[3] - 0.01f, b[2] + 0.01f);
+        }
+        Assert.True(world.input.pointerHeld || !gc.isAlive);
+    }
+
+    [Fact]
+    public void Under_a_dialog_it_lets_go_and_leaves_the_pointer_to_the_player()
+    {
+        var (world, gc, pilot) = Level();
+        gc.pauseGame();
+        var tap = new Vector2(100, 200);
+        world.input.Feed(true, tap, false);
+        pilot.Step();
+        world.Tick();
+        Assert.True(world.input.pointerHeld);
+        Assert.Equal(tap, world.input.pointerScreen);
+    }
+}
