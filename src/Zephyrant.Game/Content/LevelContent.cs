@@ -14,16 +14,16 @@ namespace Zephyrant.Game.Content;
 public static class LevelContent
 {
     /// <summary>Looks a template up by the name a level file uses.</summary>
-    public static Func<string, EntityTemplate?> resolveTemplate = DefaultResolve;
+    public static Func<string, EntityTemplate> resolveTemplate = DefaultResolve;
 
-    private static EntityTemplate? DefaultResolve(string name) => name switch
+    private static EntityTemplate DefaultResolve(string name) => name switch
     {
         "PracticeDrone" => PracticeTargets.Drone,
         "BigPlane" => FinaleTemplates.BigPlane,
         _ => EnemyTemplates.Get(name),
     };
 
-    public static void Build(World world, int slot, GameController gc, OffsetScroller? scroller)
+    public static void Build(World world, int slot, GameController gc, OffsetScroller scroller)
     {
         if (slot <= 0) return;   // the endless level spawns by its own rules
         var data = LevelData.Load(GameAssets.LevelFile(slot));
@@ -31,7 +31,7 @@ public static class LevelContent
         foreach (var p in data.problems) GameAssets.report(p);
     }
 
-    public static void Build(World world, LevelData data, GameController gc, OffsetScroller? scroller)
+    public static void Build(World world, LevelData data, GameController gc, OffsetScroller scroller)
     {
         foreach (var wave in data.waves)
         {
@@ -97,7 +97,7 @@ public static class LevelContent
         else data.problems.Add($"finale type \"{f.type}\" is unknown; the level has no finale.");
     }
 
-    private static Entity? Place(LevelData.Placement p, Entity parent, Vector2 offset, LevelData data)
+    private static Entity Place(LevelData.Placement p, Entity parent, Vector2 offset, LevelData data)
     {
         var t = Resolve(p.template, data);
         if (t == null) return null;
@@ -109,7 +109,7 @@ public static class LevelContent
         return e;
     }
 
-    private static EntityTemplate? Resolve(string name, LevelData data)
+    private static EntityTemplate Resolve(string name, LevelData data)
     {
         var t = resolveTemplate(name);
         if (t == null) data.problems.Add($"no enemy template named \"{name}\"; that entry is skipped.");

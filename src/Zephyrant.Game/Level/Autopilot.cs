@@ -253,14 +253,14 @@ public sealed class Autopilot
         return _world.ui.CanvasToScreen(rt.GetCanvasRect().center);
     }
 
-    private void Release(Camera? cam)
+    private void Release(Camera cam)
     {
         _down = false;
         _bombStep = 0;
         Feed(cam);
     }
 
-    private void Feed(Camera? cam)
+    private void Feed(Camera cam)
     {
         var screen = cam != null ? cam.WorldToScreen(_pointer, _world.screenSize) : _world.screenSize * 0.5f;
         _world.input.Feed(_down, screen, false);

@@ -26,11 +26,11 @@ public sealed class LevelData
     public sealed record Group(Vector2 position, List<Placement> members);
     public sealed record Wave(string name, float time, List<Placement> enemies, List<Group> groups);
     public sealed record Continuous(float timeAddNewEnemy, List<string> templates);
-    public sealed record Finale(string type, float startTime, string? template, int count, float interval, List<string> skins, Vector2 position);
+    public sealed record Finale(string type, float startTime, string template, int count, float interval, List<string> skins, Vector2 position);
 
-    public Continuous? continuous;
+    public Continuous continuous;
     public readonly List<Wave> waves = new();
-    public Finale? finale;
+    public Finale finale;
 
     /// <summary>Problems found while reading; the parts that could be read are kept.</summary>
     public readonly List<string> problems = new();
@@ -111,7 +111,7 @@ public sealed class LevelData
             if (root.TryGetProperty("finale", out var f) && f.ValueKind == JsonValueKind.Object)
             {
                 string type = f.TryGetProperty("type", out var ty) && ty.ValueKind == JsonValueKind.String ? ty.GetString()! : "";
-                string? template = f.TryGetProperty("template", out var tp) && tp.ValueKind == JsonValueKind.String ? tp.GetString() : null;
+                string template = f.TryGetProperty("template", out var tp) && tp.ValueKind == JsonValueKind.String ? tp.GetString() : null;
                 data.finale = new Finale(type, Number(f, "startTime", 75f, source, data), template,
                     (int)Number(f, "count", 15f, source, data), Number(f, "interval", 2f, source, data), Strings(f, "skins", source, data),
                     new Vector2(Number(f, "x", 0f, source, data), Number(f, "y", 700f, source, data)));
