@@ -100,6 +100,24 @@ public sealed class EffectsTests
         Assert.Equal(Vector2.One, word.localScale);
     }
 
+    [Theory]
+    [InlineData(-262f)]   // left edge
+    [InlineData(262f)]    // right edge
+    [InlineData(0f)]      // in the middle: stays where it is
+    public void The_score_word_of_an_enemy_at_the_edge_is_drawn_whole(float x)
+    {
+        var battle = new Battle(level: 1);
+        battle.world.sprites.Add("effects/word_good", new Vector2(150, 56));
+        battle.world.sprites.Add("effects/word_perfect", new Vector2(210, 56));
+        var enemy = battle.world.Instantiate(PracticeTargets.Drone, new Vector2(x, 200));
+        battle.Tick();
+        var word = enemy.Find(EffectTemplates.ScoreWordName);
+        enemy.GetComponent<EnemyAttribute>().takeHit(1000f);
+        float half = battle.world.sprites.SizeOf(word.GetComponent<SpriteRenderer>().sprite, Vector2.Zero).X / 2f;
+        Assert.InRange(word.position.X, -270f + half - 0.01f, 270f - half + 0.01f);
+        if (x == 0f) Assert.Equal(enemy.position.X, word.position.X, 2);   // not moved when it fits
+    }
+
     [Fact]
     public void Over_many_deaths_both_words_appear_about_half_the_time()
     {
