@@ -76,7 +76,8 @@ public sealed class Autopilot
             return;
         }
 
-        if (gc.nuclearCount > 0 && gc.nuclearDelayCount >= gc.nuclearDelay && _ticksSinceBomb > 150 && Crowded(ship))
+        // The bomb count is on screen; the spacing between bombs is its own (a player learns it).
+        if (gc.nuclearCount > 0 && _ticksSinceBomb > 150 && Crowded(ship))
         {
             _bombStep = 1;
             TapBomb(gc, cam);
