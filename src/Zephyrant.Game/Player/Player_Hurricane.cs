@@ -47,24 +47,19 @@ public sealed class Player_Hurricane : Component
             b.SetActive(false);
             bulletPools.Enqueue(b);
         }
-        bulletDelay = bullet1Delay;
-        groupBulletDelay = 3f * bullet1Delay;
-        groupBulletShooted = 0;
-        readyToShoot = true;
+        MainGun.ResetBurst(bullet1Delay, out bulletDelay, out groupBulletDelay, out groupBulletShooted, out readyToShoot);
     }
 
     /// <summary>Extra damage of every pooled bullet: the aircraft's attack upgrade, read once when the pool is built.</summary>
-    public float calculateUpgradeAttack() => BurstTimer.UpgradeAttack(GetComponent<UpgradeAttribute>());
+    public float calculateUpgradeAttack() => MainGun.UpgradeAttack(GetComponent<UpgradeAttribute>());
 
     protected override void Update()
     {
-        if (!atMainMenu)
+        switch (MainGun.Frame(atMainMenu, _attribute, fireSpark))
         {
-            var gc = GameController.instance;
-            if (gc != null && gc.allowToShoot) shoot();
-            else fireSpark?.SetActive(false);
+            case MainGun.Shot.Level: shoot(); break;
+            case MainGun.Shot.Menu: shootAtMainMenu(); break;
         }
-        else if (_attribute != null && _attribute.allowToShoot) shootAtMainMenu();
     }
 
     public void shoot() => Frame(false);
@@ -74,12 +69,12 @@ public sealed class Player_Hurricane : Component
     // One frame of the burst timer: four shots bulletDelay apart, then a pause of groupBulletDelay.
     private void Frame(bool menu)
     {
-        if (!BurstTimer.Ready(time.deltaTime, ref countGroupBulletDelay, groupBulletDelay, ref readyToShoot,
+        if (!MainGun.Ready(time.deltaTime, ref countGroupBulletDelay, groupBulletDelay, ref readyToShoot,
                 ref groupBulletShooted, ref countTimeDelay, bulletDelay, fireSpark)) return;
         if (!menu) AudioManager.instance?.playBulletSound();
 
         var plc = GetComponent<PlayerController>();
-        int lanes = menu ? 6 : defaultBulletLane + 2 * (plc != null ? plc.bulletUpgrade : 0);
+        int lanes = MainGun.Lanes(menu, defaultBulletLane, plc);
         for (int i = 0; i < lanes; i++)
         {
             var b = bulletPools.Dequeue();
@@ -94,6 +89,6 @@ public sealed class Player_Hurricane : Component
             bulletPools.Enqueue(b);
         }
 
-        BurstTimer.Fired(ref groupBulletShooted, ref readyToShoot, fireSpark);
+        MainGun.Fired(ref groupBulletShooted, ref readyToShoot, fireSpark);
     }
 }

@@ -63,25 +63,20 @@ public sealed class Player_SpaceShip : Component
             g.SetActive(false);
             bulletPools.Enqueue(g);
         }
-        bulletDelay = bullet1Delay;
-        groupBulletDelay = 3f * bullet1Delay;
-        groupBulletShooted = 0;
-        readyToShoot = true;
+        MainGun.ResetBurst(bullet1Delay, out bulletDelay, out groupBulletDelay, out groupBulletShooted, out readyToShoot);
         if (atMainMenu) InvokeRepeating(nameof(ActivePet), 2f, 4f);
     }
 
     /// <summary>Extra damage of every pooled group: the aircraft's attack upgrade, read once when the pool is built.</summary>
-    public float calculateUpgradeAttack() => BurstTimer.UpgradeAttack(GetComponent<UpgradeAttribute>());
+    public float calculateUpgradeAttack() => MainGun.UpgradeAttack(GetComponent<UpgradeAttribute>());
 
     protected override void Update()
     {
-        if (!atMainMenu)
+        switch (MainGun.Frame(atMainMenu, _attribute, fireSpark))
         {
-            var gc = GameController.instance;
-            if (gc != null && gc.allowToShoot) shoot();
-            else fireSpark?.SetActive(false);
+            case MainGun.Shot.Level: shoot(); break;
+            case MainGun.Shot.Menu: shootAtMainMenu(); break;
         }
-        else if (_attribute != null && _attribute.allowToShoot) shootAtMainMenu();
     }
 
     public void shoot() => Frame(false);
@@ -91,7 +86,7 @@ public sealed class Player_SpaceShip : Component
     // One frame of the burst timer: four shots bulletDelay apart, then a pause of groupBulletDelay.
     private void Frame(bool menu)
     {
-        if (!BurstTimer.Ready(time.deltaTime, ref countGroupBulletDelay, groupBulletDelay, ref readyToShoot,
+        if (!MainGun.Ready(time.deltaTime, ref countGroupBulletDelay, groupBulletDelay, ref readyToShoot,
                 ref groupBulletShooted, ref countTimeDelay, bulletDelay, fireSpark)) return;
         if (!menu) AudioManager.instance?.playBullet2Sound();
 
@@ -107,7 +102,7 @@ public sealed class Player_SpaceShip : Component
         bulletPools.Enqueue(g);
         if (menu) StartSequence(deactiveBullet(g, 0.4f));
 
-        BurstTimer.Fired(ref groupBulletShooted, ref readyToShoot, fireSpark);
+        MainGun.Fired(ref groupBulletShooted, ref readyToShoot, fireSpark);
     }
 
     // ---- the pet skill ----

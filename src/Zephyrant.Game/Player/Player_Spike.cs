@@ -34,32 +34,21 @@ public sealed class Player_Spike : Component
     {
         _attribute = GetComponent<PlayerAttribute>();
         float extra = calculateUpgradeAttack();
-        for (int k = 0; k < PoolSize; k++)
-        {
-            var spawn = bulletSpawn[k % 6];
-            var b = Instantiate(bulletsPrefab, spawn.position, spawn.rotation);
-            b.GetComponent<Bullet1>().damage += extra;
-            b.SetActive(false);
-            bulletPools.Enqueue(b);
-        }
-        bulletDelay = bullet1Delay;
-        groupBulletDelay = 3f * bullet1Delay;
-        groupBulletShooted = 0;
-        readyToShoot = true;
+        MainGun.BuildPool(this, bulletsPrefab, bulletSpawn, PoolSize, takeRotation: true, extra,
+            static (b, x) => b.GetComponent<Bullet1>().damage += x, bulletPools);
+        MainGun.ResetBurst(bullet1Delay, out bulletDelay, out groupBulletDelay, out groupBulletShooted, out readyToShoot);
     }
 
     /// <summary>Extra damage of every pooled bullet: the aircraft's attack upgrade, read once when the pool is built.</summary>
-    public float calculateUpgradeAttack() => BurstTimer.UpgradeAttack(GetComponent<UpgradeAttribute>());
+    public float calculateUpgradeAttack() => MainGun.UpgradeAttack(GetComponent<UpgradeAttribute>());
 
     protected override void Update()
     {
-        if (!atMainMenu)
+        switch (MainGun.Frame(atMainMenu, _attribute, fireSpark))
         {
-            var gc = GameController.instance;
-            if (gc != null && gc.allowToShoot) shoot();
-            else fireSpark?.SetActive(false);
+            case MainGun.Shot.Level: shoot(); break;
+            case MainGun.Shot.Menu: shootAtMainMenu(); break;
         }
-        else if (_attribute != null && _attribute.allowToShoot) shootAtMainMenu();
     }
 
     public void shoot() => Frame(false);
@@ -69,21 +58,14 @@ public sealed class Player_Spike : Component
     // One frame of the burst timer: four shots bulletDelay apart, then a pause of groupBulletDelay.
     private void Frame(bool menu)
     {
-        if (!BurstTimer.Ready(time.deltaTime, ref countGroupBulletDelay, groupBulletDelay, ref readyToShoot,
+        if (!MainGun.Ready(time.deltaTime, ref countGroupBulletDelay, groupBulletDelay, ref readyToShoot,
                 ref groupBulletShooted, ref countTimeDelay, bulletDelay, fireSpark)) return;
         if (!menu && !GameConstant.DEBUG_MODE) AudioManager.instance?.playBulletSound();
 
         var plc = GetComponent<PlayerController>();
-        int lanes = menu ? 6 : defaultBulletLane + 2 * (plc != null ? plc.bulletUpgrade : 0);
-        for (int i = 0; i < lanes; i++)
-        {
-            var b = bulletPools.Dequeue();
-            var spawn = bulletSpawn[i];
-            b.SetPositionAndRotation(spawn.position, spawn.rotation);
-            b.SetActive(true);
-            bulletPools.Enqueue(b);
-        }
+        int lanes = MainGun.Lanes(menu, defaultBulletLane, plc);
+        MainGun.FireFromMuzzles(bulletPools, bulletSpawn, lanes, takeRotation: true);
 
-        BurstTimer.Fired(ref groupBulletShooted, ref readyToShoot, fireSpark);
+        MainGun.Fired(ref groupBulletShooted, ref readyToShoot, fireSpark);
     }
 }
