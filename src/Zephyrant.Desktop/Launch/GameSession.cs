@@ -3,6 +3,7 @@ using Zephyrant.Engine.Storage;
 using Zephyrant.Game.Content;
 using Zephyrant.Game.Level;
 using Zephyrant.Game.Platform;
+using Zephyrant.Game.Services;
 
 namespace Zephyrant.Desktop.Launch;
 
@@ -43,6 +44,11 @@ public sealed class GameSession
             ? GameSettings.Load(settingsPath, getEnv, message => err.WriteLine($"zephyrant: settings: {message}"))
             : GameSettings.Empty(getEnv);
         stringsConstant.Apply(settings);
+        // The network clock of the daily gift; without a configured host the device's UTC clock answers.
+        var timeService = TimeServiceSettings.From(settings);
+        if (timeService.problem != null) err.WriteLine($"zephyrant: settings: {timeService.problem}; the daily gift cannot be checked.");
+        EZ_TimeInitialize.service = timeService;
+        EZ_TimeInitialize.report = message => err.WriteLine($"zephyrant: {message}");
         GameConstant.Store = store;
         // Problems in the game's data files (level layouts) are told, and the game goes on without the bad part.
         GameAssets.report = message => err.WriteLine($"zephyrant: {message}");

@@ -1,0 +1,10 @@
+#nullable enable
+namespace Zephyrant.Game.Platform;
+
+/// <summary>The device's own UTC clock. Tests put a clock of their own in its place.</summary>
+public static class DeviceClock
+{
+    public static Func<DateTime> utcNow = static () => DateTime.UtcNow;
+
+    public static DateTime UtcNow => DateTime.SpecifyKind(utcNow(), DateTimeKind.Utc);
+}
