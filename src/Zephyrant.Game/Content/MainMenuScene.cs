@@ -5,6 +5,7 @@ using Zephyrant.Engine.UI;
 using Zephyrant.Game.Audio;
 using Zephyrant.Game.Menus;
 using Zephyrant.Game.Player;
+using Zephyrant.Game.Services;
 using static Zephyrant.Game.Content.UiFactory;
 
 namespace Zephyrant.Game.Content;
@@ -64,6 +65,7 @@ public static class MainMenuScene
         ExitDialog(canvas, mm);
         RewardDialog(canvas, mm);
         ShopDialog(canvas, mm);
+        DailyGift(world, canvas, mm);
 
         Stands(world, mm, pages);
         MenuControl.Create(world, canShowbanner: true, topBar: canvas.Find("TopBar"));
@@ -331,6 +333,34 @@ public static class MainMenuScene
         Label(d, "Number", "", Center, new Vector2(80, -10), new Vector2(120, 60), 44, TextAlign.MiddleLeft, Gold);
         Label(d, "Text", "A gift of lives or bombs, every day.", Center, new Vector2(0, -90), new Vector2(500, 50), 26, TextAlign.MiddleCenter, Pale, bold: false);
         LevelDialogsBuilder.SmallButton(d, "btThank", "green", "THANKS", new Vector2(0, -185), mm, nameof(MainMenuScript.ShowRewardDialog)).isDefault = true;
+    }
+
+    /// <summary>
+    /// The daily gift: the run's network clock (made once, it outlives the scene), and the gift itself,
+    /// whose status or countdown is the gift button's caption and whose gift shows in the dialog's
+    /// "Item" and "Number". The button's icon pulses while a gift is due.
+    /// </summary>
+    private static void DailyGift(World world, Entity canvas, MainMenuScript mm)
+    {
+        EZ_TimeInitialize.Ensure(world);
+        var button = canvas.Find("BottomBar/btGift");
+        var icon = button?.Find("Icon");
+        var pulse = icon?.AddComponent(new PulseAnimation { enabled = false });
+        var status = button?.Find("Caption")?.GetComponent<Text>();
+        if (status != null) status.text = DailyReward.Checking;
+        var e = new Entity("DailyReward");
+        e.AddComponent(new DailyReward
+        {
+            inforTime = status,
+            life = Common + "icon_life",
+            bomp = Common + "icon_bomb",
+            item = mm.rewardDialog?.Find("Item")?.GetComponent<Image>(),
+            numberGetReward = mm.rewardDialog?.Find("Number")?.GetComponent<Text>(),
+            starNumber = mm.lblStar,
+            bompNumber = mm.lblRocket,
+            giftAnim = pulse,
+        });
+        world.Add(e);
     }
 
     private static void ShopDialog(Entity canvas, MainMenuScript mm)

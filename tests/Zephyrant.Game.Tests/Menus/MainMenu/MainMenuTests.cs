@@ -390,7 +390,9 @@ public class MenuDialogTests
     [Fact]
     public void Without_a_daily_gift_the_gift_button_still_opens_and_closes_the_dialog()
     {
-        var f = new MenuWorld();
+        // The scene's own daily gift is taken out before the menu looks for it.
+        var f = new MenuWorld(built: w => w.Find("DailyReward")!.SetActive(false));
+        Assert.Null(f.mm.dailyReward);
         f.mm.ShowRewardDialog();
         Assert.True(f.mm.isShowReward);
         f.Seconds(0.3f);

@@ -15,7 +15,7 @@ public sealed class MenuWorld
     public readonly MainMenuScript mm;
     public readonly KeyValueStore store;
 
-    public MenuWorld(KeyValueStore? store = null, Action<World>? before = null)
+    public MenuWorld(KeyValueStore? store = null, Action<World>? before = null, Action<World>? built = null)
     {
         GameController.instance = null;
         AudioManager.instance = null;
@@ -25,6 +25,7 @@ public sealed class MenuWorld
         world.scenes.Register("LevelSelect", _ => { });
         before?.Invoke(world);
         mm = MainMenuScene.Build(world);
+        built?.Invoke(world);
         // Past the opening transition, which holds the world still for a moment.
         Seconds(0.7f);
     }
