@@ -29,6 +29,9 @@ public static class AircraftTemplates
     /// <summary>
     /// How far the SpaceShip's pods slide out: half the ship's width plus half a pod, so they show beside the wings.
     /// Its group template puts the pod bullets there.
+    /// Chosen for this art, deliberately wider than the component's own default of 46: the ship is 96 wide, so at
+    /// 46 each 34-wide pod would sit almost wholly over a wing (46 − 17 = 29 to 63, the wing tip at 48) and its
+    /// shots would look as if they came out of the wing. 64 = 48 + 16 puts the pod just clear of the tip.
     /// </summary>
     public const float PodDistance = 64f;
 

@@ -50,6 +50,9 @@ public static class MainGun
             readyToShoot = true;
         }
         if (groupBulletShooted > 3 || !readyToShoot) return false;
+        // Compared before it is increased, on purpose: with a 0.1 s delay the counter reaches 0.1 on the sixth
+        // frame and the shot comes on the seventh, every 7 ticks (0.117 s), not every 6. The bursts' rhythm and
+        // the firing tests rest on it; do not "fix" it into add-then-compare.
         if (countTimeDelay < bulletDelay)
         {
             countTimeDelay += dt;
