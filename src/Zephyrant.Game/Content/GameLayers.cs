@@ -16,8 +16,10 @@ public static class GameLayers
     public const int Item = 12;
     /// <summary>Trigger zones: play area, removal lines, pickup walls, check points.</summary>
     public const int Zone = 13;
+    /// <summary>Sprite buttons of the menus: found by the press ray only, they touch nothing.</summary>
+    public const int MenuButton = 14;
 
-    private static readonly int[] All = { Default, Player, PlayerBullet, Enemy, EnemyBullet, Item, Zone };
+    private static readonly int[] All = { Default, Player, PlayerBullet, Enemy, EnemyBullet, Item, Zone, MenuButton };
 
     public static void Configure(Physics2D physics)
     {

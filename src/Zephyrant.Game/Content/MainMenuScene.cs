@@ -1,5 +1,6 @@
 using System.Numerics;
 using Zephyrant.Engine;
+using Zephyrant.Engine.Physics;
 using Zephyrant.Engine.Rendering;
 using Zephyrant.Engine.UI;
 using Zephyrant.Game.Audio;
@@ -26,6 +27,10 @@ public static class MainMenuScene
     public const float CarouselY = 90f;
     /// <summary>The aircraft are shown larger than in play.</summary>
     public const float PreviewScale = 1.7f;
+    /// <summary>The deck's size at the 800 × 1280 design shape, in world units.</summary>
+    public static readonly Vector2 DeckDesignSize = new(600, 960);
+    /// <summary>The pads take presses this far from their centre (the art's disc is 260 across).</summary>
+    public const float PadRadius = 120f;
 
     private static readonly Color Gold = Color.FromBytes(255, 214, 90);
     private static readonly Color Pale = Color.FromBytes(200, 228, 255);
@@ -43,19 +48,31 @@ public static class MainMenuScene
         cam.AddComponent(new Camera { orthographicSize = 480f, aspect = 9f / 16f, backgroundColor = Color.FromBytes(14, 24, 40) });
         if (AudioManager.instance == null) world.Instantiate(AudioTemplates.AudioManager);
 
+        // The deck is laid out at the 800 × 1280 design size (600 × 960 world units under this camera) and
+        // fitted to the camera's own shape; on the 9:16 window that is 540 wide, the art's natural width.
         var deck = world.CreateEntity("Deck");
-        deck.AddComponent(new SpriteRenderer { sprite = Main + "background", size = new Vector2(540, 960), sortingLayer = SortingLayers.Background });
+        deck.AddComponent(new SpriteRenderer { sprite = Main + "background", size = DeckDesignSize, sortingLayer = SortingLayers.Background });
+        deck.AddComponent(new ConvertScreen());
 
         var mm = new MainMenuScript();
         var canvas = Canvas(world, "MainMenu", 10);
         var pages = Carousel(canvas, mm);
         TopBar(canvas, mm);
-        Image(canvas, "Logo", Common + "logo", TopCenter, new Vector2(0, -205), new Vector2(456, 160));
+        var logo = Image(canvas, LogoHackUnlockFull.LogoName, Common + "logo", TopCenter, new Vector2(0, -205), new Vector2(456, 160));
         NameAndHint(canvas, mm);
         BottomBar(canvas, mm);
         UpgradeScreen(canvas, mm);
         DropDownMenu(canvas, mm);
         Toast(canvas, mm);
+        // Three quick taps on the title art, right after the menu opens, unlock everything.
+        logo.raycastTarget = true;
+        // The ray looks at the sprite-button layer only, so the preview's shots flying past are never in the way.
+        logo.entity.AddComponent(new LogoHackUnlockFull
+        {
+            layerButton = 1 << GameLayers.MenuButton,
+            starNumber = mm.lblStar,
+            bompNumber = mm.lblRocket,
+        });
 
         var dim = Fill(canvas, "BlackBackground");
         dim.AddComponent(new Image { sprite = null, color = new Color(0, 0, 0, MainMenuScript.DimmerAlpha), raycastTarget = true });
@@ -119,8 +136,10 @@ public static class MainMenuScene
         for (int i = 0; i < n; i++)
         {
             var stand = world.CreateEntity("Stand" + i);
-            var pad = world.CreateEntity("Pad", stand);
+            // Sprite buttons are matched by name, so each pad has its own.
+            var pad = world.CreateEntity("Pad" + i, stand);
             pad.AddComponent(new SpriteRenderer { sprite = Main + "pad", sortingLayer = SortingLayers.Ground });
+            PadButton(world, mm, pad, i);
             var plane = world.Instantiate(AircraftTemplates.All[i], Vector2.Zero, 0f, stand);
             plane.localPosition = Vector2.Zero;
             plane.localScale = new Vector2(PreviewScale, PreviewScale);
@@ -133,6 +152,29 @@ public static class MainMenuScene
         // After the carousel, so the stands follow the pages where the view has just put them.
         var follower = world.CreateEntity("PreviewStands");
         follower.AddComponent(new PreviewStands { pages = pages, stands = stands });
+    }
+
+    /// <summary>
+    /// The hangar's pads are the menu's sprite buttons: a tap on the aircraft's pad opens its upgrades, as the
+    /// upgrade button does. It counts only when the pointer reaches the carousel on that pad's page, not
+    /// through a dialog, the drop-down menu or the upgrade screen, and not at the end of a swipe.
+    /// </summary>
+    private static void PadButton(World world, MainMenuScript mm, Entity pad, int page)
+    {
+        pad.layer = GameLayers.MenuButton;
+        pad.AddComponent(new CircleCollider { radius = PadRadius, isTrigger = true });
+        var button = pad.AddComponent(new ButtonAnimation { layerButton = 1 << GameLayers.MenuButton });
+        button.clickedEvent += () =>
+        {
+            var carousel = mm.horizontalScrollView?.GetComponent<ScrollView>();
+            // A swipe long enough to turn the page is no tap (a shorter one is already refused by the button).
+            if (carousel == null || carousel.CurrentPage != page) return;
+            if (mm.isShowMenu || mm.isShop || mm.isShowSettings || mm.isShowReward || mm.isShowExitDialog) return;
+            bool onCarousel = false;
+            for (var e = world.ui.pointerTarget?.entity; e != null && !onCarousel; e = e.parent)
+                onCarousel = e == mm.horizontalScrollView;
+            if (onCarousel) mm.openUpgradeScreen();
+        };
     }
 
     /// <summary>Switches the aircraft's gun to its menu mode (before its first frame, when it builds its pool).</summary>
