@@ -57,6 +57,24 @@ public class HeadlessTests
     }
 
     [Theory]
+    [InlineData("time.example.net", "ABCDEF12345", "time_service_key")]
+    [InlineData("http://time.example.net", "QWERTY123456", "time_service_host")]
+    public void Unusable_time_service_settings_are_told_at_start_without_the_key(string host, string key, string setting)
+    {
+        using var temp = new TempFolder();
+        var env = new Dictionary<string, string>
+        {
+            ["ZEPHYRANT_SETTING_TIME_SERVICE_HOST"] = host,
+            ["ZEPHYRANT_SETTING_TIME_SERVICE_KEY"] = key,
+        };
+        var run = GameProcess.RunHeadlessWith(env, "--headless", "--scene", "MainMenu", "--frames", "420", "--data-dir", temp.Path);
+        Assert.True(run.ExitCode == 0, run.ToString());
+        Assert.Contains(setting, run.Stderr);
+        Assert.Contains("the daily gift cannot be checked", run.Stderr);
+        Assert.DoesNotContain(key, run.Stderr + run.Stdout);
+    }
+
+    [Theory]
     [InlineData(new[] { "--frames", "zero" }, "--frames needs a whole number")]
     [InlineData(new[] { "--what" }, "unknown option '--what'")]
     [InlineData(new[] { "--headless", "--frames", "5", "--scene", "NoSuchScene" }, "no scene named 'NoSuchScene'")]

@@ -40,6 +40,10 @@ public static class GameProcess
 
     public static Result RunHeadless(params string[] args) => Start(null, args);
 
+    /// <summary>A headless run with extra environment variables (settings overrides).</summary>
+    public static Result RunHeadlessWith(IReadOnlyDictionary<string, string> environment, params string[] args) =>
+        Start(null, args, environment);
+
     public static Result RunInWindow(params string[] args)
     {
         string? mode = WindowMode();
@@ -48,7 +52,7 @@ public static class GameProcess
         return Start(mode == "xvfb-run" ? FindOnPath("xvfb-run") : null, args);
     }
 
-    private static Result Start(string? xvfbRun, string[] args)
+    private static Result Start(string? xvfbRun, string[] args, IReadOnlyDictionary<string, string>? environment = null)
     {
         var info = new ProcessStartInfo
         {
@@ -69,6 +73,8 @@ public static class GameProcess
         foreach (var a in args) info.ArgumentList.Add(a);
         // The game's data folder comes from --data-dir in these tests, never from the tester's home.
         info.Environment.Remove("ZEPHYRANT_DATA_DIR");
+        if (environment != null)
+            foreach (var (name, value) in environment) info.Environment[name] = value;
 
         using var process = Process.Start(info) ?? throw new InvalidOperationException("the game did not start");
         var stdout = process.StandardOutput.ReadToEndAsync();

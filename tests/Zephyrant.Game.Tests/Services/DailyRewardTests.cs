@@ -216,7 +216,8 @@ public class DailyRewardTests : IDisposable
         Assert.Equal(DailyReward.Collect, v.status);
         v.OpenGift();
         v.Thank();
-        Assert.Equal(network, StoredCollection(store).Date.AddHours(StoredCollection(store).Hour));
+        // Recorded on the network's clock, not the device's.
+        Assert.Equal(DateTime.SpecifyKind(network, DateTimeKind.Utc), StoredCollection(store));
 
         // An hour later by the network clock: still 23 hours to go.
         http.reply = FakeHttp.Xml(network.AddHours(1).ToString(EZ_Time.DateFormat, System.Globalization.CultureInfo.InvariantCulture));
@@ -229,7 +230,9 @@ public class DailyRewardTests : IDisposable
     public void A_device_clock_set_back_after_collecting_never_shows_more_than_a_day_to_wait()
     {
         var store = KeyValueStore.InMemory();
-        new Visit(store).Let(v => { v.OpenGift(); v.Thank(); });
+        var first = new Visit(store);
+        first.OpenGift();
+        first.Thank();
         _time.device = _time.device.AddDays(-1);
         var v = new Visit(store);
         Assert.False(v.reward.canGetReward);
@@ -364,9 +367,4 @@ public class DailyRewardTests : IDisposable
     {
         Assert.Equal(text, DailyReward.timePlaymeasure(left));
     }
-}
-
-internal static class TestLet
-{
-    public static void Let<T>(this T value, Action<T> act) => act(value);
 }
