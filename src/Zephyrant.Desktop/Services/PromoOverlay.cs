@@ -17,7 +17,7 @@ public sealed class PromoOverlay
 {
     public const int BannerCanvasOrder = 1500;
     public const int CardCanvasOrder = 2000;
-    public const float BannerHeight = 112f;
+    public const float BannerHeight = ServicesBuilder.BannerRoom;
 
     /// <summary>What the cards show: a title, a picture from the game's art and a line about it.</summary>
     public static readonly (string title, string sprite, string line)[] Promos =
@@ -65,11 +65,11 @@ public sealed class PromoOverlay
         // The strip takes the presses that land on it, as a real banner would.
         strip.AddComponent(new Image { sprite = null, color = Color.FromBytes(8, 18, 40, 245), raycastTarget = true });
         Image(strip, "Edge", null, TopCenter, new Vector2(0, -2), new Vector2(720, 4), Color.FromBytes(255, 200, 54));
-        _bannerPicture = Image(strip, "Picture", Promos[0].sprite, new Vector2(0, 0.5f), new Vector2(70, 0), new Vector2(96, 96));
+        _bannerPicture = Image(strip, "Picture", Promos[0].sprite, new Vector2(0, 0.5f), new Vector2(56, 0), new Vector2(72, 72));
         _bannerPicture.preserveAspect = true;
-        _bannerTitle = Label(strip, "Title", "", new Vector2(0, 0.5f), new Vector2(345, 20), new Vector2(430, 44), 30, TextAlign.MiddleLeft, Color.FromBytes(255, 214, 90));
-        _bannerLine = Label(strip, "Line", "", new Vector2(0, 0.5f), new Vector2(345, -20), new Vector2(430, 34), 20, TextAlign.MiddleLeft, Color.FromBytes(200, 228, 255), bold: false);
-        _bannerNetwork = Label(strip, "Network", "AD", new Vector2(1, 0.5f), new Vector2(-70, 0), new Vector2(120, 40), 20, TextAlign.MiddleCenter, Color.FromBytes(160, 170, 190), bold: false);
+        _bannerTitle = Label(strip, "Title", "", new Vector2(0, 0.5f), new Vector2(345, 14), new Vector2(450, 38), 26, TextAlign.MiddleLeft, Color.FromBytes(255, 214, 90));
+        _bannerLine = Label(strip, "Line", "", new Vector2(0, 0.5f), new Vector2(345, -18), new Vector2(450, 28), 18, TextAlign.MiddleLeft, Color.FromBytes(200, 228, 255), bold: false);
+        _bannerNetwork = Label(strip, "Network", "AD", new Vector2(1, 1), new Vector2(-75, -14), new Vector2(140, 22), 15, TextAlign.MiddleRight, Color.FromBytes(160, 170, 190), bold: false);
         _bannerRoot.SetActive(false);
 
         _cardRoot = new Entity("AdCard");

@@ -176,7 +176,8 @@ public static class MainMenuScene
 
     private static void BottomBar(Entity canvas, MainMenuScript mm)
     {
-        var bar = Image(canvas, "BottomBar", Common + "bottom_bar", BottomCenter, new Vector2(0, 125), new Vector2(720, 250)).entity;
+        // Above the room kept for the banner.
+        var bar = Image(canvas, "BottomBar", Common + "bottom_bar", BottomCenter, new Vector2(0, 125 + ServicesBuilder.BannerRoom), new Vector2(720, 250)).entity;
         mm.bottomBar = bar;
         var play = Button(bar, "btStartGame", Common + "btn_wide", TopCenter, new Vector2(0, 30), new Vector2(360, 110), mm, nameof(MainMenuScript.toLevelSelect));
         play.pressedSprite = Common + "btn_wide_pressed";

@@ -16,6 +16,8 @@ public static class ServicesBuilder
     /// <summary>Above the scenes and the loading screen, so a toast is readable wherever it appears.</summary>
     public const int ToastCanvasOrder = 3000;
     public static readonly Vector2 ToastSize = new(640, 84);
+    /// <summary>Canvas units at the bottom of the menus kept free for the banner, which is this tall.</summary>
+    public const float BannerRoom = 84f;
 
     public static readonly EntityTemplate Toast = new("Toast", BuildToast);
 

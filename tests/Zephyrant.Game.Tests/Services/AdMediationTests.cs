@@ -3,7 +3,7 @@ using Zephyrant.Game.Services;
 
 namespace Zephyrant.Game.Tests.Services;
 
-public class AdMediationTests
+public class AdMediationTests : ServicesTest
 {
     [Fact]
     public void At_start_each_kind_of_advert_starts_loading_and_the_video_network_starts()

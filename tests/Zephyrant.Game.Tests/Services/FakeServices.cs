@@ -191,3 +191,15 @@ public sealed class ServicesWorld
         world.Tick();
     }
 }
+
+/// <summary>Leaves no services facade behind for the next test, which may run a game without one.</summary>
+public abstract class ServicesTest : IDisposable
+{
+    public void Dispose()
+    {
+        PluginService.INSTANCE = null;
+        ShareAndRate.instance = null;
+        Zephyrant.Game.Menus.MenuControl.instance = null;
+        GC.SuppressFinalize(this);
+    }
+}

@@ -5,7 +5,7 @@ using Zephyrant.Game.Services;
 
 namespace Zephyrant.Game.Tests.Services;
 
-public class GamesAnalyticsShareTests
+public class GamesAnalyticsShareTests : ServicesTest
 {
     [Fact]
     public void A_fresh_install_signs_in_at_start()
