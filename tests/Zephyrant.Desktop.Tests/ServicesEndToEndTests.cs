@@ -18,6 +18,7 @@ namespace Zephyrant.Desktop.Tests;
 /// star through the main network's rewarded card, a card closed early, a level won and reported, and the local
 /// games service's screens. The game's singletons are static, so this class keeps them to itself.
 /// </summary>
+[Collection(GameStatics.Name)]
 public sealed class ServicesEndToEndTests : IDisposable
 {
     private readonly TempFolder _temp = new();
@@ -126,7 +127,8 @@ public sealed class ServicesEndToEndTests : IDisposable
         Assert.True(overlay.CardOpen);
         Assert.StartsWith(LocalMainAdNetwork.Name, overlay.CardNetwork);
         Seconds(2.5);
-        Assert.Equal("Reward in 3 s · closing now gives nothing", overlay.CountdownText);
+        Assert.Equal("Reward in 3 s", overlay.CountdownText);
+        Assert.Equal("Closing now gives no reward", overlay.HintText);
         Assert.Equal(0, GameConstant.getStars());
         Seconds(3);
         Assert.Equal(1, GameConstant.getStars());
@@ -238,4 +240,11 @@ public sealed class ServicesEndToEndTests : IDisposable
         Assert.Equal(ClipboardShare.CopiedMessage, Toast);
         Assert.Contains("\"name\":\"mainmenu\"", File.ReadAllText(_services.analytics.FilePath));
     }
+}
+
+/// <summary>Tests that run the game in this process share its static singletons, so they run one at a time.</summary>
+[CollectionDefinition(Name)]
+public sealed class GameStatics
+{
+    public const string Name = "Game statics";
 }

@@ -100,8 +100,9 @@ public sealed class GamesScreens
         {
             if (i >= LocalGamesService.Kept) { _rows[i].SetActive(false); continue; }
             bool has = i < scores.Count;
-            Row(i, MainMenuScene.Common + "icon_star", (i + 1).ToString(CultureInfo.InvariantCulture) + ".  " + service.playerName,
+            Row(i, MainMenuScene.Common + "icon_star", (i + 1).ToString(CultureInfo.InvariantCulture) + ".  " + (has ? service.playerName : ""),
                 has ? Day(scores[i].when) : "", has ? Score(scores[i].score) : "...", interactable: false);
+            if (!has) _names[i].color = Dim;
         }
         _back.entity.SetActive(_fromList);
     }

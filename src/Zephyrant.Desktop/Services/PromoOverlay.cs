@@ -22,11 +22,11 @@ public sealed class PromoOverlay
     /// <summary>What the cards show: a title, a picture from the game's art and a line about it.</summary>
     public static readonly (string title, string sprite, string line)[] Promos =
     {
-        ("EIGHT AIRCRAFT", "aircraft/titan", "Upgrade attack, defence and special on every one."),
-        ("ELEVEN LEVELS", "menu/level_03", "Waves, mini-bosses and a boss at the end of each map."),
-        ("ENDLESS MODE", "menu/level_00", "Every boss round pays a star. How far can you fly?"),
-        ("THE SPACESHIP", "aircraft/spaceship", "Clear the map levels to unlock the last aircraft."),
-        ("DAILY GIFTS", "menu/icon_gift", "Lives and bombs every day you fly."),
+        ("EIGHT AIRCRAFT", "aircraft/titan", "Upgrade every one of them."),
+        ("ELEVEN LEVELS", "menu/level_03", "A boss waits at every map's end."),
+        ("ENDLESS MODE", "menu/level_00", "Each boss round pays a star."),
+        ("THE SPACESHIP", "aircraft/spaceship", "Clear the map to fly the last one."),
+        ("DAILY GIFTS", "menu/icon_gift", "Lives and bombs every day."),
     };
 
     private readonly World _world;
@@ -34,7 +34,7 @@ public sealed class PromoOverlay
     private readonly Entity _cardRoot;
     private readonly Text _bannerTitle, _bannerLine, _bannerNetwork;
     private readonly Image _bannerPicture;
-    private readonly Text _cardTitle, _cardLine, _cardNetwork, _countdown;
+    private readonly Text _cardTitle, _cardLine, _cardNetwork, _countdown, _hint;
     private readonly Image _cardPicture;
     private readonly Button _close;
     private readonly List<Action<double>> _tickers = new(2);
@@ -82,8 +82,9 @@ public sealed class PromoOverlay
         _cardTitle = Label(panel, "Title", "", TopCenter, new Vector2(0, -160), new Vector2(540, 80), 50, TextAlign.MiddleCenter, Color.FromBytes(255, 214, 90));
         _cardPicture = Image(panel, "Picture", Promos[0].sprite, Center, new Vector2(0, 40), new Vector2(380, 300));
         _cardPicture.preserveAspect = true;
-        _cardLine = Label(panel, "Line", "", Center, new Vector2(0, -170), new Vector2(540, 90), 26, TextAlign.MiddleCenter, Color.White, bold: false);
-        _countdown = Label(panel, "Countdown", "", BottomCenter, new Vector2(0, 90), new Vector2(540, 70), 34, TextAlign.MiddleCenter, Color.FromBytes(255, 170, 120));
+        _cardLine = Label(panel, "Line", "", Center, new Vector2(0, -160), new Vector2(540, 60), 28, TextAlign.MiddleCenter, Color.White, bold: false);
+        _countdown = Label(panel, "Countdown", "", BottomCenter, new Vector2(0, 120), new Vector2(540, 60), 34, TextAlign.MiddleCenter, Color.FromBytes(255, 170, 120));
+        _hint = Label(panel, "Hint", "", BottomCenter, new Vector2(0, 72), new Vector2(540, 36), 22, TextAlign.MiddleCenter, Color.FromBytes(200, 228, 255), bold: false);
         _close = Button(_cardRoot, "btCloseAd", MainMenuScene.Common + "btn_round", TopRight, new Vector2(-70, -70), new Vector2(96, 96));
         _close.pressedSprite = MainMenuScene.Common + "btn_round_pressed";
         Image(_close.entity, "Icon", MainMenuScene.Common + "icon_close", Center, Vector2.Zero, new Vector2(50, 50));
@@ -97,6 +98,7 @@ public sealed class PromoOverlay
     public double Remaining => _counting ? _remaining : 0;
     public string CardNetwork => _cardNetwork.text;
     public string CountdownText => _countdown.text;
+    public string HintText => _hint.text;
     public Button CloseButton => _close;
 
     /// <summary>A network's load timers, run every tick with the real time.</summary>
@@ -129,7 +131,8 @@ public sealed class PromoOverlay
         _counting = countdownSeconds > 0;
         _remaining = countdownSeconds;
         _rewarded = rewarded;
-        _countdown.text = _counting ? CountdownLine(_remaining) : "Tap X to go back to the game";
+        _countdown.text = _counting ? CountdownLine(_remaining) : "";
+        _hint.text = _counting && rewarded ? "Closing now gives no reward" : "Tap X to go back to the game";
         _cardOpen = true;
         _cardRoot.SetActive(true);
         return true;
@@ -159,7 +162,8 @@ public sealed class PromoOverlay
             return;
         }
         _counting = false;
-        _countdown.text = _rewarded ? "Reward earned! Tap X to go back." : "Tap X to go back to the game";
+        _countdown.text = _rewarded ? "Reward earned!" : "";
+        _hint.text = "Tap X to go back to the game";
         var done = _onCountdownDone;
         _onCountdownDone = null;
         done?.Invoke();
@@ -168,7 +172,7 @@ public sealed class PromoOverlay
     private string CountdownLine(double remaining)
     {
         string s = Math.Ceiling(remaining - 1e-9).ToString(CultureInfo.InvariantCulture);
-        return _rewarded ? "Reward in " + s + " s · closing now gives nothing" : "Video ends in " + s + " s";
+        return (_rewarded ? "Reward in " : "Video ends in ") + s + " s";
     }
 
     private (string title, string sprite, string line) NextPromo()
