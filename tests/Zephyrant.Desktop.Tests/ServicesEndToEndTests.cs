@@ -207,8 +207,12 @@ public sealed class ServicesEndToEndTests : IDisposable
         Assert.Equal("9,000", screens.RowValue(1));
         Assert.Equal("...", screens.RowValue(2));
         Assert.False(screens.RowShown(10));
-        Tap("btClose");
+        // The back key closes the screen and nothing under it.
+        _world.input.Feed(false, Vector2.Zero, true);
+        _world.Tick();
         Assert.False(screens.Visible);
+        Ticks(30);
+        Assert.False(_world.FindObjectOfType<MainMenuScript>()!.isShowExitDialog);
 
         MenuControl.instance!.achievement();
         Assert.Equal("ACHIEVEMENTS", screens.Title);

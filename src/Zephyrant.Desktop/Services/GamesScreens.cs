@@ -61,6 +61,7 @@ public sealed class GamesScreens
         _back = SmallButton(panel, "btBack", "blue", "BACK", new Vector2(-200, -530), BackPressed);
         SmallButton(panel, "btSignOut", "red", "SIGN OUT", new Vector2(0, -530), () => onSignOut?.Invoke());
         SmallButton(panel, "btClose", "green", "CLOSE", new Vector2(200, -530), Hide).isDefault = true;
+        _root.AddComponent(new BackCloses { close = Hide });
         _root.SetActive(false);
     }
 

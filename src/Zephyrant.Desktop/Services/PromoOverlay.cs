@@ -89,6 +89,7 @@ public sealed class PromoOverlay
         _close.pressedSprite = MainMenuScene.Common + "btn_round_pressed";
         Image(_close.entity, "Icon", MainMenuScene.Common + "icon_close", Center, Vector2.Zero, new Vector2(50, 50));
         _close.AddListener(Close);
+        _cardRoot.AddComponent(new BackCloses { close = Close });
         _cardRoot.SetActive(false);
     }
 
@@ -180,6 +181,22 @@ public sealed class PromoOverlay
         var p = Promos[_promo % Promos.Length];
         _promo++;
         return p;
+    }
+}
+
+/// <summary>
+/// The back key closes the overlay it sits on and goes no further, so the scene under it does not act on it
+/// too. Its entity joins the world at start, before any scene, so it hears the key first.
+/// </summary>
+public sealed class BackCloses : Component
+{
+    public Action close = null!;
+
+    protected override void Update()
+    {
+        if (!world.input.backPressed) return;
+        world.input.ConsumeBack();
+        close();
     }
 }
 
