@@ -224,9 +224,10 @@ public abstract class AdMediation : Component, IVideoAdListener
     /// <summary>Shows a rewarded video from whichever network has one; false when neither had.</summary>
     public bool UserOptToWatchAd()
     {
+        // A judgement still waiting for the last video must not fall on this one.
+        _closeJudgedAt = -1;
         if (rewardBasedVideo != null && rewardBasedVideo.IsLoaded)
         {
-            _closeJudgedAt = -1;
             rewardBasedVideo.Show();
             return true;
         }

@@ -187,3 +187,31 @@ public class AdMediationTests : ServicesTest
         }, s.log.Where(l => l.StartsWith("HandleRewardBasedVideo", StringComparison.Ordinal)));
     }
 }
+
+/// <summary>A network whose every call fails, as a broken SDK might.</summary>
+public sealed class ThrowingAds : Zephyrant.Game.Platform.IMainAdNetwork
+{
+    public void Initialize(string applicationId) => throw new InvalidOperationException("broken");
+    public void SetConsent(bool given) => throw new InvalidOperationException("broken");
+    public Zephyrant.Game.Platform.IBannerAd CreateBanner(string adUnitId) => throw new InvalidOperationException("broken");
+    public Zephyrant.Game.Platform.IInterstitialAd CreateInterstitial(string adUnitId) => throw new InvalidOperationException("broken");
+    public Zephyrant.Game.Platform.IRewardedVideoAd RewardedVideo => throw new InvalidOperationException("broken");
+}
+
+public class BrokenNetworkTests : ServicesTest
+{
+    [Fact]
+    public void A_network_that_throws_never_stops_the_game_and_no_video_is_offered()
+    {
+        var s = new ServicesWorld(start: false);
+        s.services.mainAds = new ThrowingAds();
+        s.Start();
+        s.plugin.ShowBanner();
+        s.plugin.unShowBanner();
+        s.plugin.ShowInterstitial();
+        s.plugin.ShowVideoReward(0);
+        s.Ticks(2);
+        Assert.Equal(Zephyrant.Game.Services.PluginService.NotReadyMessage, s.Toast);
+        Assert.Contains(s.log, l => l.StartsWith("Main ad network failed to start", StringComparison.Ordinal));
+    }
+}
