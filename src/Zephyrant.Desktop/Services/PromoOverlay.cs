@@ -89,6 +89,7 @@ public sealed class PromoOverlay
         _close.pressedSprite = MainMenuScene.Common + "btn_round_pressed";
         Image(_close.entity, "Icon", MainMenuScene.Common + "icon_close", Center, Vector2.Zero, new Vector2(50, 50));
         _close.AddListener(Close);
+        _close.isDefault = true;   // Enter closes the card as the X does
         _cardRoot.AddComponent(new BackCloses { close = Close });
         _cardRoot.SetActive(false);
     }

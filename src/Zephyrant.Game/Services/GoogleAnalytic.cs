@@ -41,6 +41,7 @@ public sealed class GoogleAnalytic : Component
         var a = services?.analytics;
         if (a == null || text == null) return;
         string name = fixString(text);
+        if (name.Length == 0) return;   // an event needs a name
         try { a.LogEvent(name, name, name); }
         catch (Exception e) { services.log?.Invoke("Analytics event lost: " + e.GetType().Name); }
     }
