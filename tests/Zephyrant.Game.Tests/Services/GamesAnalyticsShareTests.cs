@@ -85,6 +85,17 @@ public class GamesAnalyticsShareTests : ServicesTest
         Assert.Equal((logged, logged, logged), s.analytics.events.Single());
     }
 
+    [Theory]
+    [InlineData("")]
+    [InlineData("   ")]
+    [InlineData(null)]
+    public void A_text_with_nothing_in_it_logs_no_event(string text)
+    {
+        var s = new ServicesWorld();
+        s.plugin.GA_AddOncreat(text);
+        Assert.Empty(s.analytics.events);
+    }
+
     [Fact]
     public void Analytics_collection_is_switched_on_once_the_check_reports_back()
     {
