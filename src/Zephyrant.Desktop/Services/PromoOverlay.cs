@@ -44,6 +44,7 @@ public sealed class PromoOverlay
     private bool _counting;
     private double _remaining;
     private bool _rewarded;
+    private int _shownSeconds;
     private Action? _onCountdownDone;
     private Action<bool>? _onClosed;
 
@@ -160,7 +161,9 @@ public sealed class PromoOverlay
         _remaining -= realStep;
         if (_remaining > 0)
         {
-            _countdown.text = CountdownLine(_remaining);
+            // The text changes once a second, not every tick.
+            int whole = (int)Math.Ceiling(_remaining - 1e-9);
+            if (whole != _shownSeconds) _countdown.text = CountdownLine(_remaining);
             return;
         }
         _counting = false;
@@ -173,7 +176,8 @@ public sealed class PromoOverlay
 
     private string CountdownLine(double remaining)
     {
-        string s = Math.Ceiling(remaining - 1e-9).ToString(CultureInfo.InvariantCulture);
+        _shownSeconds = (int)Math.Ceiling(remaining - 1e-9);
+        string s = _shownSeconds.ToString(CultureInfo.InvariantCulture);
         return (_rewarded ? "Reward in " : "Video ends in ") + s + " s";
     }
 
