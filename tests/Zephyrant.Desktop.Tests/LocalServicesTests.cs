@@ -155,3 +155,28 @@ public sealed class LocalServicesTests : IDisposable
         Assert.Contains("leaderboards.json", _err.ToString());
     }
 }
+
+/// <summary>The built program with its settings file: the services leave their traces in the data folder.</summary>
+public class ServicesInTheProgramTests
+{
+    [Fact]
+    public void A_level_won_headless_leaves_its_pass_in_the_analytics_file_and_its_score_on_the_board_without_printing_identifiers()
+    {
+        using var temp = new TempFolder();
+        var run = GameProcess.RunHeadless("--scene", "Level1", "--autopilot", "--headless", "--seed", "1", "--data-dir", temp.Path,
+            "--aircraft", "0");
+        Assert.True(run.ExitCode == 0, run.ToString());
+        Assert.Contains("outcome=win", run.Stdout);
+
+        var names = File.ReadAllLines(Path.Combine(temp.Path, JsonLinesAnalytics.FileName))
+            .Select(l => JsonDocument.Parse(l).RootElement.GetProperty("name").GetString()!).ToList();
+        Assert.Contains("level1", names);
+        Assert.Contains(names, n => n.StartsWith("passed:_level_1:_", StringComparison.Ordinal));
+
+        string boards = File.ReadAllText(Path.Combine(temp.Path, LocalGamesService.LeaderboardsFile));
+        Assert.Contains("zeph_lb_level_1", boards);
+        // Identifiers of the build are settings; nothing prints them.
+        Assert.DoesNotContain("zeph_", run.Stderr);
+        Assert.DoesNotContain("zeph-local", run.Stderr);
+    }
+}
