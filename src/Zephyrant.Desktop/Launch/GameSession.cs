@@ -1,3 +1,5 @@
+using System.Runtime.InteropServices;
+using Zephyrant.Desktop.Services;
 using Zephyrant.Engine;
 using Zephyrant.Engine.Storage;
 using Zephyrant.Game.Content;
@@ -22,12 +24,16 @@ public sealed class GameSession
     public readonly string startScene;
     public int ticks { get; private set; }
 
-    private GameSession(LaunchOptions options, World world, string dataFolder, string startScene)
+    /// <summary>The local stand-ins of the phone's services (ads, games service, analytics, share).</summary>
+    public readonly DesktopServices services;
+
+    private GameSession(LaunchOptions options, World world, string dataFolder, string startScene, DesktopServices services)
     {
         this.options = options;
         this.world = world;
         this.dataFolder = dataFolder;
         this.startScene = startScene;
+        this.services = services;
     }
 
     /// <summary>Builds the world. Returns null (after telling <paramref name="err"/>) when the start scene does not exist.</summary>
@@ -62,7 +68,9 @@ public sealed class GameSession
             err.WriteLine($"zephyrant: there is no scene named '{scene}'. Scenes: {string.Join(", ", world.scenes.Names.OrderBy(n => n, StringComparer.Ordinal))}");
             return null;
         }
-        return new GameSession(options, world, folder, scene);
+        world.app.deviceModel = DeviceModel();
+        world.app.operatingSystem = RuntimeInformation.OSDescription;
+        return new GameSession(options, world, folder, scene, new DesktopServices(world, settings, folder, err));
     }
 
     /// <summary>Flies the ship when --autopilot is given.</summary>
@@ -80,6 +88,8 @@ public sealed class GameSession
         if (slot >= 0) GameConstant.setLevelSelected(slot);
         if (options.Aircraft is int aircraft) GameConstant.setCurrentSelectedAirCraft(aircraft);
         if (options.Autopilot) autopilot = new Autopilot(world);
+        // The services facade is made once and outlives every scene.
+        ServicesBuilder.Add(world, services.platform);
         world.scenes.Load(startScene);
     }
 
@@ -111,6 +121,22 @@ public sealed class GameSession
                     + RunSummary.Describe(gc, Math.Max(_livesAtStart, gc.life));
             return line;
         }
+    }
+
+    /// <summary>The machine's product name where the system tells it, else "Desktop".</summary>
+    private static string DeviceModel()
+    {
+        try
+        {
+            const string dmi = "/sys/class/dmi/id/product_name";
+            if (File.Exists(dmi))
+            {
+                string name = File.ReadAllText(dmi).Trim();
+                if (name.Length > 0 && name.Length < 100) return name;
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        return "Desktop";
     }
 
     /// <summary>Components hear that the game closes, then the store reaches the disk.</summary>

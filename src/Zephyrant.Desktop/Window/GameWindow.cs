@@ -72,6 +72,7 @@ public sealed class GameWindow
         _audio = new RaylibAudioOutput(_err);
         _world.audio.output = _audio;
         _world.app.urlOpener = url => UrlOpener.Open(url, _err);
+        _session.services.share.setClipboard = Raylib.SetClipboardText;
 
         _session.Begin();
         int exitCode = Loop();

@@ -27,6 +27,9 @@ public sealed class InputState
     /// <summary>A UI control took this tick's press; gameplay may ignore it.</summary>
     public bool pointerOverUi { get; internal set; }
 
+    /// <summary>Takes this tick's back press: an overlay that answered it keeps the screens under it from acting too.</summary>
+    public void ConsumeBack() => backPressed = false;
+
     /// <summary>Raw state from the platform for the next tick. A back press is kept until a tick reads it.</summary>
     public void Feed(bool pointerDown, Vector2 screenPosition, bool backDown)
     {

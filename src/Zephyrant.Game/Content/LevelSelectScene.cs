@@ -30,8 +30,8 @@ public static class LevelSelectScene
     // Left and right of the map's middle, so the path winds up the map.
     private static readonly float[] LevelX = { 0, -140, 110, -100, 130, -130, 100, -140, 120, -110, 130, -90 };
 
-    // The map's window on screen: between the endless card and the top bar.
-    private const float ViewBottom = 232f;
+    // The map's window on screen: between the endless card (above the banner's room) and the top bar.
+    private const float ViewBottom = 232f + ServicesBuilder.BannerRoom;
     private const float ViewTop = 1140f;
 
     public static void Register(World world) => world.scenes.Register(SceneName, Build);
@@ -213,8 +213,8 @@ public static class LevelSelectScene
 
     private static void BuildEndlessCard(Entity canvas, LevelSelectScript script)
     {
-        Image(canvas, "BottomBar", "menu/bottom_bar", BottomCenter, new Vector2(0, 125), new Vector2(720, 250));
-        var card = Image(canvas, "Level0", "menu/endless_card", BottomCenter, new Vector2(0, 120), new Vector2(680, 220)).entity;
+        Image(canvas, "BottomBar", "menu/bottom_bar", BottomCenter, new Vector2(0, 125 + ServicesBuilder.BannerRoom), new Vector2(720, 250));
+        var card = Image(canvas, "Level0", "menu/endless_card", BottomCenter, new Vector2(0, 120 + ServicesBuilder.BannerRoom), new Vector2(680, 220)).entity;
         Image(card, "ViewDemo", PreviewName(0, false), new Vector2(0f, 0.5f), new Vector2(140, 0), new Vector2(220, 150));
         Label(card, "Title", "ENDLESS MODE", Center, new Vector2(60, 36), new Vector2(300, 56), 38, color: Color.FromBytes(255, 200, 140));
         Label(card, "Hint", "Waves without end", Center, new Vector2(60, -14), new Vector2(300, 40), 26,

@@ -220,7 +220,8 @@ public static class MainMenuScene
 
     private static void BottomBar(Entity canvas, MainMenuScript mm)
     {
-        var bar = Image(canvas, "BottomBar", Common + "bottom_bar", BottomCenter, new Vector2(0, 125), new Vector2(720, 250)).entity;
+        // Above the room kept for the banner.
+        var bar = Image(canvas, "BottomBar", Common + "bottom_bar", BottomCenter, new Vector2(0, 125 + ServicesBuilder.BannerRoom), new Vector2(720, 250)).entity;
         mm.bottomBar = bar;
         var play = Button(bar, "btStartGame", Common + "btn_wide", TopCenter, new Vector2(0, 30), new Vector2(360, 110), mm, nameof(MainMenuScript.toLevelSelect));
         play.pressedSprite = Common + "btn_wide_pressed";
@@ -299,11 +300,17 @@ public static class MainMenuScene
         var mark = Node(menu, "Mark", Center, Vector2.Zero, new Vector2(130, 900));
         mark.GetComponent<RectTransform>().SetPivot(new Vector2(0.5f, 1f));
         mark.AddComponent(new RectMask());
-        var content = Node(mark, "Content", TopCenter, MainMenuScript.MenuHidden, new Vector2(116, 250));
+        var content = Node(mark, "Content", TopCenter, MainMenuScript.MenuHidden, new Vector2(116, 800));
         content.GetComponent<RectTransform>().SetPivot(new Vector2(0.5f, 1f));
         content.AddComponent(new Image { sprite = Main + "menu_panel", raycastTarget = true });
         MenuEntry(content, "btSetting", Common + "icon_settings", -70, mm, nameof(MainMenuScript.openSetting));
-        MenuEntry(content, "btExit", Common + "icon_close", -180, mm, nameof(MainMenuScript.ShowExitDialog));
+        // The services' entries talk to the scene's facade, which does nothing in a run without services.
+        ServiceEntry(content, "btLeaderboard", Common + "icon_leaderboard", -180, () => MenuControl.instance?.leaderboard());
+        ServiceEntry(content, "btAchievement", Common + "icon_achievement", -290, () => MenuControl.instance?.achievement());
+        ServiceEntry(content, "btShare", Common + "icon_share", -400, () => MenuControl.instance?.shareConnect());
+        ServiceEntry(content, "btRate", Common + "icon_rate", -510, () => MenuControl.instance?.rate());
+        ServiceEntry(content, "btFeedback", Common + "icon_mail", -620, () => MenuControl.instance?.feedback());
+        MenuEntry(content, "btExit", Common + "icon_close", -730, mm, nameof(MainMenuScript.ShowExitDialog));
         var button = Button(menu, "btMenu", Common + "btn_round", Center, Vector2.Zero, new Vector2(96, 96), mm, nameof(MainMenuScript.ShowMenu));
         button.pressedSprite = Common + "btn_round_pressed";
         Image(button.entity, "Icon", Common + "icon_menu", Center, Vector2.Zero, new Vector2(54, 54));
@@ -313,6 +320,14 @@ public static class MainMenuScene
     {
         var b = Button(content, name, Common + "btn_round", TopCenter, new Vector2(0, y), new Vector2(92, 92), mm, operation);
         b.pressedSprite = Common + "btn_round_pressed";
+        Image(b.entity, "Icon", icon, Center, Vector2.Zero, new Vector2(50, 50));
+    }
+
+    private static void ServiceEntry(Entity content, string name, string icon, float y, Action press)
+    {
+        var b = Button(content, name, Common + "btn_round", TopCenter, new Vector2(0, y), new Vector2(92, 92));
+        b.pressedSprite = Common + "btn_round_pressed";
+        b.AddListener(press);
         Image(b.entity, "Icon", icon, Center, Vector2.Zero, new Vector2(50, 50));
     }
 

@@ -500,7 +500,8 @@ public sealed partial class GameController
 
         if (AudioManager.instance == null || !ScreenFlow.ServicesOnline) return;
         var boards = stringsConstant.leaderBoardIds();
-        if (selectedLevel >= 0 && selectedLevel <= 10) ScreenFlow.SubmitScore(boards[selectedLevel], (int)highScore);
+        // While the rate dialog holds the results back, the best is not stored yet: send what it will be.
+        if (selectedLevel >= 0 && selectedLevel <= 10) ScreenFlow.SubmitScore(boards[selectedLevel], (int)MathF.Max(highScore, totalScore));
         if (selectedLevel < LevelSlotBound) ScreenFlow.SubmitScore(boards[boards.Length - 1], selectedLevel + 1);
     }
 

@@ -21,11 +21,15 @@ public sealed class MenuControl : Component
     /// <summary>The services facade existed when the scene started.</summary>
     public bool checkServices = true;
 
-    /// <summary>An empty entity with the component, for scene builders.</summary>
-    public static MenuControl Create(World world, bool canShowbanner, Entity topBar = null)
+    /// <summary>
+    /// An entity with the component for scene builders, and beside it the screen report to analytics,
+    /// named after the scene unless <paramref name="screenName"/> says otherwise.
+    /// </summary>
+    public static MenuControl Create(World world, bool canShowbanner, Entity topBar = null, string screenName = null)
     {
         var e = new Entity("MenuControl");
         var mc = e.AddComponent(new MenuControl { canShowbanner = canShowbanner, topBar = topBar });
+        e.AddComponent(new PluginJava { ScreenName = screenName ?? world.scenes.activeScene ?? "" });
         world.Add(e);
         return mc;
     }

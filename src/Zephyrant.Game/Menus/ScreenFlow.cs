@@ -43,14 +43,14 @@ public static class ScreenFlow
     /// <summary>There is a services facade in this run.</summary>
     public static bool HasServices => PluginService.INSTANCE != null;
 
-    /// <summary>The games service is reachable. The facade cannot tell yet, so it counts as offline.</summary>
-    public static bool ServicesOnline => false;
+    /// <summary>The services facade is there and says its services are reachable.</summary>
+    public static bool ServicesOnline => PluginService.INSTANCE?.isOnline() ?? false;
 
     public static void SubmitScore(string id, int score) => Menu?.submitScore(id, score);
     public static void UnlockAchievement(string id) => Menu?.unlockAchievement(id);
 
-    /// <summary>An analytics event; the facade has no analytics yet, so it goes nowhere.</summary>
-    public static void LogEvent(string name) { }
+    /// <summary>An analytics event, where the facade can log one.</summary>
+    public static void LogEvent(string name) => PluginService.INSTANCE?.GA_GetEvent(name);
 
     /// <summary>Opens the store page of the game, where the facade can.</summary>
     public static void Rate() => PluginService.INSTANCE?.RateButton();
@@ -66,5 +66,11 @@ public static class ScreenFlow
     }
 
     /// <summary>Shows a short message through the facade; false when there is none to show it.</summary>
-    public static bool ShowToast(string message) => false;
+    public static bool ShowToast(string message)
+    {
+        var services = PluginService.INSTANCE;
+        if (services == null || services.toast == null) return false;
+        services.ShowToast(message);
+        return true;
+    }
 }
