@@ -30,7 +30,8 @@ public sealed class UiDrawer
     /// <summary>Lets the UI size texts with the real font (canvas units in, canvas units out).</summary>
     public void Install(World world) => world.ui.measureText = (text, size) => _font.MeasureBlock(text, size);
 
-    public void Draw(World world, in Letterbox box)
+    /// <param name="bars">Whether the view is clipped to the letterbox (else a clip ends with no scissor at all).</param>
+    public void Draw(World world, in Letterbox box, bool bars = true)
     {
         var ui = world.ui;
         ui.CollectDrawList(_list);
@@ -51,7 +52,7 @@ public sealed class UiDrawer
             }
             else if (scissor)
             {
-                Raylib.BeginScissorMode((int)box.x, (int)box.y, (int)box.width, (int)box.height);
+                RestoreClip(box, bars);
                 scissor = false;
             }
             switch (el)
@@ -60,8 +61,14 @@ public sealed class UiDrawer
                 case Text text: DrawText(text, info, frame); break;
             }
         }
-        if (scissor) Raylib.BeginScissorMode((int)box.x, (int)box.y, (int)box.width, (int)box.height);
+        if (scissor) RestoreClip(box, bars);
         _list.Clear();
+    }
+
+    private static void RestoreClip(in Letterbox box, bool bars)
+    {
+        if (bars) Raylib.BeginScissorMode((int)box.x, (int)box.y, (int)box.width, (int)box.height);
+        else Raylib.EndScissorMode();
     }
 
     private void DrawImage(UiImage image, in UiDrawInfo drawInfo, in Frame drawFrame)

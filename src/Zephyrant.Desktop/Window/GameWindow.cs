@@ -6,6 +6,8 @@ using Zephyrant.Desktop.Launch;
 using Zephyrant.Desktop.Rendering;
 using Zephyrant.Engine;
 using Zephyrant.Engine.Rendering;
+using Zephyrant.Game.Audio;
+using Zephyrant.Game.Content;
 
 namespace Zephyrant.Desktop.Window;
 
@@ -36,19 +38,23 @@ public sealed class GameWindow
     private bool _focused;
     // raylib saves its own screenshotNNN.png on F12; ours replaces it, so its file is removed.
     private int _raylibShots;
+    private readonly StartupClock _clock;
 
-    private GameWindow(GameSession session, TextWriter err)
+    private GameWindow(GameSession session, TextWriter err, StartupClock clock)
     {
+        _clock = clock;
         _session = session;
         _world = session.world;
         _err = err;
     }
 
-    public static int Run(GameSession session, string spriteFolder, TextWriter err) =>
-        new GameWindow(session, err).Run(spriteFolder);
+    public static int Run(GameSession session, string spriteFolder, TextWriter err, StartupClock clock) =>
+        new GameWindow(session, err, clock).Run(spriteFolder);
 
     private int Run(string spriteFolder)
     {
+        // The sounds are made in code and need nothing of the window: they are ready by the time the scene asks.
+        var sounds = Task.Run(() => SoundSynth.Clips.Count);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         Raylib.InitWindow(DefaultWidth, DefaultHeight, "Zephyrant");
@@ -61,10 +67,21 @@ public sealed class GameWindow
         Raylib.SetTargetFPS(GameTime.TicksPerSecond);
         Raylib.SetWindowMinSize(DefaultWidth / 4, DefaultHeight / 4);
         FitToMonitor();
+        _clock.Mark("window");
 
+        // The sprites' pixels are read from the cache (or drawn) off the main thread while the font loads.
+        float rasterScale = SpriteAtlas.RasterScaleFor(Raylib.GetMonitorHeight(Raylib.GetCurrentMonitor()));
+        var tiled = new HashSet<string>(SceneryTemplates.TiledPictures(), StringComparer.Ordinal);
+        string? cache = AtlasCache.Folder(Environment.GetEnvironmentVariable);
+        bool fromCache = false;
+        var pixels = Task.Run(() => SpriteAtlas.Prepare(spriteFolder, tiled, rasterScale, cache, _err, out fromCache));
         _font = GameFont.Load(_err);
-        _atlas = SpriteAtlas.Build(spriteFolder, _world.sprites, _err,
-            SpriteAtlas.RasterScaleFor(Raylib.GetMonitorHeight(Raylib.GetCurrentMonitor())));
+        _clock.Mark("font");
+        var (image, sources) = pixels.GetAwaiter().GetResult();
+        _clock.Mark(fromCache ? "atlas cached" : "atlas drawn");
+        _atlas = SpriteAtlas.Upload(image, sources, _world.sprites, _err, rasterScale);
+        image = null;
+        _clock.Mark("atlas upload");
         _scene = new SceneDrawer(_atlas);
         _mask = new MaskTransitionDrawer(_atlas, _err);
         _ui = new UiDrawer(_atlas, _font);
@@ -72,8 +89,12 @@ public sealed class GameWindow
         _audio = new RaylibAudioOutput(_err);
         _world.audio.output = _audio;
         _world.app.urlOpener = url => UrlOpener.Open(url, _err);
+        _clock.Mark("audio device");
+        sounds.GetAwaiter().GetResult();
+        _clock.Mark("sounds");
 
         _session.Begin();
+        _clock.Mark("scene");
         int exitCode = Loop();
         _session.End();
 
@@ -147,10 +168,18 @@ public sealed class GameWindow
             }
             Raylib.EndDrawing();
             if (screenshotKey) RemoveRaylibScreenshot();
+            if (!_clock.Done && SceneShows()) _clock.Visible(_err, Environment.GetEnvironmentVariable);
 
             if (lastFrame) break;
         }
         return exitCode;
+    }
+
+    /// <summary>Something of the scene is on screen: no transition covers it whole.</summary>
+    private bool SceneShows()
+    {
+        var t = FindTransition();
+        return t == null || !t.isActiveAndEnabled || t.coverage < 1f;
     }
 
     private void TrackFocus()
@@ -178,17 +207,48 @@ public sealed class GameWindow
 
     private void DrawFrame(in Letterbox box)
     {
-        Raylib.ClearBackground(Raylib_cs.Color.Black);
         var camera = _world.mainCamera;
         var background = camera != null ? SceneDrawer.ToRaylib(camera.backgroundColor) : Raylib_cs.Color.Black;
         background.A = 255;
-        Raylib.DrawRectangleRec(new Rectangle(box.x, box.y, box.width, box.height), background);
+        _atlas.UpdateFiltering(box.height / ViewHeightUnits);
+        // With bars, the view gets its own background and everything is clipped to it; without bars the clear
+        // does both, and the software renderer is spared a second full-screen fill and a scissor flush.
+        bool bars = box.HasBars(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        if (bars)
+        {
+            Raylib.ClearBackground(Raylib_cs.Color.Black);
+            Raylib.DrawRectangleRec(new Rectangle(box.x, box.y, box.width, box.height), background);
+            Raylib.BeginScissorMode((int)box.x, (int)box.y, (int)box.width, (int)box.height);
+        }
+        else Raylib.ClearBackground(background);
 
-        Raylib.BeginScissorMode((int)box.x, (int)box.y, (int)box.width, (int)box.height);
         if (camera != null) _scene.Draw(_world, ViewTransform.Of(camera, box));
-        _ui.Draw(_world, box);
-        var transition = _world.FindObjectOfType<MaskTransition>();
+        _ui.Draw(_world, box, bars);
+        var transition = FindTransition();
         if (transition != null && transition.isActiveAndEnabled) _mask.Draw(transition, box);
-        Raylib.EndScissorMode();
+        if (bars) Raylib.EndScissorMode();
+    }
+
+    /// <summary>The camera's height in world units: sprites' natural sizes are pixels of a view this tall.</summary>
+    private const float ViewHeightUnits = 960f;
+
+    private MaskTransition? _transition;
+    private int _transitionScene = -1;
+    private int _transitionLookAgain;
+
+    /// <summary>
+    /// The scene's mask transition, looked for once per scene instead of in every frame (a scan of every component).
+    /// A scene without one is looked at again now and then, in case it gains one later.
+    /// </summary>
+    private MaskTransition? FindTransition()
+    {
+        int scene = _world.scenes.LoadsCompleted;
+        bool stale = scene != _transitionScene || (_transition != null && _transition.IsDestroyed)
+            || (_transition == null && --_transitionLookAgain <= 0);
+        if (!stale) return _transition;
+        _transitionScene = scene;
+        _transition = _world.FindObjectOfType<MaskTransition>();
+        _transitionLookAgain = 30;
+        return _transition;
     }
 }
