@@ -45,7 +45,8 @@ public class AtlasCacheTests
         var e = image.entries.Single(x => x.Name == name);
         var pic = e.Kind == AtlasEntryKind.Tiled ? image.tiled[e.Index] : image.pages[e.Index];
         int at = ((e.Y + e.H / 2) * pic.W + e.X + e.W / 2) * 4;
-        return (pic.Pixels[at], pic.Pixels[at + 1], pic.Pixels[at + 2], pic.Pixels[at + 3]);
+        var px = pic.Whole();
+        return (px[at], px[at + 1], px[at + 2], px[at + 3]);
     }
 
     [Fact]
@@ -61,8 +62,8 @@ public class AtlasCacheTests
         Assert.Equal(drawn.entries, read.entries);
         Assert.Equal(drawn.problems, read.problems);
         Assert.Equal(drawn.pages.Select(p => (p.W, p.H)), read.pages.Select(p => (p.W, p.H)));
-        for (int i = 0; i < drawn.pages.Count; i++) Assert.True(drawn.pages[i].Pixels.AsSpan().SequenceEqual(read.pages[i].Pixels));
-        Assert.True(drawn.tiled[0].Pixels.AsSpan().SequenceEqual(read.tiled[0].Pixels));
+        for (int i = 0; i < drawn.pages.Count; i++) Assert.True(drawn.pages[i].Whole().AsSpan().SequenceEqual(read.pages[i].Whole()));
+        Assert.True(drawn.tiled[0].Whole().AsSpan().SequenceEqual(read.tiled[0].Whole()));
 
         // What is in it: the ship on a page, the tile on its own, the broken file as broken (and told again).
         Assert.Equal((255, 0, 0, 255), PixelOf(read, "ship"));

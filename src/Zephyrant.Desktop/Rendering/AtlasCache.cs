@@ -1,4 +1,3 @@
-using System.IO.Compression;
 using System.Numerics;
 using System.Security.Cryptography;
 using System.Text;
@@ -14,7 +13,7 @@ namespace Zephyrant.Desktop.Rendering;
 public static class AtlasCache
 {
     public const string FolderEnvVar = "ZEPHYRANT_CACHE_DIR";
-    private const int FormatVersion = 1;
+    private const int FormatVersion = 3;
     private static readonly byte[] Magic = "ZATL"u8.ToArray();
     private static readonly byte[] EndMagic = "LTAZ"u8.ToArray();
     private const string Prefix = "atlas-";
@@ -43,7 +42,7 @@ public static class AtlasCache
             hash.AppendData(Encoding.UTF8.GetBytes(s));
             hash.AppendData(stackalloc byte[] { 0 });
         }
-        Add($"v{FormatVersion}|{programBuild}|{BitConverter.SingleToInt32Bits(rasterScale)}|{AtlasImage.PageSize}|{AtlasImage.MaxSide}|{AtlasImage.MaxTiledSide}");
+        Add($"v{FormatVersion}|{programBuild}|{BitConverter.SingleToInt32Bits(rasterScale)}|{AtlasImage.PageSize}|{AtlasImage.MaxSide}|{AtlasImage.MaxTiledSide}|{AtlasImage.MaskFolder}");
         var tiled = tiledNames.ToList();
         tiled.Sort(StringComparer.Ordinal);
         foreach (var t in tiled) Add("tiled:" + t);
@@ -96,21 +95,9 @@ public static class AtlasCache
         int problems = Count(r, 1_000_000);
         for (int i = 0; i < problems; i++) image.problems.Add(r.ReadString());
 
-        var pageBlobs = ReadBlobs(r);
-        var tiledBlobs = ReadBlobs(r);
+        image.pages.AddRange(ReadPictures(r));
+        image.tiled.AddRange(ReadPictures(r));
         if (!r.ReadBytes(EndMagic.Length).AsSpan().SequenceEqual(EndMagic)) throw new InvalidDataException("it ends too early");
-
-        // Unpacking is most of the time; each block stands alone.
-        var pages = new AtlasPixels[pageBlobs.Count];
-        var tiled = new AtlasPixels[tiledBlobs.Count];
-        Parallel.For(0, pages.Length + tiled.Length, k =>
-        {
-            if (k < pages.Length) pages[k] = Inflate(pageBlobs[k]);
-            else tiled[k - pages.Length] = Inflate(tiledBlobs[k - pages.Length]);
-        });
-        image.pages.AddRange(pages);
-        image.tiled.AddRange(tiled);
-
         foreach (var e in image.entries) Check(e, image);
         return image;
     }
@@ -132,36 +119,27 @@ public static class AtlasCache
         return n;
     }
 
-    private static List<(int w, int h, byte[] data)> ReadBlobs(BinaryReader r)
+    private static List<AtlasPixels> ReadPictures(BinaryReader r)
     {
         int n = Count(r, 4096);
-        var list = new List<(int, int, byte[])>(n);
+        var list = new List<AtlasPixels>(n);
         for (int i = 0; i < n; i++)
         {
             int w = r.ReadInt32(), h = r.ReadInt32();
             if (w <= 0 || h <= 0 || w > MaxSide || h > MaxSide) throw new InvalidDataException($"a picture of {w} × {h}");
-            int length = Count(r, int.MaxValue);
-            var data = r.ReadBytes(length);
-            if (data.Length != length) throw new EndOfStreamException("a picture is cut short");
-            list.Add((w, h, data));
+            var strips = new byte[Count(r, AtlasPixels.StripCount(MaxSide))][];
+            for (int s = 0; s < strips.Length; s++)
+            {
+                int length = Count(r, w * AtlasPixels.StripRows * 8 + 1024);
+                strips[s] = r.ReadBytes(length);
+                if (strips[s].Length != length) throw new EndOfStreamException("a picture is cut short");
+            }
+            var picture = AtlasPixels.FromStrips(w, h, strips);
+            // Damage is found here, by the hash kept with the strips, and not halfway onto the graphics card.
+            if (!r.ReadBytes(32).AsSpan().SequenceEqual(picture.Hash())) throw new InvalidDataException("a picture does not match its hash");
+            list.Add(picture);
         }
         return list;
-    }
-
-    private static AtlasPixels Inflate((int w, int h, byte[] data) blob)
-    {
-        var pixels = new byte[blob.w * blob.h * 4];
-        using var z = new ZLibStream(new MemoryStream(blob.data), CompressionMode.Decompress);
-        z.ReadExactly(pixels);
-        if (z.ReadByte() != -1) throw new InvalidDataException("a picture holds more than its size");
-        return new AtlasPixels(blob.w, blob.h, pixels);
-    }
-
-    private static byte[] Deflate(AtlasPixels p)
-    {
-        var ms = new MemoryStream();
-        using (var z = new ZLibStream(ms, CompressionLevel.Fastest, leaveOpen: true)) z.Write(p.Pixels);
-        return ms.ToArray();
     }
 
     /// <summary>
@@ -175,13 +153,6 @@ public static class AtlasCache
         try
         {
             Directory.CreateDirectory(folder);
-            var pages = new byte[image.pages.Count][];
-            var tiled = new byte[image.tiled.Count][];
-            Parallel.For(0, pages.Length + tiled.Length, k =>
-            {
-                if (k < pages.Length) pages[k] = Deflate(image.pages[k]);
-                else tiled[k - pages.Length] = Deflate(image.tiled[k - pages.Length]);
-            });
             using (var file = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
             using (var w = new BinaryWriter(file, Encoding.UTF8))
             {
@@ -198,8 +169,8 @@ public static class AtlasCache
                 }
                 w.Write(image.problems.Count);
                 foreach (var p in image.problems) w.Write(p);
-                WriteBlobs(w, image.pages, pages);
-                WriteBlobs(w, image.tiled, tiled);
+                WritePictures(w, image.pages);
+                WritePictures(w, image.tiled);
                 w.Write(EndMagic);
                 w.Flush();
                 file.Flush(flushToDisk: true);
@@ -214,14 +185,16 @@ public static class AtlasCache
         }
     }
 
-    private static void WriteBlobs(BinaryWriter w, List<AtlasPixels> pictures, byte[][] blobs)
+    private static void WritePictures(BinaryWriter w, List<AtlasPixels> pictures)
     {
-        w.Write(blobs.Length);
-        for (int i = 0; i < blobs.Length; i++)
+        w.Write(pictures.Count);
+        foreach (var p in pictures)
         {
-            w.Write(pictures[i].W); w.Write(pictures[i].H);
-            w.Write(blobs[i].Length);
-            w.Write(blobs[i]);
+            var strips = p.Strips();
+            w.Write(p.W); w.Write(p.H);
+            w.Write(strips.Length);
+            foreach (var s in strips) { w.Write(s.Length); w.Write(s); }
+            w.Write(p.Hash());
         }
     }
 

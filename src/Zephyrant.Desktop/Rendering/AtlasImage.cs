@@ -9,9 +9,6 @@ public enum AtlasEntryKind : byte { Page = 0, Broken = 1, Tiled = 2 }
 /// <summary>One sprite of the atlas: its natural size and where its pixels are.</summary>
 public readonly record struct AtlasEntry(string Name, Vector2 Size, AtlasEntryKind Kind, int Index, int X, int Y, int W, int H);
 
-/// <summary>A block of straight-alpha RGBA pixels.</summary>
-public sealed record AtlasPixels(int W, int H, byte[] Pixels);
-
 /// <summary>
 /// Every sprite drawn into pixels, before any of it reaches the graphics card: the pages, the tiled pictures and
 /// where each sprite is. Made from the SVG files (slow) or read back from the disk cache (fast); needs no window.
@@ -22,6 +19,8 @@ public sealed class AtlasImage
     public const int Padding = 6;
     public const int MaxSide = 1024;
     public const int MaxTiledSide = 2048;
+    /// <summary>Where the scene transitions' masks are (drawn at half detail).</summary>
+    public static readonly string MaskFolder = Zephyrant.Game.Menus.LoadingScreen.MaskFolder + "/";
 
     public readonly List<AtlasEntry> entries = new();
     public readonly List<AtlasPixels> pages = new();
@@ -56,6 +55,9 @@ public sealed class AtlasImage
     /// </summary>
     public static AtlasImage Draw(Sources src, ISet<string> tiledNames, float rasterScale)
     {
+        // The transition masks are soft greyscale shapes read through a filter: half their size looks the same.
+        float ScaleOf(string name) => name.StartsWith(MaskFolder, StringComparison.Ordinal) ? rasterScale * 0.5f : rasterScale;
+
         var image = new AtlasImage();
         int n = src.files.Count;
         var sizes = new Vector2[n];
@@ -78,14 +80,16 @@ public sealed class AtlasImage
             else onPage.Add(i);
         }
         var pixelSizes = new List<(int w, int h)>(onPage.Count);
-        foreach (int i in onPage) pixelSizes.Add(RasterSize(sizes[i], rasterScale, MaxSide));
+        foreach (int i in onPage) pixelSizes.Add(RasterSize(sizes[i], ScaleOf(src.files[i].Name), MaxSide));
         var slots = AtlasPacker.Pack(pixelSizes, PageSize, Padding, out var pageSizes);
-        foreach (var (w, h) in pageSizes) image.pages.Add(new AtlasPixels(w, h, new byte[w * h * 4]));
+        var pagePixels = new byte[pageSizes.Count][];
+        for (int p = 0; p < pagePixels.Length; p++) pagePixels[p] = new byte[pageSizes[p].w * pageSizes[p].h * 4];
         var tiledSizes = new (int w, int h)[tiledFiles.Count];
+        var tiledPixels = new byte[tiledFiles.Count][];
         for (int t = 0; t < tiledFiles.Count; t++)
         {
             tiledSizes[t] = RasterSize(sizes[tiledFiles[t]], rasterScale, MaxTiledSide);
-            image.tiled.Add(new AtlasPixels(tiledSizes[t].w, tiledSizes[t].h, new byte[tiledSizes[t].w * tiledSizes[t].h * 4]));
+            tiledPixels[t] = new byte[tiledSizes[t].w * tiledSizes[t].h * 4];
         }
 
         // The slowest pictures (the big ones) start first, so no core is left with a long one at the end.
@@ -108,21 +112,24 @@ public sealed class AtlasImage
                 int i = onPage[j];
                 var (w, h) = pixelSizes[j];
                 var slot = slots[j];
-                var page = image.pages[slot.Page];
-                int start = (slot.Y * page.W + slot.X) * 4;
-                if (SvgRasterizer.RasterizeInto(src.texts[i]!, sizes[i], w, h, page.Pixels, start, page.W, out string? problem))
-                    EdgeBleed.Apply(page.Pixels, w, h, start, page.W);
+                int pageW = pageSizes[slot.Page].w;
+                int start = (slot.Y * pageW + slot.X) * 4;
+                if (SvgRasterizer.RasterizeInto(src.texts[i]!, sizes[i], w, h, pagePixels[slot.Page], start, pageW, out string? problem))
+                    EdgeBleed.Apply(pagePixels[slot.Page], w, h, start, pageW);
                 else problems[i] = problem ?? "it could not be drawn";
             }
             else
             {
                 int t = j - onPage.Count;
                 int i = tiledFiles[t];
-                var pic = image.tiled[t];
-                if (!SvgRasterizer.RasterizeInto(src.texts[i]!, sizes[i], pic.W, pic.H, pic.Pixels, 0, pic.W, out string? problem))
+                var (tw, th) = tiledSizes[t];
+                if (!SvgRasterizer.RasterizeInto(src.texts[i]!, sizes[i], tw, th, tiledPixels[t], 0, tw, out string? problem))
                     problems[i] = problem ?? "it could not be drawn";
             }
         });
+
+        for (int p = 0; p < pagePixels.Length; p++) image.pages.Add(new AtlasPixels(pageSizes[p].w, pageSizes[p].h, pagePixels[p]));
+        for (int t = 0; t < tiledPixels.Length; t++) image.tiled.Add(new AtlasPixels(tiledSizes[t].w, tiledSizes[t].h, tiledPixels[t]));
 
         var pageIndex = new Dictionary<int, int>(onPage.Count);
         for (int j = 0; j < onPage.Count; j++) pageIndex[onPage[j]] = j;

@@ -29,6 +29,7 @@ public sealed class SpriteAtlas : IDisposable
     private SpriteRegion[] _regions = Array.Empty<SpriteRegion>();
     private readonly Dictionary<string, Texture2D?> _tiled = new(StringComparer.Ordinal);
     private readonly Dictionary<string, (SvgFile file, Vector2 size)> _lateTiled = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, AtlasPixels> _packedTiled = new(StringComparer.Ordinal);
     private readonly List<Texture2D> _pages = new();
     private readonly TextWriter _err;
     private readonly float _rasterScale;
@@ -104,9 +105,9 @@ public sealed class SpriteAtlas : IDisposable
     {
         var atlas = new SpriteAtlas(err, rasterScale);
         foreach (var p in image.problems) err.WriteLine($"zephyrant: {p}");
-        foreach (var page in image.pages) atlas._pages.Add(UploadPixels(page, TextureWrap.Clamp));
-        var tiled = new Texture2D[image.tiled.Count];
-        for (int i = 0; i < tiled.Length; i++) tiled[i] = UploadPixels(image.tiled[i], TextureWrap.Repeat);
+        var buffers = AtlasPixels.Buffers(image.pages.Count > 0 ? image.pages.Max(p => p.W) : 1);
+        foreach (var page in image.pages) atlas._pages.Add(UploadPixels(page, TextureWrap.Clamp, buffers));
+        image.pages.Clear();   // on the card now; nothing else needs them
 
         atlas._regions = new SpriteRegion[image.entries.Count];
         int n = 0;
@@ -116,7 +117,12 @@ public sealed class SpriteAtlas : IDisposable
             switch (e.Kind)
             {
                 case AtlasEntryKind.Tiled:
-                    atlas._tiled[e.Name] = tiled[e.Index];
+                    // Only one level's background shows at a time: each stays packed until its level first draws it
+                    // (behind the loading screen), then stays on the card.
+                    var picture = image.tiled[e.Index];
+                    picture.Strips();
+                    picture.Release();
+                    atlas._packedTiled[e.Name] = picture;
                     continue;   // drawn only as a repeating background, never from a page
                 case AtlasEntryKind.Broken:
                     atlas._regions[n] = new SpriteRegion { broken = true };
@@ -162,33 +168,42 @@ public sealed class SpriteAtlas : IDisposable
         _mipmapped |= shrunk;
     }
 
+    /// <summary>Puts a tiled background on the card now, so that its first frame does not have to (while a scene loads).</summary>
+    public void PrepareTiled(string name) => Tiled(name);
+
     /// <summary>The repeating texture of a tiled background; null when there is no such sprite.</summary>
     public Texture2D? Tiled(string name)
     {
         if (_tiled.TryGetValue(name, out var cached)) return cached;
         Texture2D? result = null;
-        if (_lateTiled.TryGetValue(name, out var late))
+        if (_packedTiled.Remove(name, out var packed)) result = UploadPixels(packed, TextureWrap.Repeat, AtlasPixels.Buffers(packed.W));
+        else if (_lateTiled.TryGetValue(name, out var late))
         {
             var (w, h) = AtlasImage.RasterSize(late.size, _rasterScale, AtlasImage.MaxTiledSide);
             string? problem;
             byte[]? pixels = null;
             try { pixels = SvgRasterizer.Rasterize(File.ReadAllText(late.file.Path), late.size, w, h, out problem); }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException) { problem = e.Message; }
-            if (pixels != null) result = UploadPixels(new AtlasPixels(w, h, pixels), TextureWrap.Repeat);
+            if (pixels != null) result = UploadPixels(new AtlasPixels(w, h, pixels), TextureWrap.Repeat, Array.Empty<byte[]>());
             else _err.WriteLine($"zephyrant: tiled texture '{name}' could not be drawn: {problem}");
         }
         _tiled[name] = result;
         return result;
     }
 
-    private static unsafe Texture2D UploadPixels(AtlasPixels p, TextureWrap wrap)
+    /// <summary>An empty texture filled strip by strip, so that packed pixels are never unpacked whole.</summary>
+    private static unsafe Texture2D UploadPixels(AtlasPixels p, TextureWrap wrap, byte[][] buffers)
     {
-        Texture2D tex;
-        fixed (byte* data = p.Pixels)
+        var tex = new Texture2D
         {
-            var image = new Image { Data = data, Width = p.W, Height = p.H, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-            tex = Raylib.LoadTextureFromImage(image);
-        }
+            Id = Rlgl.LoadTexture(null, p.W, p.H, PixelFormat.UncompressedR8G8B8A8, 1),
+            Width = p.W, Height = p.H, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8,
+        };
+        p.ForEachStrip((y, rows, bytes) =>
+        {
+            fixed (byte* data = bytes) Raylib.UpdateTextureRec(tex, new Rectangle(0, y, p.W, rows), data);
+        }, buffers);
+        p.Release();
         Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
         Raylib.SetTextureWrap(tex, wrap);
         return tex;

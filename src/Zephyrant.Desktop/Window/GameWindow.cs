@@ -39,6 +39,7 @@ public sealed class GameWindow
     // raylib saves its own screenshotNNN.png on F12; ours replaces it, so its file is removed.
     private int _raylibShots;
     private readonly StartupClock _clock;
+    private readonly FrameWatch _watch = new(Environment.GetEnvironmentVariable);
 
     private GameWindow(GameSession session, TextWriter err, StartupClock clock)
     {
@@ -56,7 +57,7 @@ public sealed class GameWindow
         // The sounds are made in code and need nothing of the window: they are ready by the time the scene asks.
         var sounds = Task.Run(() => SoundSynth.Clips.Count);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
+        Raylib.SetConfigFlags(_watch.enabled ? ConfigFlags.ResizableWindow : ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         Raylib.InitWindow(DefaultWidth, DefaultHeight, "Zephyrant");
         if (!Raylib.IsWindowReady())
         {
@@ -64,24 +65,14 @@ public sealed class GameWindow
             return 1;
         }
         Raylib.SetExitKey(KeyboardKey.Null);   // Escape is the game's back key
-        Raylib.SetTargetFPS(GameTime.TicksPerSecond);
+        Raylib.SetTargetFPS(_watch.enabled ? 0 : GameTime.TicksPerSecond);
         Raylib.SetWindowMinSize(DefaultWidth / 4, DefaultHeight / 4);
         FitToMonitor();
         _clock.Mark("window");
 
-        // The sprites' pixels are read from the cache (or drawn) off the main thread while the font loads.
-        float rasterScale = SpriteAtlas.RasterScaleFor(Raylib.GetMonitorHeight(Raylib.GetCurrentMonitor()));
-        var tiled = new HashSet<string>(SceneryTemplates.TiledPictures(), StringComparer.Ordinal);
-        string? cache = AtlasCache.Folder(Environment.GetEnvironmentVariable);
-        bool fromCache = false;
-        var pixels = Task.Run(() => SpriteAtlas.Prepare(spriteFolder, tiled, rasterScale, cache, _err, out fromCache));
-        _font = GameFont.Load(_err);
-        _clock.Mark("font");
-        var (image, sources) = pixels.GetAwaiter().GetResult();
-        _clock.Mark(fromCache ? "atlas cached" : "atlas drawn");
-        _atlas = SpriteAtlas.Upload(image, sources, _world.sprites, _err, rasterScale);
-        image = null;
-        _clock.Mark("atlas upload");
+        _atlas = LoadSprites(spriteFolder);
+        // The pixels now live on the card: one collection now gives their memory back before play begins.
+        GC.Collect();
         _scene = new SceneDrawer(_atlas);
         _mask = new MaskTransitionDrawer(_atlas, _err);
         _ui = new UiDrawer(_atlas, _font);
@@ -97,6 +88,7 @@ public sealed class GameWindow
         _clock.Mark("scene");
         int exitCode = Loop();
         _session.End();
+        _watch.End(_err);
 
         _world.audio.output = null;
         _world.ui.measureText = null;
@@ -106,6 +98,29 @@ public sealed class GameWindow
         _font.Dispose();
         Raylib.CloseWindow();
         return exitCode;
+    }
+
+    /// <summary>
+    /// The sprites' pixels are read from the cache (or drawn) off the main thread while the font loads, then handed
+    /// to the graphics card; what stays in memory afterwards is only what the card does not hold.
+    /// </summary>
+    private SpriteAtlas LoadSprites(string spriteFolder)
+    {
+        float rasterScale = SpriteAtlas.RasterScaleFor(Raylib.GetMonitorHeight(Raylib.GetCurrentMonitor()));
+        var tiled = new HashSet<string>(SceneryTemplates.TiledPictures(), StringComparer.Ordinal);
+        string? cache = AtlasCache.Folder(Environment.GetEnvironmentVariable);
+        bool fromCache = false;
+        var pixels = Task.Run(() => SpriteAtlas.Prepare(spriteFolder, tiled, rasterScale, cache, _err, out fromCache));
+        _font = GameFont.Load(_err);
+        _clock.Mark("font");
+        var (image, sources) = pixels.GetAwaiter().GetResult();
+        _clock.Mark(fromCache ? "atlas cached" : "atlas drawn");
+        // What reading and drawing left behind goes before the upload, so the upload reuses that memory
+        // instead of adding to it: the card's copy of the pages is the largest thing the game holds.
+        GC.Collect();
+        var atlas = SpriteAtlas.Upload(image, sources, _world.sprites, _err, rasterScale);
+        _clock.Mark("atlas upload");
+        return atlas;
     }
 
     /// <summary>A 960-pixel-tall window does not fit on every screen: shrink it, keeping 9:16.</summary>
@@ -158,6 +173,7 @@ public sealed class GameWindow
             bool lastFrame = _session.Finished;
             _audio.Update();
 
+            PrepareScene();
             Raylib.BeginDrawing();
             DrawFrame(box);
             if (lastFrame && options.Screenshot != null && !Screenshot.Save(options.Screenshot, box, _err)) exitCode = 1;
@@ -168,7 +184,9 @@ public sealed class GameWindow
             }
             Raylib.EndDrawing();
             if (screenshotKey) RemoveRaylibScreenshot();
-            if (!_clock.Done && SceneShows()) _clock.Visible(_err, Environment.GetEnvironmentVariable);
+            bool shows = SceneShows();
+            if (!_clock.Done && shows) _clock.Visible(_err, Environment.GetEnvironmentVariable);
+            _watch.Frame(_world, shows, Stopwatch.GetElapsedTime(now).TotalSeconds, _err);
 
             if (lastFrame) break;
         }
@@ -227,6 +245,21 @@ public sealed class GameWindow
         var transition = FindTransition();
         if (transition != null && transition.isActiveAndEnabled) _mask.Draw(transition, box);
         if (bars) Raylib.EndScissorMode();
+    }
+
+    private int _preparedScene = -1;
+
+    /// <summary>
+    /// A scene that has just been built (behind the loading screen's cover) gets its backgrounds' textures now,
+    /// so that no frame after it shows has to make them.
+    /// </summary>
+    private void PrepareScene()
+    {
+        if (_world.scenes.LoadsCompleted == _preparedScene) return;
+        _preparedScene = _world.scenes.LoadsCompleted;
+        var all = _world.Renderers;
+        for (int i = 0; i < all.Count; i++)
+            if (all[i] is QuadRenderer { material.texture: string texture }) _atlas.PrepareTiled(texture);
     }
 
     /// <summary>The camera's height in world units: sprites' natural sizes are pixels of a view this tall.</summary>
