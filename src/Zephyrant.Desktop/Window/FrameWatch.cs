@@ -79,3 +79,4 @@ public sealed class FrameWatch
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException) { }
     }
 }
+
