@@ -3,6 +3,7 @@ using Zephyrant.Desktop;
 using Zephyrant.Desktop.Launch;
 using Zephyrant.Desktop.Window;
 
+var clock = new StartupClock();
 var options = LaunchOptions.Parse(args, out string? error);
 if (options == null)
 {
@@ -19,6 +20,7 @@ if (options.Help)
 
 var session = GameSession.Create(options, Console.Error, Environment.GetEnvironmentVariable);
 if (session == null) return 2;
+clock.Mark("session");
 
 // Ctrl+C or a polite kill ends the run like closing the window does, so progress is saved.
 using var onInterrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, StopGracefully);
@@ -30,7 +32,7 @@ if (!Directory.Exists(sprites))
 
 return options.Headless
     ? HeadlessRunner.Run(session, sprites, Console.Out, Console.Error)
-    : GameWindow.Run(session, sprites, Console.Error);
+    : GameWindow.Run(session, sprites, Console.Error, clock);
 
 void StopGracefully(PosixSignalContext context)
 {

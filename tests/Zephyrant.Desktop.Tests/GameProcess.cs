@@ -73,6 +73,8 @@ public static class GameProcess
         foreach (var a in args) info.ArgumentList.Add(a);
         // The game's data folder comes from --data-dir in these tests, never from the tester's home.
         info.Environment.Remove("ZEPHYRANT_DATA_DIR");
+        // Drawn sprites are kept for the next run in a folder of the tests' own, not in the tester's cache.
+        info.Environment["ZEPHYRANT_CACHE_DIR"] = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "zephyrant-test-cache");
         if (environment != null)
             foreach (var (name, value) in environment) info.Environment[name] = value;
 

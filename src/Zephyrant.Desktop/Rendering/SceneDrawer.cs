@@ -71,8 +71,15 @@ public sealed class SceneDrawer
         float rotation = -e.rotation;
         var tint = ToRaylib(s.color);
 
-        if (s.sprite != null && _atlas.TryGet(s.sprite, out var region))
+        string? sprite = s.sprite;
+        if (sprite != null && !ReferenceEquals(sprite, s.drawSlotFor))
         {
+            s.drawSlot = _atlas.SlotOf(sprite);
+            s.drawSlotFor = sprite;
+        }
+        if (sprite != null && s.drawSlot >= 0)
+        {
+            ref readonly var region = ref _atlas.Region(s.drawSlot);
             if (region.broken) { DrawBrokenBox(e, size, s.pivot, view); return; }
             var src = region.source;
             if (mirrorX) src.Width = -src.Width;

@@ -13,24 +13,27 @@ public struct SpriteRegion
 }
 
 /// <summary>
-/// Every sprite rasterised once at start and packed into a few large textures, so that drawing many sprites
-/// stays in one batch. Material textures (tiled backgrounds) get their own repeating texture on first use.
+/// Every sprite rasterised once and packed into a few large textures, so that drawing many sprites stays in one
+/// batch. Tiled backgrounds get a repeating texture of their own instead. The drawn pixels are kept in the user's
+/// cache folder (<see cref="AtlasCache"/>), so only the first start, or the first after the art changed, draws SVGs.
 /// </summary>
 public sealed class SpriteAtlas : IDisposable
 {
-    /// <summary>Every graphics card that runs OpenGL 3.3 takes textures this large.</summary>
-    private const int PageSize = 4096;
-    private const int Padding = 6;
-    private const int MaxSide = 1024;
-    private const int MaxTiledSide = 2048;
+    /// <summary>
+    /// Sprites are drawn into the atlas a little larger than their natural size at most; when the view shrinks them
+    /// by more than this, the pages get mipmaps so that they do not shimmer.
+    /// </summary>
+    private const float MipmapBelow = 1f / 1.25f;
 
-    private readonly Dictionary<string, SpriteRegion> _regions = new(StringComparer.Ordinal);
-    private readonly Dictionary<string, SvgFile> _files = new(StringComparer.Ordinal);
-    private readonly Dictionary<string, Vector2> _sizes = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, int> _slots = new(StringComparer.Ordinal);
+    private SpriteRegion[] _regions = Array.Empty<SpriteRegion>();
     private readonly Dictionary<string, Texture2D?> _tiled = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, (SvgFile file, Vector2 size)> _lateTiled = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, AtlasPixels> _packedTiled = new(StringComparer.Ordinal);
     private readonly List<Texture2D> _pages = new();
     private readonly TextWriter _err;
     private readonly float _rasterScale;
+    private bool _mipmapped, _trilinear;
 
     private SpriteAtlas(TextWriter err, float rasterScale) { _err = err; _rasterScale = rasterScale; }
 
@@ -43,7 +46,17 @@ public sealed class SpriteAtlas : IDisposable
     public Texture2D Page(int index) => _pages[index];
     public int PageCount => _pages.Count;
 
-    public bool TryGet(string name, out SpriteRegion region) => _regions.TryGetValue(name, out region);
+    public bool TryGet(string name, out SpriteRegion region)
+    {
+        if (_slots.TryGetValue(name, out int slot)) { region = _regions[slot]; return true; }
+        region = default;
+        return false;
+    }
+
+    /// <summary>A number for the sprite that <see cref="Region"/> takes (-1: no such sprite); drawers keep it instead of looking the name up each frame.</summary>
+    public int SlotOf(string name) => _slots.TryGetValue(name, out int slot) ? slot : -1;
+
+    public ref readonly SpriteRegion Region(int slot) => ref _regions[slot];
 
     /// <summary>Reads only the sizes (headless runs draw nothing).</summary>
     public static int FillSizes(string root, SpriteCatalog catalog, TextWriter err)
@@ -67,108 +80,131 @@ public sealed class SpriteAtlas : IDisposable
         return files.Count;
     }
 
-    /// <summary>Rasterises and packs every SVG under <paramref name="root"/>; needs the window (a GL context).</summary>
-    public static SpriteAtlas Build(string root, SpriteCatalog catalog, TextWriter err, float rasterScale)
+    /// <summary>
+    /// The pixels of every sprite under <paramref name="root"/>: read from the cache folder when it holds them for
+    /// exactly these files, else drawn (and then kept there). Needs no window, so it can run while the window opens.
+    /// </summary>
+    public static (AtlasImage image, AtlasImage.Sources sources) Prepare(string root, ISet<string> tiledNames, float rasterScale,
+        string? cacheFolder, TextWriter err, out bool fromCache)
+    {
+        var sources = new AtlasImage.Sources(root);
+        string build = typeof(SpriteAtlas).Assembly.ManifestModule.ModuleVersionId.ToString("N");
+        string key = AtlasCache.Key(sources, tiledNames, rasterScale, build);
+        var image = cacheFolder != null ? AtlasCache.TryLoad(cacheFolder, key, err) : null;
+        fromCache = image != null;
+        if (image == null)
+        {
+            image = AtlasImage.Draw(sources, tiledNames, rasterScale);
+            if (cacheFolder != null) AtlasCache.Save(cacheFolder, key, image, err);
+        }
+        return (image, sources);
+    }
+
+    /// <summary>Hands the pixels to the graphics card (needs the window) and fills the catalog with the sprites' sizes.</summary>
+    public static SpriteAtlas Upload(AtlasImage image, AtlasImage.Sources sources, SpriteCatalog catalog, TextWriter err, float rasterScale)
     {
         var atlas = new SpriteAtlas(err, rasterScale);
-        var files = SvgFiles.Find(root);
-        // Drawing the files is the slow part of start-up and each one stands alone, so they are drawn side by side.
-        var drawn = new (Vector2 size, byte[]? pixels, int w, int h, string? problem)[files.Count];
-        Parallel.For(0, files.Count, i => drawn[i] = Draw(files[i], rasterScale));
+        foreach (var p in image.problems) err.WriteLine($"zephyrant: {p}");
+        var buffers = AtlasPixels.Buffers(image.pages.Count > 0 ? image.pages.Max(p => p.W) : 1);
+        foreach (var page in image.pages) atlas._pages.Add(UploadPixels(page, TextureWrap.Clamp, buffers));
+        image.pages.Clear();   // on the card now; nothing else needs them
 
-        var images = new List<(string name, byte[]? pixels, int w, int h)>(files.Count);
-        for (int i = 0; i < files.Count; i++)
+        atlas._regions = new SpriteRegion[image.entries.Count];
+        int n = 0;
+        foreach (var e in image.entries)
         {
-            var f = files[i];
-            var d = drawn[i];
-            atlas._files[f.Name] = f;
-            atlas._sizes[f.Name] = d.size;
-            catalog.Add(f.Name, d.size);
-            if (d.pixels == null)
+            catalog.Add(e.Name, e.Size);
+            switch (e.Kind)
             {
-                err.WriteLine($"zephyrant: sprite '{f.Name}' ({f.Path}) is broken and shows as a magenta box: {d.problem}");
-                atlas._regions[f.Name] = new SpriteRegion { broken = true };
-                continue;
+                case AtlasEntryKind.Tiled:
+                    // Only one level's background shows at a time: each stays packed until its level first draws it
+                    // (behind the loading screen), then stays on the card.
+                    var picture = image.tiled[e.Index];
+                    picture.Strips();
+                    picture.Release();
+                    atlas._packedTiled[e.Name] = picture;
+                    continue;   // drawn only as a repeating background, never from a page
+                case AtlasEntryKind.Broken:
+                    atlas._regions[n] = new SpriteRegion { broken = true };
+                    break;
+                default:
+                    atlas._regions[n] = new SpriteRegion { page = e.Index, source = new Rectangle(e.X, e.Y, e.W, e.H) };
+                    break;
             }
-            images.Add((f.Name, d.pixels, d.w, d.h));
+            atlas._slots[e.Name] = n++;
         }
-
-        var sizes = new List<(int w, int h)>(images.Count);
-        foreach (var img in images) sizes.Add((img.w, img.h));
-        var slots = AtlasPacker.Pack(sizes, PageSize, Padding, out var pages);
-
-        var pagePixels = new byte[pages.Count][];
-        for (int p = 0; p < pages.Count; p++) pagePixels[p] = new byte[pages[p].w * pages[p].h * 4];
-        for (int i = 0; i < images.Count; i++)
-        {
-            var (name, pixels, w, h) = images[i];
-            var slot = slots[i];
-            var dst = pagePixels[slot.Page];
-            int pageW = pages[slot.Page].w;
-            for (int row = 0; row < h; row++)
-                Buffer.BlockCopy(pixels!, row * w * 4, dst, ((slot.Y + row) * pageW + slot.X) * 4, w * 4);
-            atlas._regions[name] = new SpriteRegion { page = slot.Page, source = new Rectangle(slot.X, slot.Y, w, h) };
-        }
-        for (int p = 0; p < pages.Count; p++)
-            atlas._pages.Add(Upload(pagePixels[p], pages[p].w, pages[p].h, TextureWrap.Clamp));
+        // Any other picture may still be asked for as a repeating texture (a laser beam's segment): made on first use.
+        var byName = new Dictionary<string, SvgFile>(StringComparer.Ordinal);
+        foreach (var f in sources.files) byName[f.Name] = f;
+        foreach (var e in image.entries)
+            if (e.Kind == AtlasEntryKind.Page && byName.TryGetValue(e.Name, out var file)) atlas._lateTiled[e.Name] = (file, e.Size);
         return atlas;
     }
 
-    private static (Vector2 size, byte[]? pixels, int w, int h, string? problem) Draw(SvgFile f, float rasterScale)
+    /// <summary>Draws, packs and uploads in one go (tests and tools; the window prepares off the main thread).</summary>
+    public static SpriteAtlas Build(string root, SpriteCatalog catalog, TextWriter err, float rasterScale,
+        ISet<string>? tiledNames = null, string? cacheFolder = null)
     {
-        string? text = null, problem = null;
-        Vector2 size = SvgFiles.FallbackSize;
-        try { text = File.ReadAllText(f.Path); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { problem = e.Message; }
-        if (text != null && SvgFiles.ReadSize(text, out problem) is Vector2 v) size = v;
-        var (w, h) = RasterSize(size, rasterScale, MaxSide);
-        byte[]? pixels = null;
-        if (text != null && problem == null)
-        {
-            pixels = SvgRasterizer.Rasterize(text, size, w, h, out problem);
-            if (pixels != null) EdgeBleed.Apply(pixels, w, h);
-        }
-        return (size, pixels, w, h, problem);
+        var (image, sources) = Prepare(root, tiledNames ?? new HashSet<string>(), rasterScale, cacheFolder, err, out _);
+        return Upload(image, sources, catalog, err, rasterScale);
     }
 
-    /// <summary>A repeating texture of the sprite for tiled materials, made on first use; null when there is no such sprite.</summary>
+    /// <summary>
+    /// Sprites are drawn near their raster size most of the time, where plain bilinear filtering is sharpest and
+    /// cheapest. When the window shows them much smaller, the pages get mipmaps (once) and trilinear filtering.
+    /// </summary>
+    public void UpdateFiltering(float viewPixelsPerUnit)
+    {
+        bool shrunk = viewPixelsPerUnit < _rasterScale * MipmapBelow;
+        if (shrunk == _trilinear) return;
+        _trilinear = shrunk;
+        for (int i = 0; i < _pages.Count; i++)
+        {
+            var page = _pages[i];
+            if (shrunk && !_mipmapped) Raylib.GenTextureMipmaps(ref page);
+            Raylib.SetTextureFilter(page, shrunk ? TextureFilter.Trilinear : TextureFilter.Bilinear);
+            _pages[i] = page;
+        }
+        _mipmapped |= shrunk;
+    }
+
+    /// <summary>Puts a tiled background on the card now, so that its first frame does not have to (while a scene loads).</summary>
+    public void PrepareTiled(string name) => Tiled(name);
+
+    /// <summary>The repeating texture of a tiled background; null when there is no such sprite.</summary>
     public Texture2D? Tiled(string name)
     {
         if (_tiled.TryGetValue(name, out var cached)) return cached;
         Texture2D? result = null;
-        if (_files.TryGetValue(name, out var file) && _regions.TryGetValue(name, out var region) && !region.broken)
+        if (_packedTiled.Remove(name, out var packed)) result = UploadPixels(packed, TextureWrap.Repeat, AtlasPixels.Buffers(packed.W));
+        else if (_lateTiled.TryGetValue(name, out var late))
         {
-            var size = _sizes[name];
-            var (w, h) = RasterSize(size, _rasterScale, MaxTiledSide);
+            var (w, h) = AtlasImage.RasterSize(late.size, _rasterScale, AtlasImage.MaxTiledSide);
             string? problem;
             byte[]? pixels = null;
-            try { pixels = SvgRasterizer.Rasterize(File.ReadAllText(file.Path), size, w, h, out problem); }
-            catch (Exception e) { problem = e.Message; }
-            if (pixels != null) result = Upload(pixels, w, h, TextureWrap.Repeat);
+            try { pixels = SvgRasterizer.Rasterize(File.ReadAllText(late.file.Path), late.size, w, h, out problem); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { problem = e.Message; }
+            if (pixels != null) result = UploadPixels(new AtlasPixels(w, h, pixels), TextureWrap.Repeat, Array.Empty<byte[]>());
             else _err.WriteLine($"zephyrant: tiled texture '{name}' could not be drawn: {problem}");
         }
         _tiled[name] = result;
         return result;
     }
 
-    private static (int w, int h) RasterSize(Vector2 natural, float scale, int maxSide)
+    /// <summary>An empty texture filled strip by strip, so that packed pixels are never unpacked whole.</summary>
+    private static unsafe Texture2D UploadPixels(AtlasPixels p, TextureWrap wrap, byte[][] buffers)
     {
-        float w = natural.X * scale, h = natural.Y * scale;
-        float longest = MathF.Max(w, h);
-        if (longest > maxSide) { w *= maxSide / longest; h *= maxSide / longest; }
-        return (Math.Max(1, (int)MathF.Ceiling(w)), Math.Max(1, (int)MathF.Ceiling(h)));
-    }
-
-    private static unsafe Texture2D Upload(byte[] rgba, int w, int h, TextureWrap wrap)
-    {
-        Texture2D tex;
-        fixed (byte* p = rgba)
+        var tex = new Texture2D
         {
-            var image = new Image { Data = p, Width = w, Height = h, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-            tex = Raylib.LoadTextureFromImage(image);
-        }
-        Raylib.GenTextureMipmaps(ref tex);
-        Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
+            Id = Rlgl.LoadTexture(null, p.W, p.H, PixelFormat.UncompressedR8G8B8A8, 1),
+            Width = p.W, Height = p.H, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8,
+        };
+        p.ForEachStrip((y, rows, bytes) =>
+        {
+            fixed (byte* data = bytes) Raylib.UpdateTextureRec(tex, new Rectangle(0, y, p.W, rows), data);
+        }, buffers);
+        p.Release();
+        Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
         Raylib.SetTextureWrap(tex, wrap);
         return tex;
     }

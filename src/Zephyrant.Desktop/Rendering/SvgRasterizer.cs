@@ -13,47 +13,67 @@ public static class SvgRasterizer
     /// </summary>
     public static byte[]? Rasterize(string svgText, Vector2 naturalSize, int width, int height, out string? problem)
     {
+        var pixels = new byte[width * height * 4];
+        return RasterizeInto(svgText, naturalSize, width, height, pixels, 0, width, out problem) ? pixels : null;
+    }
+
+    /// <summary>
+    /// Draws the SVG into a <paramref name="width"/> × <paramref name="height"/> rectangle of a larger pixel buffer
+    /// (an atlas page): it starts at byte <paramref name="start"/>, and rows are <paramref name="stride"/> pixels apart.
+    /// The rectangle is cleared first; nothing outside it is touched, so several pictures can be drawn into one
+    /// page side by side.
+    /// </summary>
+    public static unsafe bool RasterizeInto(string svgText, Vector2 naturalSize, int width, int height,
+        byte[] buffer, int start, int stride, out string? problem)
+    {
         problem = null;
         try
         {
             using var svg = new SKSvg();
             var picture = svg.FromSvg(svgText);
-            if (picture == null) { problem = "the SVG could not be understood"; return null; }
+            if (picture == null) { problem = "the SVG could not be understood"; return false; }
 
             var info = new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Premul);
-            using var bitmap = new SKBitmap(info);
-            using (var canvas = new SKCanvas(bitmap))
+            fixed (byte* p = buffer)
             {
-                canvas.Clear(SKColors.Transparent);
-                // The picture is in the SVG's user units; its cull rect tells how big it thinks it is.
-                var cull = picture.CullRect;
-                float sx = cull.Width > 0 ? width / cull.Width : width / naturalSize.X;
-                float sy = cull.Height > 0 ? height / cull.Height : height / naturalSize.Y;
-                canvas.Scale(sx, sy);
-                canvas.Translate(-cull.Left, -cull.Top);
-                canvas.DrawPicture(picture);
-                canvas.Flush();
+                using var bitmap = new SKBitmap();
+                if (!bitmap.InstallPixels(info, (IntPtr)(p + start), stride * 4)) { problem = "no room to draw it"; return false; }
+                using (var canvas = new SKCanvas(bitmap))
+                {
+                    canvas.Clear(SKColors.Transparent);
+                    // The picture is in the SVG's user units; its cull rect tells how big it thinks it is.
+                    var cull = picture.CullRect;
+                    float sx = cull.Width > 0 ? width / cull.Width : width / naturalSize.X;
+                    float sy = cull.Height > 0 ? height / cull.Height : height / naturalSize.Y;
+                    canvas.Scale(sx, sy);
+                    canvas.Translate(-cull.Left, -cull.Top);
+                    canvas.DrawPicture(picture);
+                    canvas.Flush();
+                }
             }
-            var pixels = bitmap.Bytes;
-            Unpremultiply(pixels);
-            return pixels;
+            Unpremultiply(buffer, start, width, height, stride);
+            return true;
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
             problem = e.Message;
-            return null;
+            return false;
         }
     }
 
-    private static void Unpremultiply(byte[] rgba)
+    private static void Unpremultiply(byte[] rgba, int start, int width, int height, int stride)
     {
-        for (int i = 0; i < rgba.Length; i += 4)
+        for (int y = 0; y < height; y++)
         {
-            int a = rgba[i + 3];
-            if (a == 0 || a == 255) continue;
-            rgba[i] = (byte)Math.Min(255, rgba[i] * 255 / a);
-            rgba[i + 1] = (byte)Math.Min(255, rgba[i + 1] * 255 / a);
-            rgba[i + 2] = (byte)Math.Min(255, rgba[i + 2] * 255 / a);
+            int row = start + y * stride * 4;
+            for (int i = row, end = row + width * 4; i < end; i += 4)
+            {
+                int a = rgba[i + 3];
+                if (a == 0 || a == 255) continue;
+                rgba[i] = (byte)Math.Min(255, rgba[i] * 255 / a);
+                rgba[i + 1] = (byte)Math.Min(255, rgba[i + 1] * 255 / a);
+                rgba[i + 2] = (byte)Math.Min(255, rgba[i + 2] * 255 / a);
+            }
         }
     }
 }
@@ -65,12 +85,19 @@ public static class SvgRasterizer
 /// </summary>
 public static class EdgeBleed
 {
-    public static void Apply(byte[] rgba, int width, int height, int passes = 4)
+    public static void Apply(byte[] rgba, int width, int height, int passes = 4) =>
+        Apply(rgba, width, height, 0, width, passes);
+
+    /// <summary>The same for a rectangle of a larger buffer: it starts at byte <paramref name="start"/>, rows <paramref name="stride"/> pixels apart.</summary>
+    public static void Apply(byte[] rgba, int width, int height, int start, int stride, int passes = 4)
     {
         int count = width * height;
+        // Byte offset of pixel i of the rectangle (i counts row by row inside it).
+        int At(int i) => start + ((i / width) * stride + i % width) * 4;
+
         // 0: transparent and not reached, 1: has a colour, 2: waiting in the next ring
         var state = new byte[count];
-        for (int i = 0; i < count; i++) if (rgba[i * 4 + 3] != 0) state[i] = 1;
+        for (int i = 0; i < count; i++) if (rgba[At(i) + 3] != 0) state[i] = 1;
 
         var ring = new List<int>();
         for (int i = 0; i < count; i++)
@@ -87,9 +114,9 @@ public static class EdgeBleed
                 if (x < width - 1 && state[i + 1] == 1) Add(i + 1);
                 if (y > 0 && state[i - width] == 1) Add(i - width);
                 if (y < height - 1 && state[i + width] == 1) Add(i + width);
-                if (n > 0) { rgba[i * 4] = (byte)(r / n); rgba[i * 4 + 1] = (byte)(g / n); rgba[i * 4 + 2] = (byte)(b / n); }
+                if (n > 0) { int o = At(i); rgba[o] = (byte)(r / n); rgba[o + 1] = (byte)(g / n); rgba[o + 2] = (byte)(b / n); }
 
-                void Add(int j) { r += rgba[j * 4]; g += rgba[j * 4 + 1]; b += rgba[j * 4 + 2]; n++; }
+                void Add(int j) { int o = At(j); r += rgba[o]; g += rgba[o + 1]; b += rgba[o + 2]; n++; }
             }
             // The whole ring takes its colour at once, so no pixel reads a neighbour coloured in the same pass.
             foreach (int i in ring) state[i] = 1;

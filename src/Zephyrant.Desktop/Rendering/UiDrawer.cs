@@ -21,21 +21,29 @@ public sealed class UiDrawer
     private readonly List<UiElement> _list = new(256);
     private readonly float[] _angles = new float[RadialFan.MaxAngles];
 
+    private readonly StyledTextCache _styled;
+
     public UiDrawer(SpriteAtlas atlas, GameFont font)
     {
         _atlas = atlas;
         _font = font;
+        _styled = new StyledTextCache(font);
     }
+
+    /// <summary>Styled labels kept as pictures right now (tests and tools).</summary>
+    public int styledTexts => _styled.Count;
 
     /// <summary>Lets the UI size texts with the real font (canvas units in, canvas units out).</summary>
     public void Install(World world) => world.ui.measureText = (text, size) => _font.MeasureBlock(text, size);
 
-    public void Draw(World world, in Letterbox box)
+    /// <param name="bars">Whether the view is clipped to the letterbox (else a clip ends with no scissor at all).</param>
+    public void Draw(World world, in Letterbox box, bool bars = true)
     {
         var ui = world.ui;
         ui.CollectDrawList(_list);
         if (_list.Count == 0) return;
         var frame = new Frame(ui, world.screenSize, box);
+        PrepareStyledTexts(frame, box, bars);
         bool scissor = false;
         for (int i = 0; i < _list.Count; i++)
         {
@@ -51,7 +59,7 @@ public sealed class UiDrawer
             }
             else if (scissor)
             {
-                Raylib.BeginScissorMode((int)box.x, (int)box.y, (int)box.width, (int)box.height);
+                RestoreClip(box, bars);
                 scissor = false;
             }
             switch (el)
@@ -60,8 +68,43 @@ public sealed class UiDrawer
                 case Text text: DrawText(text, info, frame); break;
             }
         }
-        if (scissor) Raylib.BeginScissorMode((int)box.x, (int)box.y, (int)box.width, (int)box.height);
+        if (scissor) RestoreClip(box, bars);
         _list.Clear();
+        _styled.EndFrame();
+    }
+
+    /// <summary>Brings the pictures of outlined and shadowed labels up to date, outside any clip (see <see cref="StyledTextCache"/>).</summary>
+    private void PrepareStyledTexts(in Frame frame, in Letterbox box, bool bars)
+    {
+        bool unclipped = false;
+        for (int i = 0; i < _list.Count; i++)
+        {
+            if (_list[i] is not Text text || !IsStyled(text) || text.text.Length == 0 || _list[i].drawInfo.color.a <= 0f) continue;
+            if (!unclipped && bars) { Raylib.EndScissorMode(); unclipped = true; }
+            _styled.Prepare(text, LookOf(text, _list[i].drawInfo, frame));
+        }
+        if (unclipped) RestoreClip(box, bars);
+    }
+
+    private static bool IsStyled(Text text) =>
+        text.shadowColor != null || (text.outlineColor != null && text.outlineWidth > 0f);
+
+    /// <summary>A styled label's look at the window's scale, without the element's own scale and fade.</summary>
+    private static StyledTextCache.Look LookOf(Text text, in UiDrawInfo info, in Frame frame)
+    {
+        float px = frame.pixelsPerCanvasUnit;
+        var fill = SceneDrawer.ToRaylib(info.color);
+        fill.A = 255;
+        RlColor? outline = text.outlineColor is Engine.Color o && text.outlineWidth > 0f ? SceneDrawer.ToRaylib(o) : null;
+        RlColor? shadow = text.shadowColor is Engine.Color sh ? SceneDrawer.ToRaylib(sh) : null;
+        return new StyledTextCache.Look(text.text, text.fontSize * px, text.alignment.HorizontalFraction(), fill,
+            outline, MathF.Max(1f, text.outlineWidth * px), shadow, new Vector2(text.shadowOffset.X, -text.shadowOffset.Y) * px);
+    }
+
+    private static void RestoreClip(in Letterbox box, bool bars)
+    {
+        if (bars) Raylib.BeginScissorMode((int)box.x, (int)box.y, (int)box.width, (int)box.height);
+        else Raylib.EndScissorMode();
     }
 
     private void DrawImage(UiImage image, in UiDrawInfo drawInfo, in Frame drawFrame)
@@ -126,6 +169,7 @@ public sealed class UiDrawer
         if (size < 1f) return;
         float h = text.alignment.HorizontalFraction();
         float v = 1f - text.alignment.VerticalFraction();
+        if (IsStyled(text) && _styled.Draw(text, LookOf(text, info, frame), topLeft, boxSize, rotation, size, v, info.color.a)) return;
         var color = SceneDrawer.ToRaylib(info.color);
 
         if (text.shadowColor is Engine.Color shadow)

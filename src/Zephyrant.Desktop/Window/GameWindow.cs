@@ -6,6 +6,8 @@ using Zephyrant.Desktop.Launch;
 using Zephyrant.Desktop.Rendering;
 using Zephyrant.Engine;
 using Zephyrant.Engine.Rendering;
+using Zephyrant.Game.Audio;
+using Zephyrant.Game.Content;
 
 namespace Zephyrant.Desktop.Window;
 
@@ -36,21 +38,26 @@ public sealed class GameWindow
     private bool _focused;
     // raylib saves its own screenshotNNN.png on F12; ours replaces it, so its file is removed.
     private int _raylibShots;
+    private readonly StartupClock _clock;
+    private readonly FrameWatch _watch = new(Environment.GetEnvironmentVariable);
 
-    private GameWindow(GameSession session, TextWriter err)
+    private GameWindow(GameSession session, TextWriter err, StartupClock clock)
     {
+        _clock = clock;
         _session = session;
         _world = session.world;
         _err = err;
     }
 
-    public static int Run(GameSession session, string spriteFolder, TextWriter err) =>
-        new GameWindow(session, err).Run(spriteFolder);
+    public static int Run(GameSession session, string spriteFolder, TextWriter err, StartupClock clock) =>
+        new GameWindow(session, err, clock).Run(spriteFolder);
 
     private int Run(string spriteFolder)
     {
+        // The sounds are made in code and need nothing of the window: they are ready by the time the scene asks.
+        var sounds = Task.Run(() => SoundSynth.Clips.Count);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
+        Raylib.SetConfigFlags(_watch.enabled ? ConfigFlags.ResizableWindow : ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         Raylib.InitWindow(DefaultWidth, DefaultHeight, "Zephyrant");
         if (!Raylib.IsWindowReady())
         {
@@ -58,13 +65,14 @@ public sealed class GameWindow
             return 1;
         }
         Raylib.SetExitKey(KeyboardKey.Null);   // Escape is the game's back key
-        Raylib.SetTargetFPS(GameTime.TicksPerSecond);
+        Raylib.SetTargetFPS(_watch.enabled ? 0 : GameTime.TicksPerSecond);
         Raylib.SetWindowMinSize(DefaultWidth / 4, DefaultHeight / 4);
         FitToMonitor();
+        _clock.Mark("window");
 
-        _font = GameFont.Load(_err);
-        _atlas = SpriteAtlas.Build(spriteFolder, _world.sprites, _err,
-            SpriteAtlas.RasterScaleFor(Raylib.GetMonitorHeight(Raylib.GetCurrentMonitor())));
+        _atlas = LoadSprites(spriteFolder);
+        // The pixels now live on the card: one collection now gives their memory back before play begins.
+        GC.Collect();
         _scene = new SceneDrawer(_atlas);
         _mask = new MaskTransitionDrawer(_atlas, _err);
         _ui = new UiDrawer(_atlas, _font);
@@ -73,10 +81,15 @@ public sealed class GameWindow
         _world.audio.output = _audio;
         _world.app.urlOpener = url => UrlOpener.Open(url, _err);
         _session.services.share.setClipboard = Raylib.SetClipboardText;
+        _clock.Mark("audio device");
+        sounds.GetAwaiter().GetResult();
+        _clock.Mark("sounds");
 
         _session.Begin();
+        _clock.Mark("scene");
         int exitCode = Loop();
         _session.End();
+        _watch.End(_err);
 
         _world.audio.output = null;
         _world.ui.measureText = null;
@@ -86,6 +99,29 @@ public sealed class GameWindow
         _font.Dispose();
         Raylib.CloseWindow();
         return exitCode;
+    }
+
+    /// <summary>
+    /// The sprites' pixels are read from the cache (or drawn) off the main thread while the font loads, then handed
+    /// to the graphics card; what stays in memory afterwards is only what the card does not hold.
+    /// </summary>
+    private SpriteAtlas LoadSprites(string spriteFolder)
+    {
+        float rasterScale = SpriteAtlas.RasterScaleFor(Raylib.GetMonitorHeight(Raylib.GetCurrentMonitor()));
+        var tiled = new HashSet<string>(SceneryTemplates.TiledPictures(), StringComparer.Ordinal);
+        string? cache = AtlasCache.Folder(Environment.GetEnvironmentVariable);
+        bool fromCache = false;
+        var pixels = Task.Run(() => SpriteAtlas.Prepare(spriteFolder, tiled, rasterScale, cache, _err, out fromCache));
+        _font = GameFont.Load(_err);
+        _clock.Mark("font");
+        var (image, sources) = pixels.GetAwaiter().GetResult();
+        _clock.Mark(fromCache ? "atlas cached" : "atlas drawn");
+        // What reading and drawing left behind goes before the upload, so the upload reuses that memory
+        // instead of adding to it: the card's copy of the pages is the largest thing the game holds.
+        GC.Collect();
+        var atlas = SpriteAtlas.Upload(image, sources, _world.sprites, _err, rasterScale);
+        _clock.Mark("atlas upload");
+        return atlas;
     }
 
     /// <summary>A 960-pixel-tall window does not fit on every screen: shrink it, keeping 9:16.</summary>
@@ -138,6 +174,7 @@ public sealed class GameWindow
             bool lastFrame = _session.Finished;
             _audio.Update();
 
+            PrepareScene();
             Raylib.BeginDrawing();
             DrawFrame(box);
             if (lastFrame && options.Screenshot != null && !Screenshot.Save(options.Screenshot, box, _err)) exitCode = 1;
@@ -148,10 +185,20 @@ public sealed class GameWindow
             }
             Raylib.EndDrawing();
             if (screenshotKey) RemoveRaylibScreenshot();
+            bool shows = SceneShows();
+            if (!_clock.Done && shows) _clock.Visible(_err, Environment.GetEnvironmentVariable);
+            _watch.Frame(_world, shows, Stopwatch.GetElapsedTime(now).TotalSeconds, _err);
 
             if (lastFrame) break;
         }
         return exitCode;
+    }
+
+    /// <summary>Something of the scene is on screen: no transition covers it whole.</summary>
+    private bool SceneShows()
+    {
+        var t = FindTransition();
+        return t == null || !t.isActiveAndEnabled || t.coverage < 1f;
     }
 
     private void TrackFocus()
@@ -179,17 +226,63 @@ public sealed class GameWindow
 
     private void DrawFrame(in Letterbox box)
     {
-        Raylib.ClearBackground(Raylib_cs.Color.Black);
         var camera = _world.mainCamera;
         var background = camera != null ? SceneDrawer.ToRaylib(camera.backgroundColor) : Raylib_cs.Color.Black;
         background.A = 255;
-        Raylib.DrawRectangleRec(new Rectangle(box.x, box.y, box.width, box.height), background);
+        _atlas.UpdateFiltering(box.height / ViewHeightUnits);
+        // With bars, the view gets its own background and everything is clipped to it; without bars the clear
+        // does both, and the software renderer is spared a second full-screen fill and a scissor flush.
+        bool bars = box.HasBars(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        if (bars)
+        {
+            Raylib.ClearBackground(Raylib_cs.Color.Black);
+            Raylib.DrawRectangleRec(new Rectangle(box.x, box.y, box.width, box.height), background);
+            Raylib.BeginScissorMode((int)box.x, (int)box.y, (int)box.width, (int)box.height);
+        }
+        else Raylib.ClearBackground(background);
 
-        Raylib.BeginScissorMode((int)box.x, (int)box.y, (int)box.width, (int)box.height);
         if (camera != null) _scene.Draw(_world, ViewTransform.Of(camera, box));
-        _ui.Draw(_world, box);
-        var transition = _world.FindObjectOfType<MaskTransition>();
+        _ui.Draw(_world, box, bars);
+        var transition = FindTransition();
         if (transition != null && transition.isActiveAndEnabled) _mask.Draw(transition, box);
-        Raylib.EndScissorMode();
+        if (bars) Raylib.EndScissorMode();
+    }
+
+    private int _preparedScene = -1;
+
+    /// <summary>
+    /// A scene that has just been built (behind the loading screen's cover) gets its backgrounds' textures now,
+    /// so that no frame after it shows has to make them.
+    /// </summary>
+    private void PrepareScene()
+    {
+        if (_world.scenes.LoadsCompleted == _preparedScene) return;
+        _preparedScene = _world.scenes.LoadsCompleted;
+        var all = _world.Renderers;
+        for (int i = 0; i < all.Count; i++)
+            if (all[i] is QuadRenderer { material.texture: string texture }) _atlas.PrepareTiled(texture);
+    }
+
+    /// <summary>The camera's height in world units: sprites' natural sizes are pixels of a view this tall.</summary>
+    private const float ViewHeightUnits = 960f;
+
+    private MaskTransition? _transition;
+    private int _transitionScene = -1;
+    private int _transitionLookAgain;
+
+    /// <summary>
+    /// The scene's mask transition, looked for once per scene instead of in every frame (a scan of every component).
+    /// A scene without one is looked at again now and then, in case it gains one later.
+    /// </summary>
+    private MaskTransition? FindTransition()
+    {
+        int scene = _world.scenes.LoadsCompleted;
+        bool stale = scene != _transitionScene || (_transition != null && _transition.IsDestroyed)
+            || (_transition == null && --_transitionLookAgain <= 0);
+        if (!stale) return _transition;
+        _transitionScene = scene;
+        _transition = _world.FindObjectOfType<MaskTransition>();
+        _transitionLookAgain = 30;
+        return _transition;
     }
 }

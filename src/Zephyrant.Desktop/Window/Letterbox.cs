@@ -27,6 +27,10 @@ public readonly struct Letterbox
         return new Letterbox(MathF.Floor((windowWidth - w) / 2f), MathF.Floor((windowHeight - h) / 2f), w, h);
     }
 
+    /// <summary>True when the view leaves black bars in a window of this size.</summary>
+    public bool HasBars(float windowWidth, float windowHeight) =>
+        x > 0 || y > 0 || width < windowWidth || height < windowHeight;
+
     /// <summary>A window position in game-view pixels of a view of <paramref name="viewSize"/> (clamped to its edges).</summary>
     public Vector2 WindowToView(Vector2 window, Vector2 viewSize)
     {

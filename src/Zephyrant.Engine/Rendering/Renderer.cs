@@ -79,6 +79,18 @@ public sealed class SpriteRenderer : Renderer, IHasAlpha
 
     public float alpha { get => color.a; set => color.a = value; }
 
+    /// <summary>
+    /// Free for the drawing back-end: a number it gave <see cref="drawSlotFor"/>, so that it need not look the
+    /// sprite's name up in every frame. It compares the name first, so a changed sprite is looked up again.
+    /// </summary>
+    public int drawSlot;
+    public string? drawSlotFor;
+
+    // The natural size is looked up once per sprite name (and catalogue change), not in every frame.
+    private string? _sizeFor;
+    private int _sizeVersion = -1;
+    private Vector2 _naturalSize;
+
     /// <summary>The size drawn: <see cref="size"/>, or the sprite's natural size from the catalogue when that is zero.</summary>
     public Vector2 drawSize
     {
@@ -86,7 +98,15 @@ public sealed class SpriteRenderer : Renderer, IHasAlpha
         {
             if (size.X != 0f || size.Y != 0f) return size;
             var w = entity.World;
-            return w != null && sprite != null ? w.sprites.SizeOf(sprite, FallbackSize) : FallbackSize;
+            if (w == null || sprite == null) return FallbackSize;
+            var catalog = w.sprites;
+            if (!ReferenceEquals(sprite, _sizeFor) || catalog.version != _sizeVersion)
+            {
+                _naturalSize = catalog.SizeOf(sprite, FallbackSize);
+                _sizeFor = sprite;
+                _sizeVersion = catalog.version;
+            }
+            return _naturalSize;
         }
     }
 

@@ -15,7 +15,11 @@ public sealed class SpriteCatalog
     {
         if (!_sizes.ContainsKey(name)) _names.Add(name);
         _sizes[name] = size;
+        version++;
     }
+
+    /// <summary>Grows with every change, so that a size remembered elsewhere can tell it is out of date.</summary>
+    public int version { get; private set; }
 
     public bool Contains(string name) => _sizes.ContainsKey(name);
     public int Count => _names.Count;

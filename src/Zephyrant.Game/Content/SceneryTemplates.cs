@@ -76,6 +76,12 @@ public static class SceneryTemplates
         ["scenery/crater"] = new(160, 150), ["scenery/airport"] = new(300, 700), ["scenery/airport_apron"] = new(120, 320),
     };
 
+    /// <summary>The map levels' pictures: only ever drawn as repeating textures, so they need no place in the sprite pages.</summary>
+    public static IEnumerable<string> TiledPictures()
+    {
+        for (int slot = 1; slot < Settings.Length; slot++) yield return PictureOf(slot);
+    }
+
     public static string PictureOf(int slot) => "backgrounds/level" + slot.ToString("00", System.Globalization.CultureInfo.InvariantCulture);
 
     /// <summary>

@@ -1,0 +1,218 @@
+using System.Numerics;
+using System.Security.Cryptography;
+using System.Text;
+
+namespace Zephyrant.Desktop.Rendering;
+
+/// <summary>
+/// Keeps the drawn atlas on disk so that later starts skip the SVG drawing. One file in the user's cache folder,
+/// named after a hash of everything the pixels depend on: every SVG file's name and bytes, the raster scale,
+/// which pictures are tiled and the program build. Any change gives a new name, so a stale file is never read;
+/// older files are removed when a new one is written. A damaged file is reported, ignored and replaced.
+/// </summary>
+public static class AtlasCache
+{
+    public const string FolderEnvVar = "ZEPHYRANT_CACHE_DIR";
+    private const int FormatVersion = 3;
+    private static readonly byte[] Magic = "ZATL"u8.ToArray();
+    private static readonly byte[] EndMagic = "LTAZ"u8.ToArray();
+    private const string Prefix = "atlas-";
+    private const string Suffix = ".bin";
+    /// <summary>No page or picture of ours is larger; a bigger number in a file means the file is damaged.</summary>
+    private const int MaxSide = 16384;
+
+    /// <summary>$ZEPHYRANT_CACHE_DIR, else $XDG_CACHE_HOME/zephyrant, else ~/.cache/zephyrant; null when none can be told.</summary>
+    public static string? Folder(Func<string, string?> getEnv)
+    {
+        string? own = getEnv(FolderEnvVar);
+        if (!string.IsNullOrWhiteSpace(own)) return Path.GetFullPath(own);
+        string? xdg = getEnv("XDG_CACHE_HOME");
+        if (!string.IsNullOrWhiteSpace(xdg) && Path.IsPathRooted(xdg)) return Path.Combine(xdg, "zephyrant");
+        string? home = getEnv("HOME");
+        if (string.IsNullOrWhiteSpace(home)) home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        return string.IsNullOrWhiteSpace(home) ? null : Path.Combine(home, ".cache", "zephyrant");
+    }
+
+    /// <summary>The hash that names the cache file for these sources.</summary>
+    public static string Key(AtlasImage.Sources src, ISet<string> tiledNames, float rasterScale, string programBuild)
+    {
+        using var hash = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
+        void Add(string s)
+        {
+            hash.AppendData(Encoding.UTF8.GetBytes(s));
+            hash.AppendData(stackalloc byte[] { 0 });
+        }
+        Add($"v{FormatVersion}|{programBuild}|{BitConverter.SingleToInt32Bits(rasterScale)}|{AtlasImage.PageSize}|{AtlasImage.MaxSide}|{AtlasImage.MaxTiledSide}|{AtlasImage.MaskFolder}");
+        var tiled = tiledNames.ToList();
+        tiled.Sort(StringComparer.Ordinal);
+        foreach (var t in tiled) Add("tiled:" + t);
+        for (int i = 0; i < src.files.Count; i++)
+        {
+            Add(src.files[i].Name);
+            Add(src.texts[i] ?? "\u0001unreadable");
+        }
+        return Convert.ToHexString(hash.GetHashAndReset()).ToLowerInvariant();
+    }
+
+    public static string PathFor(string folder, string key) => Path.Combine(folder, Prefix + key + Suffix);
+
+    /// <summary>Reads the atlas saved under this key; null when there is none, or (told to <paramref name="err"/>) when it is damaged.</summary>
+    public static AtlasImage? TryLoad(string folder, string key, TextWriter err)
+    {
+        string path = PathFor(folder, key);
+        if (!File.Exists(path)) return null;
+        try
+        {
+            return Read(path, key);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException or EndOfStreamException
+                                      or ArgumentException or OverflowException or OutOfMemoryException)
+        {
+            err.WriteLine($"zephyrant: the cached sprites in {path} are damaged ({e.Message}); drawing them again.");
+            TryDelete(path);
+            return null;
+        }
+    }
+
+    private static AtlasImage Read(string path, string key)
+    {
+        using var file = File.OpenRead(path);
+        using var r = new BinaryReader(file, Encoding.UTF8);
+        if (!r.ReadBytes(Magic.Length).AsSpan().SequenceEqual(Magic)) throw new InvalidDataException("not a sprite cache");
+        if (r.ReadInt32() != FormatVersion) throw new InvalidDataException("another format version");
+        if (r.ReadString() != key) throw new InvalidDataException("its key does not match its name");
+
+        var image = new AtlasImage();
+        int entries = Count(r, 1_000_000);
+        for (int i = 0; i < entries; i++)
+        {
+            string name = r.ReadString();
+            var size = new Vector2(r.ReadSingle(), r.ReadSingle());
+            var kind = (AtlasEntryKind)r.ReadByte();
+            if (kind > AtlasEntryKind.Tiled) throw new InvalidDataException($"unknown kind of entry '{name}'");
+            image.entries.Add(new AtlasEntry(name, size, kind, r.ReadInt32(), r.ReadInt32(), r.ReadInt32(), r.ReadInt32(), r.ReadInt32()));
+        }
+        int problems = Count(r, 1_000_000);
+        for (int i = 0; i < problems; i++) image.problems.Add(r.ReadString());
+
+        image.pages.AddRange(ReadPictures(r));
+        image.tiled.AddRange(ReadPictures(r));
+        if (!r.ReadBytes(EndMagic.Length).AsSpan().SequenceEqual(EndMagic)) throw new InvalidDataException("it ends too early");
+        foreach (var e in image.entries) Check(e, image);
+        return image;
+    }
+
+    private static void Check(AtlasEntry e, AtlasImage image)
+    {
+        if (e.Kind == AtlasEntryKind.Broken) return;
+        var list = e.Kind == AtlasEntryKind.Page ? image.pages : image.tiled;
+        if (e.Index < 0 || e.Index >= list.Count) throw new InvalidDataException($"'{e.Name}' points at a missing page");
+        var p = list[e.Index];
+        if (e.W <= 0 || e.H <= 0 || e.X < 0 || e.Y < 0 || e.X + e.W > p.W || e.Y + e.H > p.H)
+            throw new InvalidDataException($"'{e.Name}' lies outside its page");
+    }
+
+    private static int Count(BinaryReader r, int max)
+    {
+        int n = r.ReadInt32();
+        if (n < 0 || n > max) throw new InvalidDataException($"a count of {n}");
+        return n;
+    }
+
+    private static List<AtlasPixels> ReadPictures(BinaryReader r)
+    {
+        int n = Count(r, 4096);
+        var list = new List<AtlasPixels>(n);
+        for (int i = 0; i < n; i++)
+        {
+            int w = r.ReadInt32(), h = r.ReadInt32();
+            if (w <= 0 || h <= 0 || w > MaxSide || h > MaxSide) throw new InvalidDataException($"a picture of {w} × {h}");
+            var strips = new byte[Count(r, AtlasPixels.StripCount(MaxSide))][];
+            for (int s = 0; s < strips.Length; s++)
+            {
+                int length = Count(r, w * AtlasPixels.StripRows * 8 + 1024);
+                strips[s] = r.ReadBytes(length);
+                if (strips[s].Length != length) throw new EndOfStreamException("a picture is cut short");
+            }
+            var picture = AtlasPixels.FromStrips(w, h, strips);
+            // Damage is found here, by the hash kept with the strips, and not halfway onto the graphics card.
+            if (!r.ReadBytes(32).AsSpan().SequenceEqual(picture.Hash())) throw new InvalidDataException("a picture does not match its hash");
+            list.Add(picture);
+        }
+        return list;
+    }
+
+    /// <summary>
+    /// Writes the atlas under its key (through a temporary file renamed into place, so a reader never sees half a
+    /// file) and removes older cache files. A failure only costs the next start its speed, so it is told and dropped.
+    /// </summary>
+    public static void Save(string folder, string key, AtlasImage image, TextWriter err)
+    {
+        string path = PathFor(folder, key);
+        string temp = path + ".tmp-" + Environment.ProcessId;
+        try
+        {
+            Directory.CreateDirectory(folder);
+            using (var file = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+            using (var w = new BinaryWriter(file, Encoding.UTF8))
+            {
+                w.Write(Magic);
+                w.Write(FormatVersion);
+                w.Write(key);
+                w.Write(image.entries.Count);
+                foreach (var e in image.entries)
+                {
+                    w.Write(e.Name);
+                    w.Write(e.Size.X); w.Write(e.Size.Y);
+                    w.Write((byte)e.Kind);
+                    w.Write(e.Index); w.Write(e.X); w.Write(e.Y); w.Write(e.W); w.Write(e.H);
+                }
+                w.Write(image.problems.Count);
+                foreach (var p in image.problems) w.Write(p);
+                WritePictures(w, image.pages);
+                WritePictures(w, image.tiled);
+                w.Write(EndMagic);
+                w.Flush();
+                file.Flush(flushToDisk: true);
+            }
+            File.Move(temp, path, overwrite: true);
+            RemoveOthers(folder, path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            err.WriteLine($"zephyrant: could not keep the drawn sprites in {folder} ({e.Message}); the next start draws them again.");
+            TryDelete(temp);
+        }
+    }
+
+    private static void WritePictures(BinaryWriter w, List<AtlasPixels> pictures)
+    {
+        w.Write(pictures.Count);
+        foreach (var p in pictures)
+        {
+            var strips = p.Strips();
+            w.Write(p.W); w.Write(p.H);
+            w.Write(strips.Length);
+            foreach (var s in strips) { w.Write(s.Length); w.Write(s); }
+            w.Write(p.Hash());
+        }
+    }
+
+    private static void RemoveOthers(string folder, string keep)
+    {
+        foreach (var f in Directory.EnumerateFiles(folder, Prefix + "*"))
+        {
+            if (string.Equals(Path.GetFullPath(f), Path.GetFullPath(keep), StringComparison.Ordinal)) continue;
+            // Another copy of the game may be writing its own file right now: only old leftovers go.
+            bool writing = !f.EndsWith(Suffix, StringComparison.Ordinal)
+                && DateTime.UtcNow - File.GetLastWriteTimeUtc(f) < TimeSpan.FromMinutes(10);
+            if (!writing) TryDelete(f);
+        }
+    }
+
+    private static void TryDelete(string path)
+    {
+        try { File.Delete(path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+    }
+}

@@ -1,0 +1,165 @@
+using System.Numerics;
+using System.Text;
+
+namespace Zephyrant.Desktop.Rendering;
+
+/// <summary>How a sprite is stored: in an atlas page, as a texture of its own that repeats (a tiled background), or not at all.</summary>
+public enum AtlasEntryKind : byte { Page = 0, Broken = 1, Tiled = 2 }
+
+/// <summary>One sprite of the atlas: its natural size and where its pixels are.</summary>
+public readonly record struct AtlasEntry(string Name, Vector2 Size, AtlasEntryKind Kind, int Index, int X, int Y, int W, int H);
+
+/// <summary>
+/// Every sprite drawn into pixels, before any of it reaches the graphics card: the pages, the tiled pictures and
+/// where each sprite is. Made from the SVG files (slow) or read back from the disk cache (fast); needs no window.
+/// </summary>
+public sealed class AtlasImage
+{
+    public const int PageSize = 4096;
+    public const int Padding = 6;
+    public const int MaxSide = 1024;
+    public const int MaxTiledSide = 2048;
+    /// <summary>Where the scene transitions' masks are (drawn at half detail).</summary>
+    public static readonly string MaskFolder = Zephyrant.Game.Menus.LoadingScreen.MaskFolder + "/";
+
+    public readonly List<AtlasEntry> entries = new();
+    public readonly List<AtlasPixels> pages = new();
+    public readonly List<AtlasPixels> tiled = new();
+    /// <summary>What went wrong with single files (told to the player once, whether drawn now or read from the cache).</summary>
+    public readonly List<string> problems = new();
+
+    /// <summary>The SVG files of a sprite folder, read once: the atlas is made from them and the cache key hashes them.</summary>
+    public sealed class Sources
+    {
+        public readonly List<SvgFile> files;
+        public readonly string?[] texts;
+        public readonly string?[] readErrors;
+
+        public Sources(string root)
+        {
+            files = SvgFiles.Find(root);
+            texts = new string?[files.Count];
+            readErrors = new string?[files.Count];
+            Parallel.For(0, files.Count, i =>
+            {
+                try { texts[i] = File.ReadAllText(files[i].Path, Encoding.UTF8); }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException) { readErrors[i] = e.Message; }
+            });
+        }
+    }
+
+    /// <summary>
+    /// Draws every sprite: the ones named in <paramref name="tiledNames"/> each into a texture of its own (they are
+    /// only ever drawn as repeating backgrounds), all others packed into pages. Pictures are drawn straight into
+    /// their place on the page, side by side on all cores.
+    /// </summary>
+    public static AtlasImage Draw(Sources src, ISet<string> tiledNames, float rasterScale)
+    {
+        // The transition masks are soft greyscale shapes read through a filter: half their size looks the same.
+        float ScaleOf(string name) => name.StartsWith(MaskFolder, StringComparison.Ordinal) ? rasterScale * 0.5f : rasterScale;
+
+        var image = new AtlasImage();
+        int n = src.files.Count;
+        var sizes = new Vector2[n];
+        var problems = new string?[n];
+        for (int i = 0; i < n; i++)
+        {
+            sizes[i] = SvgFiles.FallbackSize;
+            problems[i] = src.readErrors[i];
+            if (src.texts[i] is string text && SvgFiles.ReadSize(text, out string? problem) is Vector2 v) sizes[i] = v;
+            else problems[i] ??= "it is not a readable SVG";
+        }
+
+        // Pack what goes on the pages first: its place must be known before it is drawn.
+        var onPage = new List<int>();
+        var tiledFiles = new List<int>();
+        for (int i = 0; i < n; i++)
+        {
+            if (problems[i] != null) continue;
+            if (tiledNames.Contains(src.files[i].Name)) tiledFiles.Add(i);
+            else onPage.Add(i);
+        }
+        var pixelSizes = new List<(int w, int h)>(onPage.Count);
+        foreach (int i in onPage) pixelSizes.Add(RasterSize(sizes[i], ScaleOf(src.files[i].Name), MaxSide));
+        var slots = AtlasPacker.Pack(pixelSizes, PageSize, Padding, out var pageSizes);
+        var pagePixels = new byte[pageSizes.Count][];
+        for (int p = 0; p < pagePixels.Length; p++) pagePixels[p] = new byte[pageSizes[p].w * pageSizes[p].h * 4];
+        var tiledSizes = new (int w, int h)[tiledFiles.Count];
+        var tiledPixels = new byte[tiledFiles.Count][];
+        for (int t = 0; t < tiledFiles.Count; t++)
+        {
+            tiledSizes[t] = RasterSize(sizes[tiledFiles[t]], rasterScale, MaxTiledSide);
+            tiledPixels[t] = new byte[tiledSizes[t].w * tiledSizes[t].h * 4];
+        }
+
+        // The slowest pictures (the big ones) start first, so no core is left with a long one at the end.
+        int jobs = onPage.Count + tiledFiles.Count;
+        var order = new int[jobs];
+        var area = new long[jobs];
+        for (int j = 0; j < jobs; j++)
+        {
+            order[j] = j;
+            var (w, h) = j < onPage.Count ? pixelSizes[j] : tiledSizes[j - onPage.Count];
+            area[j] = (long)w * h;
+        }
+        Array.Sort(area, order);
+        Array.Reverse(order);
+        Parallel.For(0, jobs, k =>
+        {
+            int j = order[k];
+            if (j < onPage.Count)
+            {
+                int i = onPage[j];
+                var (w, h) = pixelSizes[j];
+                var slot = slots[j];
+                int pageW = pageSizes[slot.Page].w;
+                int start = (slot.Y * pageW + slot.X) * 4;
+                if (SvgRasterizer.RasterizeInto(src.texts[i]!, sizes[i], w, h, pagePixels[slot.Page], start, pageW, out string? problem))
+                    EdgeBleed.Apply(pagePixels[slot.Page], w, h, start, pageW);
+                else problems[i] = problem ?? "it could not be drawn";
+            }
+            else
+            {
+                int t = j - onPage.Count;
+                int i = tiledFiles[t];
+                var (tw, th) = tiledSizes[t];
+                if (!SvgRasterizer.RasterizeInto(src.texts[i]!, sizes[i], tw, th, tiledPixels[t], 0, tw, out string? problem))
+                    problems[i] = problem ?? "it could not be drawn";
+            }
+        });
+
+        for (int p = 0; p < pagePixels.Length; p++) image.pages.Add(new AtlasPixels(pageSizes[p].w, pageSizes[p].h, pagePixels[p]));
+        for (int t = 0; t < tiledPixels.Length; t++) image.tiled.Add(new AtlasPixels(tiledSizes[t].w, tiledSizes[t].h, tiledPixels[t]));
+
+        var pageIndex = new Dictionary<int, int>(onPage.Count);
+        for (int j = 0; j < onPage.Count; j++) pageIndex[onPage[j]] = j;
+        var tiledIndex = new Dictionary<int, int>(tiledFiles.Count);
+        for (int t = 0; t < tiledFiles.Count; t++) tiledIndex[tiledFiles[t]] = t;
+        for (int i = 0; i < n; i++)
+        {
+            string name = src.files[i].Name;
+            if (problems[i] != null)
+            {
+                image.entries.Add(new AtlasEntry(name, sizes[i], AtlasEntryKind.Broken, -1, 0, 0, 0, 0));
+                image.problems.Add($"sprite '{name}' ({src.files[i].Path}) is broken and shows as a magenta box: {problems[i]}");
+            }
+            else if (tiledIndex.TryGetValue(i, out int t))
+                image.entries.Add(new AtlasEntry(name, sizes[i], AtlasEntryKind.Tiled, t, 0, 0, tiledSizes[t].w, tiledSizes[t].h));
+            else
+            {
+                int j = pageIndex[i];
+                var slot = slots[j];
+                image.entries.Add(new AtlasEntry(name, sizes[i], AtlasEntryKind.Page, slot.Page, slot.X, slot.Y, pixelSizes[j].w, pixelSizes[j].h));
+            }
+        }
+        return image;
+    }
+
+    public static (int w, int h) RasterSize(Vector2 natural, float scale, int maxSide)
+    {
+        float w = natural.X * scale, h = natural.Y * scale;
+        float longest = MathF.Max(w, h);
+        if (longest > maxSide) { w *= maxSide / longest; h *= maxSide / longest; }
+        return (Math.Max(1, (int)MathF.Ceiling(w)), Math.Max(1, (int)MathF.Ceiling(h)));
+    }
+}
