@@ -7,6 +7,7 @@ public class AtlasCacheTests
 {
     private const string Red = "<svg xmlns='http://www.w3.org/2000/svg' width='20' height='10'><rect width='20' height='10' fill='#ff0000'/></svg>";
     private const string Blue = "<svg xmlns='http://www.w3.org/2000/svg' width='20' height='10'><rect width='20' height='10' fill='#0000ff'/></svg>";
+    private const string Backdrop = "<svg xmlns='http://www.w3.org/2000/svg' width='500' height='400'><rect width='500' height='400' fill='#ffff00'/></svg>";
     private const string Tile = "<svg xmlns='http://www.w3.org/2000/svg' width='16' height='16'><rect width='16' height='16' fill='#00ff00'/></svg>";
 
     private sealed class Art : IDisposable
@@ -23,6 +24,7 @@ public class AtlasCacheTests
             Write("ship", Red);
             Write("bg/tile", Tile);
             Write("broken", "this is no svg");
+            Write("backdrop", Backdrop);
         }
 
         public void Write(string name, string text)
@@ -43,7 +45,7 @@ public class AtlasCacheTests
     private static (byte r, byte g, byte b, byte a) PixelOf(AtlasImage image, string name)
     {
         var e = image.entries.Single(x => x.Name == name);
-        var pic = e.Kind == AtlasEntryKind.Tiled ? image.tiled[e.Index] : image.pages[e.Index];
+        var pic = e.Kind is AtlasEntryKind.Tiled or AtlasEntryKind.Solo ? image.own[e.Index] : image.pages[e.Index];
         int at = ((e.Y + e.H / 2) * pic.W + e.X + e.W / 2) * 4;
         var px = pic.Whole();
         return (px[at], px[at + 1], px[at + 2], px[at + 3]);
@@ -63,11 +65,15 @@ public class AtlasCacheTests
         Assert.Equal(drawn.problems, read.problems);
         Assert.Equal(drawn.pages.Select(p => (p.W, p.H)), read.pages.Select(p => (p.W, p.H)));
         for (int i = 0; i < drawn.pages.Count; i++) Assert.True(drawn.pages[i].Whole().AsSpan().SequenceEqual(read.pages[i].Whole()));
-        Assert.True(drawn.tiled[0].Whole().AsSpan().SequenceEqual(read.tiled[0].Whole()));
+        Assert.True(drawn.own[0].Whole().AsSpan().SequenceEqual(read.own[0].Whole()));
 
-        // What is in it: the ship on a page, the tile on its own, the broken file as broken (and told again).
+        // What is in it: the ship on a page, the tile and the large backdrop on their own, the broken file as
+        // broken (and told again).
+        Assert.Equal(AtlasEntryKind.Page, read.entries.Single(e => e.Name == "ship").Kind);
         Assert.Equal((255, 0, 0, 255), PixelOf(read, "ship"));
         Assert.Equal((0, 255, 0, 255), PixelOf(read, "bg/tile"));
+        Assert.Equal(AtlasEntryKind.Solo, read.entries.Single(e => e.Name == "backdrop").Kind);
+        Assert.Equal((255, 255, 0, 255), PixelOf(read, "backdrop"));
         Assert.Equal(AtlasEntryKind.Broken, read.entries.Single(e => e.Name == "broken").Kind);
         Assert.Contains(read.problems, p => p.Contains("'broken'"));
     }

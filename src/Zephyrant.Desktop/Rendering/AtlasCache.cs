@@ -13,7 +13,7 @@ namespace Zephyrant.Desktop.Rendering;
 public static class AtlasCache
 {
     public const string FolderEnvVar = "ZEPHYRANT_CACHE_DIR";
-    private const int FormatVersion = 3;
+    private const int FormatVersion = 4;
     private static readonly byte[] Magic = "ZATL"u8.ToArray();
     private static readonly byte[] EndMagic = "LTAZ"u8.ToArray();
     private const string Prefix = "atlas-";
@@ -42,7 +42,7 @@ public static class AtlasCache
             hash.AppendData(Encoding.UTF8.GetBytes(s));
             hash.AppendData(stackalloc byte[] { 0 });
         }
-        Add($"v{FormatVersion}|{programBuild}|{BitConverter.SingleToInt32Bits(rasterScale)}|{AtlasImage.PageSize}|{AtlasImage.MaxSide}|{AtlasImage.MaxTiledSide}|{AtlasImage.MaskFolder}");
+        Add($"v{FormatVersion}|{programBuild}|{BitConverter.SingleToInt32Bits(rasterScale)}|{AtlasImage.PageSize}|{AtlasImage.MaxSide}|{AtlasImage.MaxTiledSide}|{AtlasImage.MaskFolder}|{AtlasImage.SoloPixels}");
         var tiled = tiledNames.ToList();
         tiled.Sort(StringComparer.Ordinal);
         foreach (var t in tiled) Add("tiled:" + t);
@@ -89,14 +89,14 @@ public static class AtlasCache
             string name = r.ReadString();
             var size = new Vector2(r.ReadSingle(), r.ReadSingle());
             var kind = (AtlasEntryKind)r.ReadByte();
-            if (kind > AtlasEntryKind.Tiled) throw new InvalidDataException($"unknown kind of entry '{name}'");
+            if (kind > AtlasEntryKind.Solo) throw new InvalidDataException($"unknown kind of entry '{name}'");
             image.entries.Add(new AtlasEntry(name, size, kind, r.ReadInt32(), r.ReadInt32(), r.ReadInt32(), r.ReadInt32(), r.ReadInt32()));
         }
         int problems = Count(r, 1_000_000);
         for (int i = 0; i < problems; i++) image.problems.Add(r.ReadString());
 
         image.pages.AddRange(ReadPictures(r));
-        image.tiled.AddRange(ReadPictures(r));
+        image.own.AddRange(ReadPictures(r));
         if (!r.ReadBytes(EndMagic.Length).AsSpan().SequenceEqual(EndMagic)) throw new InvalidDataException("it ends too early");
         foreach (var e in image.entries) Check(e, image);
         return image;
@@ -105,7 +105,7 @@ public static class AtlasCache
     private static void Check(AtlasEntry e, AtlasImage image)
     {
         if (e.Kind == AtlasEntryKind.Broken) return;
-        var list = e.Kind == AtlasEntryKind.Page ? image.pages : image.tiled;
+        var list = e.Kind == AtlasEntryKind.Page ? image.pages : image.own;
         if (e.Index < 0 || e.Index >= list.Count) throw new InvalidDataException($"'{e.Name}' points at a missing page");
         var p = list[e.Index];
         if (e.W <= 0 || e.H <= 0 || e.X < 0 || e.Y < 0 || e.X + e.W > p.W || e.Y + e.H > p.H)
@@ -170,7 +170,7 @@ public static class AtlasCache
                 w.Write(image.problems.Count);
                 foreach (var p in image.problems) w.Write(p);
                 WritePictures(w, image.pages);
-                WritePictures(w, image.tiled);
+                WritePictures(w, image.own);
                 w.Write(EndMagic);
                 w.Flush();
                 file.Flush(flushToDisk: true);

@@ -3,8 +3,12 @@ using System.Text;
 
 namespace Zephyrant.Desktop.Rendering;
 
-/// <summary>How a sprite is stored: in an atlas page, as a texture of its own that repeats (a tiled background), or not at all.</summary>
-public enum AtlasEntryKind : byte { Page = 0, Broken = 1, Tiled = 2 }
+/// <summary>
+/// How a sprite is stored: in an atlas page; as a texture of its own that repeats (a tiled background); as a
+/// texture of its own because it is large (a backdrop, a panel, a map), which is only on the card while a scene
+/// uses it; or not at all (broken).
+/// </summary>
+public enum AtlasEntryKind : byte { Page = 0, Broken = 1, Tiled = 2, Solo = 3 }
 
 /// <summary>One sprite of the atlas: its natural size and where its pixels are.</summary>
 public readonly record struct AtlasEntry(string Name, Vector2 Size, AtlasEntryKind Kind, int Index, int X, int Y, int W, int H);
@@ -24,7 +28,14 @@ public sealed class AtlasImage
 
     public readonly List<AtlasEntry> entries = new();
     public readonly List<AtlasPixels> pages = new();
-    public readonly List<AtlasPixels> tiled = new();
+    /// <summary>Pictures with a texture of their own: the tiled backgrounds and the large sprites.</summary>
+    public readonly List<AtlasPixels> own = new();
+
+    /// <summary>
+    /// Sprites of at least this many pixels get a texture of their own instead of a place on a page: they are few,
+    /// rarely many on screen at once, and most scenes use none of a given one, so they need not all stay on the card.
+    /// </summary>
+    public const int SoloPixels = 160_000;
     /// <summary>What went wrong with single files (told to the player once, whether drawn now or read from the cache).</summary>
     public readonly List<string> problems = new();
 
@@ -72,25 +83,39 @@ public sealed class AtlasImage
 
         // Pack what goes on the pages first: its place must be known before it is drawn.
         var onPage = new List<int>();
-        var tiledFiles = new List<int>();
+        var pixelSizes = new List<(int w, int h)>();
+        var tiledFiles = new List<int>();   // every picture with a texture of its own, tiled or large
+        var tiledSizes = new List<(int w, int h)>();
+        var solo = new List<bool>();
         for (int i = 0; i < n; i++)
         {
             if (problems[i] != null) continue;
-            if (tiledNames.Contains(src.files[i].Name)) tiledFiles.Add(i);
-            else onPage.Add(i);
+            string name = src.files[i].Name;
+            if (tiledNames.Contains(name))
+            {
+                tiledFiles.Add(i);
+                tiledSizes.Add(RasterSize(sizes[i], rasterScale, MaxTiledSide));
+                solo.Add(false);
+                continue;
+            }
+            var size = RasterSize(sizes[i], ScaleOf(name), MaxSide);
+            if ((long)size.w * size.h >= SoloPixels)
+            {
+                tiledFiles.Add(i);
+                tiledSizes.Add(size);
+                solo.Add(true);
+            }
+            else
+            {
+                onPage.Add(i);
+                pixelSizes.Add(size);
+            }
         }
-        var pixelSizes = new List<(int w, int h)>(onPage.Count);
-        foreach (int i in onPage) pixelSizes.Add(RasterSize(sizes[i], ScaleOf(src.files[i].Name), MaxSide));
         var slots = AtlasPacker.Pack(pixelSizes, PageSize, Padding, out var pageSizes);
         var pagePixels = new byte[pageSizes.Count][];
         for (int p = 0; p < pagePixels.Length; p++) pagePixels[p] = new byte[pageSizes[p].w * pageSizes[p].h * 4];
-        var tiledSizes = new (int w, int h)[tiledFiles.Count];
         var tiledPixels = new byte[tiledFiles.Count][];
-        for (int t = 0; t < tiledFiles.Count; t++)
-        {
-            tiledSizes[t] = RasterSize(sizes[tiledFiles[t]], rasterScale, MaxTiledSide);
-            tiledPixels[t] = new byte[tiledSizes[t].w * tiledSizes[t].h * 4];
-        }
+        for (int t = 0; t < tiledFiles.Count; t++) tiledPixels[t] = new byte[tiledSizes[t].w * tiledSizes[t].h * 4];
 
         // The slowest pictures (the big ones) start first, so no core is left with a long one at the end.
         int jobs = onPage.Count + tiledFiles.Count;
@@ -125,11 +150,12 @@ public sealed class AtlasImage
                 var (tw, th) = tiledSizes[t];
                 if (!SvgRasterizer.RasterizeInto(src.texts[i]!, sizes[i], tw, th, tiledPixels[t], 0, tw, out string? problem))
                     problems[i] = problem ?? "it could not be drawn";
+                else if (solo[t]) EdgeBleed.Apply(tiledPixels[t], tw, th);
             }
         });
 
         for (int p = 0; p < pagePixels.Length; p++) image.pages.Add(new AtlasPixels(pageSizes[p].w, pageSizes[p].h, pagePixels[p]));
-        for (int t = 0; t < tiledPixels.Length; t++) image.tiled.Add(new AtlasPixels(tiledSizes[t].w, tiledSizes[t].h, tiledPixels[t]));
+        for (int t = 0; t < tiledPixels.Length; t++) image.own.Add(new AtlasPixels(tiledSizes[t].w, tiledSizes[t].h, tiledPixels[t]));
 
         var pageIndex = new Dictionary<int, int>(onPage.Count);
         for (int j = 0; j < onPage.Count; j++) pageIndex[onPage[j]] = j;
@@ -144,7 +170,7 @@ public sealed class AtlasImage
                 image.problems.Add($"sprite '{name}' ({src.files[i].Path}) is broken and shows as a magenta box: {problems[i]}");
             }
             else if (tiledIndex.TryGetValue(i, out int t))
-                image.entries.Add(new AtlasEntry(name, sizes[i], AtlasEntryKind.Tiled, t, 0, 0, tiledSizes[t].w, tiledSizes[t].h));
+                image.entries.Add(new AtlasEntry(name, sizes[i], solo[t] ? AtlasEntryKind.Solo : AtlasEntryKind.Tiled, t, 0, 0, tiledSizes[t].w, tiledSizes[t].h));
             else
             {
                 int j = pageIndex[i];

@@ -31,6 +31,8 @@ public sealed class SpriteAtlas : IDisposable
     private readonly Dictionary<string, (SvgFile file, Vector2 size)> _lateTiled = new(StringComparer.Ordinal);
     private readonly Dictionary<string, AtlasPixels> _packedTiled = new(StringComparer.Ordinal);
     private readonly List<Texture2D> _pages = new();
+    /// <summary>Large sprites with a texture of their own: packed in memory, on the card only while a scene uses them.</summary>
+    private readonly List<(string name, AtlasPixels pixels, Texture2D? texture)> _solos = new();
     private readonly TextWriter _err;
     private readonly float _rasterScale;
     private bool _mipmapped, _trilinear;
@@ -43,8 +45,39 @@ public sealed class SpriteAtlas : IDisposable
     /// </summary>
     public static float RasterScaleFor(int monitorHeight) => Math.Clamp(monitorHeight / 960f, 1f, 2f);
 
-    public Texture2D Page(int index) => _pages[index];
+    /// <summary>The texture a region is on: a page, or (past the pages) a large sprite's own, put on the card when first asked for.</summary>
+    public Texture2D Page(int index) => index < _pages.Count ? _pages[index] : Solo(index - _pages.Count);
     public int PageCount => _pages.Count;
+
+    /// <summary>Large sprites on the card right now (tests and tools).</summary>
+    public int SolosOnCard => _solos.Count(s => s.texture != null);
+
+    private Texture2D Solo(int i)
+    {
+        var (name, pixels, texture) = _solos[i];
+        if (texture is Texture2D t) return t;
+        var made = UploadPixels(pixels, TextureWrap.Clamp, AtlasPixels.Buffers(pixels.W));
+        _solos[i] = (name, pixels, made);
+        return made;
+    }
+
+    /// <summary>
+    /// A new scene uses these sprites: large sprites among them are put on the card now (behind the loading screen),
+    /// the others are taken off it. One the scene shows later anyway (a picture chosen at random) comes up on first use.
+    /// </summary>
+    public void KeepOnly(ISet<string> used)
+    {
+        for (int i = 0; i < _solos.Count; i++)
+        {
+            var (name, pixels, texture) = _solos[i];
+            if (used.Contains(name)) Solo(i);
+            else if (texture is Texture2D t)
+            {
+                Raylib.UnloadTexture(t);
+                _solos[i] = (name, pixels, null);
+            }
+        }
+    }
 
     public bool TryGet(string name, out SpriteRegion region)
     {
@@ -107,7 +140,6 @@ public sealed class SpriteAtlas : IDisposable
         foreach (var p in image.problems) err.WriteLine($"zephyrant: {p}");
         var buffers = AtlasPixels.Buffers(image.pages.Count > 0 ? image.pages.Max(p => p.W) : 1);
         foreach (var page in image.pages) atlas._pages.Add(UploadPixels(page, TextureWrap.Clamp, buffers));
-        image.pages.Clear();   // on the card now; nothing else needs them
 
         atlas._regions = new SpriteRegion[image.entries.Count];
         int n = 0;
@@ -119,11 +151,18 @@ public sealed class SpriteAtlas : IDisposable
                 case AtlasEntryKind.Tiled:
                     // Only one level's background shows at a time: each stays packed until its level first draws it
                     // (behind the loading screen), then stays on the card.
-                    var picture = image.tiled[e.Index];
+                    var picture = image.own[e.Index];
                     picture.Strips();
                     picture.Release();
                     atlas._packedTiled[e.Name] = picture;
                     continue;   // drawn only as a repeating background, never from a page
+                case AtlasEntryKind.Solo:
+                    var large = image.own[e.Index];
+                    large.Strips();
+                    large.Release();
+                    atlas._regions[n] = new SpriteRegion { page = image.pages.Count + atlas._solos.Count, source = new Rectangle(0, 0, e.W, e.H) };
+                    atlas._solos.Add((e.Name, large, null));
+                    break;
                 case AtlasEntryKind.Broken:
                     atlas._regions[n] = new SpriteRegion { broken = true };
                     break;
@@ -138,6 +177,8 @@ public sealed class SpriteAtlas : IDisposable
         foreach (var f in sources.files) byName[f.Name] = f;
         foreach (var e in image.entries)
             if (e.Kind == AtlasEntryKind.Page && byName.TryGetValue(e.Name, out var file)) atlas._lateTiled[e.Name] = (file, e.Size);
+        image.pages.Clear();   // on the card now; nothing else needs them
+        image.own.Clear();
         return atlas;
     }
 
@@ -215,5 +256,7 @@ public sealed class SpriteAtlas : IDisposable
         _pages.Clear();
         foreach (var t in _tiled.Values) if (t is Texture2D tex) Raylib.UnloadTexture(tex);
         _tiled.Clear();
+        foreach (var s in _solos) if (s.texture is Texture2D tex) Raylib.UnloadTexture(tex);
+        _solos.Clear();
     }
 }

@@ -251,17 +251,33 @@ public sealed class GameWindow
     private int _preparedScene = -1;
 
     /// <summary>
-    /// A scene that has just been built (behind the loading screen's cover) gets its backgrounds' textures now,
-    /// so that no frame after it shows has to make them.
+    /// A scene that has just been built (behind the loading screen's cover) gets the textures it draws now, so that
+    /// no frame after it shows has to make them: its backgrounds and the large sprites it holds (shown or not yet).
+    /// Large sprites of the scene before are taken off the card.
     /// </summary>
     private void PrepareScene()
     {
         if (_world.scenes.LoadsCompleted == _preparedScene) return;
         _preparedScene = _world.scenes.LoadsCompleted;
+        _used.Clear();
         var all = _world.Renderers;
         for (int i = 0; i < all.Count; i++)
+        {
             if (all[i] is QuadRenderer { material.texture: string texture }) _atlas.PrepareTiled(texture);
+            else if (all[i] is SpriteRenderer { sprite: string sprite }) _used.Add(sprite);
+        }
+        _world.FindObjectsOfType(_images, includeInactive: true);
+        foreach (var image in _images) if (image.sprite is string sprite) _used.Add(sprite);
+        _images.Clear();
+        _world.FindObjectsOfType(_transitions, includeInactive: true);
+        foreach (var t in _transitions) if (t.maskTexture is string mask) _used.Add(mask);
+        _transitions.Clear();
+        _atlas.KeepOnly(_used);
     }
+
+    private readonly HashSet<string> _used = new(StringComparer.Ordinal);
+    private readonly List<Zephyrant.Engine.UI.Image> _images = new();
+    private readonly List<MaskTransition> _transitions = new();
 
     /// <summary>The camera's height in world units: sprites' natural sizes are pixels of a view this tall.</summary>
     private const float ViewHeightUnits = 960f;
