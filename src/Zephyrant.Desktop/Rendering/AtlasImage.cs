@@ -64,7 +64,8 @@ public sealed class AtlasImage
     /// only ever drawn as repeating backgrounds), all others packed into pages. Pictures are drawn straight into
     /// their place on the page, side by side on all cores.
     /// </summary>
-    public static AtlasImage Draw(Sources src, ISet<string> tiledNames, float rasterScale)
+    /// <param name="include">Only these sprites (all when null): a start can draw what its first scene shows first.</param>
+    public static AtlasImage Draw(Sources src, ISet<string> tiledNames, float rasterScale, Func<string, bool>? include = null)
     {
         // The transition masks are soft greyscale shapes read through a filter: half their size looks the same.
         float ScaleOf(string name) => name.StartsWith(MaskFolder, StringComparison.Ordinal) ? rasterScale * 0.5f : rasterScale;
@@ -91,6 +92,7 @@ public sealed class AtlasImage
         {
             if (problems[i] != null) continue;
             string name = src.files[i].Name;
+            if (include != null && !include(name)) continue;
             if (tiledNames.Contains(name))
             {
                 tiledFiles.Add(i);
@@ -164,6 +166,7 @@ public sealed class AtlasImage
         for (int i = 0; i < n; i++)
         {
             string name = src.files[i].Name;
+            if (include != null && !include(name)) continue;
             if (problems[i] != null)
             {
                 image.entries.Add(new AtlasEntry(name, sizes[i], AtlasEntryKind.Broken, -1, 0, 0, 0, 0));
@@ -179,6 +182,47 @@ public sealed class AtlasImage
             }
         }
         return image;
+    }
+
+    /// <summary>Every sprite's natural size, as the drawing will have it (the fallback size for an unreadable file).</summary>
+    public static List<(string name, Vector2 size)> Sizes(Sources src)
+    {
+        var list = new List<(string, Vector2)>(src.files.Count);
+        for (int i = 0; i < src.files.Count; i++)
+        {
+            var size = SvgFiles.FallbackSize;
+            if (src.texts[i] is string text && SvgFiles.ReadSize(text, out _) is Vector2 v) size = v;
+            list.Add((src.files[i].Name, size));
+        }
+        return list;
+    }
+
+    /// <summary>Packs every picture (so that whole pixels can be let go of once they are on the card).</summary>
+    public void PackAll()
+    {
+        Parallel.ForEach(pages.Concat(own), p =>
+        {
+            p.Strips();
+            p.Release();
+        });
+    }
+
+    /// <summary>Two parts drawn apart (what the first scene shows, then the rest) as one atlas, for the cache.</summary>
+    public static AtlasImage Merge(AtlasImage a, AtlasImage b)
+    {
+        var m = new AtlasImage();
+        m.entries.AddRange(a.entries);
+        foreach (var e in b.entries)
+            m.entries.Add(e.Kind switch
+            {
+                AtlasEntryKind.Page => e with { Index = e.Index + a.pages.Count },
+                AtlasEntryKind.Tiled or AtlasEntryKind.Solo => e with { Index = e.Index + a.own.Count },
+                _ => e,
+            });
+        m.pages.AddRange(a.pages); m.pages.AddRange(b.pages);
+        m.own.AddRange(a.own); m.own.AddRange(b.own);
+        m.problems.AddRange(a.problems); m.problems.AddRange(b.problems);
+        return m;
     }
 
     public static (int w, int h) RasterSize(Vector2 natural, float scale, int maxSide)

@@ -49,7 +49,7 @@ public sealed class AtlasPixels
     public byte[][] Strips()
     {
         if (_strips != null) return _strips;
-        var whole = _whole!;
+        var whole = _whole ?? throw new InvalidOperationException("the pixels were let go of before they were packed");
         var strips = new byte[StripCount(H)][];
         Parallel.For(0, strips.Length, s =>
         {
@@ -76,9 +76,10 @@ public sealed class AtlasPixels
     /// <param name="buffers">Room for unpacking, shared between calls (see <see cref="Buffers"/>).</param>
     public void ForEachStrip(Action<int, int, byte[]> strip, byte[][] buffers)
     {
-        if (_whole != null)
+        // Read once: another thread may let go of the whole pixels once it has packed them.
+        if (_whole is byte[] whole)
         {
-            strip(0, H, _whole);
+            strip(0, H, whole);
             return;
         }
         int batch = buffers.Length;
@@ -98,8 +99,14 @@ public sealed class AtlasPixels
         return buffers;
     }
 
-    /// <summary>Lets go of whole pixels once they are packed or on the card (packed strips can be unpacked again).</summary>
-    public void Release() => _whole = null;
+    /// <summary>
+    /// Lets go of the whole pixels once they are packed (the strips can be unpacked again); unpacked pixels are
+    /// kept, since they are all there is (a part being packed in the background lets go of them itself).
+    /// </summary>
+    public void Release()
+    {
+        if (_strips != null) _whole = null;
+    }
 
     private int RowsOf(int strip) => Math.Min(StripRows, H - strip * StripRows);
 

@@ -75,7 +75,8 @@ public sealed class SceneDrawer
         if (sprite != null && !ReferenceEquals(sprite, s.drawSlotFor))
         {
             s.drawSlot = _atlas.SlotOf(sprite);
-            s.drawSlotFor = sprite;
+            // A name not found is asked again next frame: its part of the atlas may still be on its way.
+            s.drawSlotFor = s.drawSlot >= 0 ? sprite : null;
         }
         if (sprite != null && s.drawSlot >= 0)
         {
@@ -86,7 +87,7 @@ public sealed class SceneDrawer
             if (mirrorY) src.Height = -src.Height;
             Raylib.DrawTexturePro(_atlas.Page(region.page), src, dest, origin, rotation, tint);
         }
-        else
+        else if (_atlas.complete)
         {
             // No picture of that name: a plain box in the sprite's colour keeps the object visible.
             Raylib.DrawRectanglePro(dest, origin, rotation, tint);

@@ -46,7 +46,7 @@ public sealed class SpriteAtlas : IDisposable
     public static float RasterScaleFor(int monitorHeight) => Math.Clamp(monitorHeight / 960f, 1f, 2f);
 
     /// <summary>The texture a region is on: a page, or (past the pages) a large sprite's own, put on the card when first asked for.</summary>
-    public Texture2D Page(int index) => index < _pages.Count ? _pages[index] : Solo(index - _pages.Count);
+    public Texture2D Page(int index) => index >= 0 ? _pages[index] : Solo(-1 - index);
     public int PageCount => _pages.Count;
 
     /// <summary>Large sprites on the card right now (tests and tools).</summary>
@@ -137,12 +137,28 @@ public sealed class SpriteAtlas : IDisposable
     public static SpriteAtlas Upload(AtlasImage image, AtlasImage.Sources sources, SpriteCatalog catalog, TextWriter err, float rasterScale)
     {
         var atlas = new SpriteAtlas(err, rasterScale);
-        foreach (var p in image.problems) err.WriteLine($"zephyrant: {p}");
-        var buffers = AtlasPixels.Buffers(image.pages.Count > 0 ? image.pages.Max(p => p.W) : 1);
-        foreach (var page in image.pages) atlas._pages.Add(UploadPixels(page, TextureWrap.Clamp, buffers));
+        atlas.AddPart(image, sources, catalog);
+        return atlas;
+    }
 
-        atlas._regions = new SpriteRegion[image.entries.Count];
-        int n = 0;
+    /// <summary>An atlas with no sprites yet, for a start that draws its first scene's sprites before the others.</summary>
+    public static SpriteAtlas Empty(TextWriter err, float rasterScale) => new(err, rasterScale) { complete = false };
+
+    /// <summary>
+    /// False while a part of the sprites is still being drawn: a sprite not found then is one still to come, and
+    /// is left out of the frame rather than shown as a box.
+    /// </summary>
+    public bool complete { get; set; } = true;
+
+    /// <summary>Adds a part's sprites: its pages go onto the card now, its large pictures when a scene uses them.</summary>
+    public void AddPart(AtlasImage image, AtlasImage.Sources sources, SpriteCatalog catalog)
+    {
+        foreach (var p in image.problems) _err.WriteLine($"zephyrant: {p}");
+        int firstPage = _pages.Count;
+        var buffers = AtlasPixels.Buffers(image.pages.Count > 0 ? image.pages.Max(p => p.W) : 1);
+        foreach (var page in image.pages) _pages.Add(UploadPixels(page, TextureWrap.Clamp, buffers));
+
+        var regions = new List<SpriteRegion>(_regions);
         foreach (var e in image.entries)
         {
             catalog.Add(e.Name, e.Size);
@@ -154,32 +170,31 @@ public sealed class SpriteAtlas : IDisposable
                     var picture = image.own[e.Index];
                     picture.Strips();
                     picture.Release();
-                    atlas._packedTiled[e.Name] = picture;
+                    _packedTiled[e.Name] = picture;
                     continue;   // drawn only as a repeating background, never from a page
                 case AtlasEntryKind.Solo:
                     var large = image.own[e.Index];
-                    large.Strips();
                     large.Release();
-                    atlas._regions[n] = new SpriteRegion { page = image.pages.Count + atlas._solos.Count, source = new Rectangle(0, 0, e.W, e.H) };
-                    atlas._solos.Add((e.Name, large, null));
+                    // Below zero: a picture of its own, not a page (pages can still be added after it).
+                    regions.Add(new SpriteRegion { page = -1 - _solos.Count, source = new Rectangle(0, 0, e.W, e.H) });
+                    _solos.Add((e.Name, large, null));
                     break;
                 case AtlasEntryKind.Broken:
-                    atlas._regions[n] = new SpriteRegion { broken = true };
+                    regions.Add(new SpriteRegion { broken = true });
                     break;
                 default:
-                    atlas._regions[n] = new SpriteRegion { page = e.Index, source = new Rectangle(e.X, e.Y, e.W, e.H) };
+                    regions.Add(new SpriteRegion { page = firstPage + e.Index, source = new Rectangle(e.X, e.Y, e.W, e.H) });
                     break;
             }
-            atlas._slots[e.Name] = n++;
+            _slots[e.Name] = regions.Count - 1;
         }
+        _regions = regions.ToArray();
         // Any other picture may still be asked for as a repeating texture (a laser beam's segment): made on first use.
         var byName = new Dictionary<string, SvgFile>(StringComparer.Ordinal);
         foreach (var f in sources.files) byName[f.Name] = f;
         foreach (var e in image.entries)
-            if (e.Kind == AtlasEntryKind.Page && byName.TryGetValue(e.Name, out var file)) atlas._lateTiled[e.Name] = (file, e.Size);
-        image.pages.Clear();   // on the card now; nothing else needs them
-        image.own.Clear();
-        return atlas;
+            if (e.Kind == AtlasEntryKind.Page && byName.TryGetValue(e.Name, out var file)) _lateTiled[e.Name] = (file, e.Size);
+        foreach (var page in image.pages) page.Release();   // on the card now
     }
 
     /// <summary>Draws, packs and uploads in one go (tests and tools; the window prepares off the main thread).</summary>
@@ -216,6 +231,8 @@ public sealed class SpriteAtlas : IDisposable
     public Texture2D? Tiled(string name)
     {
         if (_tiled.TryGetValue(name, out var cached)) return cached;
+        // Not known yet while a part is still being drawn: asked again later, not remembered as missing.
+        if (!complete && !_packedTiled.ContainsKey(name)) return null;
         Texture2D? result = null;
         if (_packedTiled.Remove(name, out var packed)) result = UploadPixels(packed, TextureWrap.Repeat, AtlasPixels.Buffers(packed.W));
         else if (_lateTiled.TryGetValue(name, out var late))

@@ -115,8 +115,12 @@ public sealed class UiDrawer
         uint texture = Rlgl.GetTextureIdDefault();
         // Texture rectangle of the sprite, as fractions of the texture (y down).
         float u0 = 0, v0 = 0, u1 = 1, v1 = 1;
+        SpriteRegion region = default;
         string? sprite = image.drawSprite;
-        if (sprite != null && _atlas.TryGet(sprite, out var region))
+        bool found = sprite != null && _atlas.TryGet(sprite, out region);
+        // A picture still being drawn (the first start draws the first scene's own first) is left out meanwhile.
+        if (sprite != null && !found && !_atlas.complete) return;
+        if (found)
         {
             if (region.broken) { DrawBrokenOutline(info, frame); return; }
             var page = _atlas.Page(region.page);

@@ -87,8 +87,15 @@ public sealed class GameWindow
 
         _session.Begin();
         _clock.Mark("scene");
+        if (_loader.NeedsFirst)
+        {
+            CollectUsed();
+            _loader.DrawFirst(_used, _world.sprites);
+            _clock.Mark("atlas drawn for the scene");
+        }
         int exitCode = Loop();
         _session.End();
+        _loader.End();
         _watch.End(_err);
 
         _world.audio.output = null;
@@ -101,26 +108,21 @@ public sealed class GameWindow
         return exitCode;
     }
 
+    private AtlasLoader _loader = null!;
+
     /// <summary>
-    /// The sprites' pixels are read from the cache (or drawn) off the main thread while the font loads, then handed
-    /// to the graphics card; what stays in memory afterwards is only what the card does not hold.
+    /// The sprites' pixels are read from the cache off the main thread while the font loads, then handed to the
+    /// graphics card. Without a cache the first scene's sprites are drawn once it is built (see <see cref="AtlasLoader"/>).
     /// </summary>
     private SpriteAtlas LoadSprites(string spriteFolder)
     {
         float rasterScale = SpriteAtlas.RasterScaleFor(Raylib.GetMonitorHeight(Raylib.GetCurrentMonitor()));
         var tiled = new HashSet<string>(SceneryTemplates.TiledPictures(), StringComparer.Ordinal);
-        string? cache = AtlasCache.Folder(Environment.GetEnvironmentVariable);
-        bool fromCache = false;
-        var pixels = Task.Run(() => SpriteAtlas.Prepare(spriteFolder, tiled, rasterScale, cache, _err, out fromCache));
+        _loader = new AtlasLoader(spriteFolder, tiled, rasterScale, AtlasCache.Folder(Environment.GetEnvironmentVariable), _err);
         _font = GameFont.Load(_err);
         _clock.Mark("font");
-        var (image, sources) = pixels.GetAwaiter().GetResult();
-        _clock.Mark(fromCache ? "atlas cached" : "atlas drawn");
-        // What reading and drawing left behind goes before the upload, so the upload reuses that memory
-        // instead of adding to it: the card's copy of the pages is the largest thing the game holds.
-        GC.Collect();
-        var atlas = SpriteAtlas.Upload(image, sources, _world.sprites, _err, rasterScale);
-        _clock.Mark("atlas upload");
+        var atlas = _loader.Open(_world.sprites);
+        _clock.Mark(_loader.fromCache ? "atlas cached" : "atlas sizes");
         return atlas;
     }
 
@@ -174,6 +176,7 @@ public sealed class GameWindow
             bool lastFrame = _session.Finished;
             _audio.Update();
 
+            _loader.Poll(_world.sprites);
             PrepareScene();
             Raylib.BeginDrawing();
             DrawFrame(box);
@@ -258,12 +261,24 @@ public sealed class GameWindow
     private void PrepareScene()
     {
         if (_world.scenes.LoadsCompleted == _preparedScene) return;
+        // A change of scene waits for sprites still being drawn (the first start draws them in the background).
+        if (_preparedScene >= 0) _loader.Poll(_world.sprites, wait: true);
         _preparedScene = _world.scenes.LoadsCompleted;
+        CollectUsed();
+        var all = _world.Renderers;
+        for (int i = 0; i < all.Count; i++)
+            if (all[i] is QuadRenderer { material.texture: string texture }) _atlas.PrepareTiled(texture);
+        _atlas.KeepOnly(_used);
+    }
+
+    /// <summary>Every sprite the world holds now, shown or not: its renderers, UI images, transition masks and backgrounds.</summary>
+    private void CollectUsed()
+    {
         _used.Clear();
         var all = _world.Renderers;
         for (int i = 0; i < all.Count; i++)
         {
-            if (all[i] is QuadRenderer { material.texture: string texture }) _atlas.PrepareTiled(texture);
+            if (all[i] is QuadRenderer { material.texture: string texture }) _used.Add(texture);
             else if (all[i] is SpriteRenderer { sprite: string sprite }) _used.Add(sprite);
         }
         _world.FindObjectsOfType(_images, includeInactive: true);
@@ -272,7 +287,6 @@ public sealed class GameWindow
         _world.FindObjectsOfType(_transitions, includeInactive: true);
         foreach (var t in _transitions) if (t.maskTexture is string mask) _used.Add(mask);
         _transitions.Clear();
-        _atlas.KeepOnly(_used);
     }
 
     private readonly HashSet<string> _used = new(StringComparer.Ordinal);

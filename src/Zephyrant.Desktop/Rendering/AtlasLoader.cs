@@ -1,0 +1,104 @@
+using Zephyrant.Engine.Rendering;
+
+namespace Zephyrant.Desktop.Rendering;
+
+/// <summary>
+/// Gets the sprites onto the graphics card at start. With a cached atlas that is a read and an upload. Without one
+/// (the first start, or the first after the art changed) the first scene's own sprites are drawn first, so the
+/// scene shows as soon as they are ready, and the rest are drawn in the background and join when done; a scene
+/// change waits for them (behind the loading screen). The whole atlas is then kept in the cache for next time.
+/// </summary>
+public sealed class AtlasLoader
+{
+    private readonly string _root;
+    private readonly ISet<string> _tiled;
+    private readonly float _rasterScale;
+    private readonly string? _cacheFolder;
+    private readonly TextWriter _err;
+    private readonly Task<(AtlasImage.Sources sources, string key, AtlasImage? cached)> _reading;
+
+    private AtlasImage.Sources? _sources;
+    private string _key = "";
+    private AtlasImage? _first;
+    private Task<AtlasImage>? _rest;
+    private Task? _saving;
+
+    public SpriteAtlas atlas { get; private set; } = null!;
+    public bool fromCache { get; private set; }
+
+    /// <summary>Starts reading the files and the cache off the main thread at once.</summary>
+    public AtlasLoader(string root, ISet<string> tiled, float rasterScale, string? cacheFolder, TextWriter err)
+    {
+        _root = root; _tiled = tiled; _rasterScale = rasterScale; _cacheFolder = cacheFolder; _err = err;
+        _reading = Task.Run(() =>
+        {
+            var sources = new AtlasImage.Sources(_root);
+            string build = typeof(SpriteAtlas).Assembly.ManifestModule.ModuleVersionId.ToString("N");
+            string key = AtlasCache.Key(sources, _tiled, _rasterScale, build);
+            var cached = _cacheFolder != null ? AtlasCache.TryLoad(_cacheFolder, key, _err) : null;
+            return (sources, key, cached);
+        });
+    }
+
+    /// <summary>
+    /// Main thread, with the window open: the whole cached atlas goes onto the card; without a cache, the catalog
+    /// gets every sprite's size (so the first scene can be built) and the atlas starts empty.
+    /// </summary>
+    public SpriteAtlas Open(SpriteCatalog catalog)
+    {
+        var (sources, key, cached) = _reading.GetAwaiter().GetResult();
+        _sources = sources;
+        _key = key;
+        if (cached != null)
+        {
+            fromCache = true;
+            // What reading left behind goes first, so the upload reuses that memory instead of adding to it.
+            GC.Collect();
+            return atlas = SpriteAtlas.Upload(cached, sources, catalog, _err, _rasterScale);
+        }
+        foreach (var (name, size) in AtlasImage.Sizes(sources)) catalog.Add(name, size);
+        return atlas = SpriteAtlas.Empty(_err, _rasterScale);
+    }
+
+    /// <summary>True while the first scene's sprites are still to be drawn (call <see cref="DrawFirst"/> once it is built).</summary>
+    public bool NeedsFirst => !fromCache && _first == null && _sources != null;
+
+    /// <summary>Draws the sprites the first scene holds, puts them on the card, and starts drawing the rest.</summary>
+    public void DrawFirst(ISet<string> used, SpriteCatalog catalog)
+    {
+        var sources = _sources!;
+        var first = new HashSet<string>(used, StringComparer.Ordinal);
+        _first = AtlasImage.Draw(sources, _tiled, _rasterScale, first.Contains);
+        atlas.AddPart(_first, sources, catalog);
+        var part = _first;
+        _rest = Task.Run(() =>
+        {
+            // The first part is packed for the cache here, off the main thread, and lets go of its pixels then.
+            part.PackAll();
+            var rest = AtlasImage.Draw(sources, _tiled, _rasterScale, name => !first.Contains(name));
+            rest.PackAll();
+            return rest;
+        });
+    }
+
+    /// <summary>Every frame: the rest joins the atlas once it is drawn. With <paramref name="wait"/>, it is waited for.</summary>
+    public void Poll(SpriteCatalog catalog, bool wait = false)
+    {
+        if (_rest == null || (!wait && !_rest.IsCompleted)) return;
+        var rest = _rest.GetAwaiter().GetResult();
+        _rest = null;
+        atlas.AddPart(rest, _sources!, catalog);
+        atlas.complete = true;
+        if (_cacheFolder == null) return;
+        var whole = AtlasImage.Merge(_first!, rest);
+        string folder = _cacheFolder, key = _key;
+        _saving = Task.Run(() => AtlasCache.Save(folder, key, whole, _err));
+    }
+
+    /// <summary>At the end of the run: a cache still being written gets a few seconds to finish.</summary>
+    public void End()
+    {
+        try { _saving?.Wait(TimeSpan.FromSeconds(10)); }
+        catch (AggregateException e) { _err.WriteLine($"zephyrant: the drawn sprites were not kept: {e.InnerException?.Message}"); }
+    }
+}
