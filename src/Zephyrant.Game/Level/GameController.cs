@@ -58,8 +58,9 @@ public sealed partial class GameController : Component
     public bool finish;
     public int life = 3;
     public int nuclearCount;
-    public float nuclearDelayCount;
-    public float cooldownCount;
+    // Summed in double and compared through GameTime.Reached, so that 2 s are met at tick 120.
+    public double nuclearDelayCount;
+    public double cooldownCount;
     public float totalScore;
     public float totalScoreEnemiesLevel;
     public float highScore;

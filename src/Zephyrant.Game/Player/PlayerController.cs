@@ -57,9 +57,10 @@ public sealed class PlayerController : Component
     public float delayToChangeSprite, countTimeColorHit;
     public bool showHit, headingToCenter, headingToBase;
     public bool IS_SHIELD, IS_INVINCIBLE, IS_FIREBALL, IS_SIDEBULLET, IS_SUPERBULLET, IS_WINGMAN, IS_TRACKROCKET;
-    public float countTimeShield, countTimeInvincible, fireBallTimeCount, sideBulletTimeCount,
+    // Summed in double and compared through GameTime.Reached, so that a 20 s power-up ends at tick 1200.
+    public double countTimeShield, countTimeInvincible, fireBallTimeCount, sideBulletTimeCount,
         trackRocketTimeCount, superBulletTimeCount, wingManTimeCount;
-    public float fireBallCountDelay, sideBulletDelayCount, trackRocketDelayCount, superBulletDelayCount;
+    public double fireBallCountDelay, sideBulletDelayCount, trackRocketDelayCount, superBulletDelayCount;
     public bool changeSuperBulletPos;
 
     /// <summary>Colour of the hit flash.</summary>
@@ -316,63 +317,63 @@ public sealed class PlayerController : Component
         if (IS_SHIELD)
         {
             countTimeShield += dt;
-            if (countTimeShield >= SHIELD_TIME) { countTimeShield = 0f; deactiveShield(); }
+            if (GameTime.Reached(countTimeShield, SHIELD_TIME)) { countTimeShield = 0f; deactiveShield(); }
         }
         if (IS_INVINCIBLE)
         {
             countTimeInvincible += dt;
-            if (countTimeInvincible >= INVINCIBLE_TIME) { countTimeInvincible = 0f; deactiveInvincible(); }
+            if (GameTime.Reached(countTimeInvincible, INVINCIBLE_TIME)) { countTimeInvincible = 0f; deactiveInvincible(); }
         }
         if (IS_FIREBALL)
         {
             fireBallCountDelay += dt;
-            if (fireBallCountDelay >= fireBallDelay)
+            if (GameTime.Reached(fireBallCountDelay, fireBallDelay))
             {
                 Fire(_fireBalls, fireballSpawn, Vector2.Zero, 0f);
                 fireBallCountDelay = 0f;
             }
             fireBallTimeCount += dt;
-            if (fireBallTimeCount >= FIREBALL_TIME) { IS_FIREBALL = false; fireBallTimeCount = 0f; }
+            if (GameTime.Reached(fireBallTimeCount, FIREBALL_TIME)) { IS_FIREBALL = false; fireBallTimeCount = 0f; }
         }
         if (IS_SIDEBULLET)
         {
             sideBulletDelayCount += dt;
-            if (sideBulletDelayCount >= sideBulletDelay)
+            if (GameTime.Reached(sideBulletDelayCount, sideBulletDelay))
             {
                 Fire(_sideBullets, sideBullet1Spawn, Vector2.Zero, 90f);
                 Fire(_sideBullets, sideBullet2Spawn, Vector2.Zero, -90f);
                 sideBulletDelayCount = 0f;
             }
             sideBulletTimeCount += dt;
-            if (sideBulletTimeCount >= SIDE_BULLET_TIME) { IS_SIDEBULLET = false; sideBulletTimeCount = 0f; }
+            if (GameTime.Reached(sideBulletTimeCount, SIDE_BULLET_TIME)) { IS_SIDEBULLET = false; sideBulletTimeCount = 0f; }
         }
         if (IS_TRACKROCKET)
         {
             trackRocketDelayCount += dt;
-            if (trackRocketDelayCount >= trackRocketDelay)
+            if (GameTime.Reached(trackRocketDelayCount, trackRocketDelay))
             {
                 Fire(_rockets, entity, Vector2.Zero, -150f);
                 trackRocketDelayCount = 0f;
             }
             trackRocketTimeCount += dt;
-            if (trackRocketTimeCount >= TRACK_ROCKET_TIME) { IS_TRACKROCKET = false; trackRocketTimeCount = 0f; }
+            if (GameTime.Reached(trackRocketTimeCount, TRACK_ROCKET_TIME)) { IS_TRACKROCKET = false; trackRocketTimeCount = 0f; }
         }
         if (IS_SUPERBULLET)
         {
             superBulletDelayCount += dt;
-            if (superBulletDelayCount >= superBulletDelay)
+            if (GameTime.Reached(superBulletDelayCount, superBulletDelay))
             {
                 Fire(_superBullets, fireballSpawn, new Vector2(changeSuperBulletPos ? -10f : 10f, 0f), 0f);
                 changeSuperBulletPos = !changeSuperBulletPos;
                 superBulletDelayCount = 0f;
             }
             superBulletTimeCount += dt;
-            if (superBulletTimeCount >= SUPER_BULLET_TIME) { IS_SUPERBULLET = false; superBulletTimeCount = 0f; }
+            if (GameTime.Reached(superBulletTimeCount, SUPER_BULLET_TIME)) { IS_SUPERBULLET = false; superBulletTimeCount = 0f; }
         }
         if (IS_WINGMAN)
         {
             wingManTimeCount += dt;
-            if (wingManTimeCount >= WING_MAN_TIME)
+            if (GameTime.Reached(wingManTimeCount, WING_MAN_TIME))
             {
                 wingManTimeCount = 0f;
                 IS_WINGMAN = false;
