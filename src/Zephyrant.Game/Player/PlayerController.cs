@@ -75,6 +75,8 @@ public sealed class PlayerController : Component
     private WingMan _wingman1, _wingman2;
     // Between the lethal hit and the next life: later hits of the same moment must not cost a second life.
     private bool _destroyed;
+    // From a new life until it is ready: pickups are passed through (they are the ones just dropped).
+    private bool _entering;
 
     // Extra weapons come from small pools so that a running power-up builds nothing once warmed up.
     private ProjectilePool _fireBalls, _sideBullets, _superBullets, _rockets;
@@ -144,6 +146,13 @@ public sealed class PlayerController : Component
     public void newLife()
     {
         _destroyed = false;
+        // The held power-ups fall where the ship was destroyed; the ship itself is taken to the entry point
+        // before its collider is back, and takes no pickup until the entry flight is over, so a new life
+        // does not collect its own drops on the spot.
+        var deathPlace = entity.position;
+        var entry = GameController.instance;
+        if (entry != null) entity.localPosition = new Vector2(entry.preparePos.X, entry.preparePos.Y);
+        _entering = true;
         if (playerSpriteRender != null) playerSpriteRender.enabled = true;
         if (_box != null) _box.enabled = true;
         if (_attribute != null) _attribute.health = _attribute.maxHealth;
@@ -156,8 +165,7 @@ public sealed class PlayerController : Component
         var gc = GameController.instance;
         if (gc != null)
         {
-            var p = entity.position;
-            var at = new Vector3(p.X, p.Y, 0f);
+            var at = new Vector3(deathPlace.X, deathPlace.Y, 0f);
             if (IS_FIREBALL) gc.spawnItemWhenDie(at, 10);
             if (IS_INVINCIBLE) gc.spawnItemWhenDie(at, 47);
             if (IS_SHIELD) gc.spawnItemWhenDie(at, random.Range(51, 56));
@@ -185,12 +193,15 @@ public sealed class PlayerController : Component
 
     public void ready()
     {
+        _entering = false;
         var gc = GameController.instance;
         if (gc != null)
         {
             gc.isAlive = true;
-            gc.allowToMove = true;
-            gc.allowToShoot = true;
+            // After victory a new life leaves or lands like the one before it: no control comes back.
+            bool won = gc.missionComplete;
+            gc.allowToMove = !won;
+            gc.allowToShoot = !won;
         }
         lastPos = world.input.pointerWorld;
         lastPosDelta = lastPos;
@@ -405,7 +416,7 @@ public sealed class PlayerController : Component
             var enemy = e.GetComponent<EnemyAttribute>();
             if (enemy != null) takeHit(enemy.collideDamage);
         }
-        else if (e.tag == Tags.Item)
+        else if (e.tag == Tags.Item && !_entering)
         {
             var pickup = e.GetComponent<IItemPickup>();
             if (pickup == null) return;
