@@ -56,7 +56,7 @@ public static class EnemyRules
     /// </summary>
     public static float LevelDamage(float damage)
     {
-        int level = GameConstant.getLevelSelected();
+        int level = GameConstant.getLevelSlot();
         int f;
         if (level != 0) f = level;
         else

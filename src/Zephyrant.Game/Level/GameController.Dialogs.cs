@@ -541,7 +541,7 @@ public sealed partial class GameController
         for (int i = 0; i < LevelSlotBound; i++)
         {
             string key = GameConstant.starLevelKey(i);
-            if (!store.HasKey(key) || store.GetInt(key) < 3) return;
+            if (!store.HasKey(key) || GameConstant.getStarLevel(i) < 3) return;
         }
         ScreenFlow.UnlockAchievement(ids[1]);
         store.SetInt(ids[1], 1);

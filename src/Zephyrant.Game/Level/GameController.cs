@@ -81,7 +81,7 @@ public sealed partial class GameController : Component
             return;
         }
         instance = this;
-        selectedLevel = GameConstant.getLevelSelected();
+        selectedLevel = GameConstant.getLevelSlot();
 
         if (uiStarPlus != null)
         {
@@ -94,7 +94,7 @@ public sealed partial class GameController : Component
         if (store != null)
         {
             if (store.HasKey(GameConstant.highScoreKey(selectedLevel))) highScore = store.GetFloat(GameConstant.highScoreKey(selectedLevel));
-            if (store.HasKey(GameConstant.starLevelKey(selectedLevel))) starLevel = store.GetInt(GameConstant.starLevelKey(selectedLevel));
+            if (store.HasKey(GameConstant.starLevelKey(selectedLevel))) starLevel = GameConstant.getStarLevel(selectedLevel);
         }
         GameConstant.migrateRecordsOnce();
 
@@ -112,7 +112,7 @@ public sealed partial class GameController : Component
     {
         var store = GameConstant.Store;
         if (selectedLevel == 0) life = 3;
-        else if (store != null && store.HasKey(GameConstant.LIFE_LEFT)) life = store.GetInt(GameConstant.LIFE_LEFT);
+        else if (store != null && store.HasKey(GameConstant.LIFE_LEFT)) life = GameConstant.getLife();
         else
         {
             life = 3;
