@@ -25,6 +25,37 @@ public class WindowTests
     }
 }
 
+/// <summary>Where no window can be opened, the game says so and stops; it does not die in native code.</summary>
+public class NoDisplayTests
+{
+    [Theory]
+    [InlineData(null)]      // no DISPLAY at all
+    [InlineData(":987")]    // a display with no X server behind it
+    public void Without_a_usable_display_the_game_says_so_in_one_line_and_exits_non_zero(string? display)
+    {
+        using var temp = new TempFolder();
+        var env = new Dictionary<string, string?> { ["DISPLAY"] = display, ["WAYLAND_DISPLAY"] = null };
+        var run = GameProcess.RunWithEnvironment(env, "--scene", "Demo", "--frames", "10", "--data-dir", temp.Path);
+
+        Assert.True(run.ExitCode == 1, run.ToString());   // not 139, the signal of a crash
+        var lines = run.Stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        string line = Assert.Single(lines);
+        Assert.Contains("display", line);
+        Assert.Contains("--headless", line);
+        Assert.Empty(run.Stdout);
+    }
+
+    [Fact]
+    public void Headless_needs_no_display()
+    {
+        using var temp = new TempFolder();
+        var env = new Dictionary<string, string?> { ["DISPLAY"] = null };
+        var run = GameProcess.RunWithEnvironment(env, "--headless", "--scene", "Demo", "--frames", "10", "--data-dir", temp.Path);
+        Assert.True(run.ExitCode == 0, run.ToString());
+        Assert.Contains("ticks=10", run.Stdout);
+    }
+}
+
 /// <summary>The game without a window: fast, and runs anywhere.</summary>
 public class HeadlessTests
 {

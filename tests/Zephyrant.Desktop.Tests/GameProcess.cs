@@ -40,6 +40,9 @@ public static class GameProcess
 
     public static Result RunHeadless(params string[] args) => Start(null, args);
 
+    /// <summary>Runs the game with some environment variables changed (null removes one), without xvfb-run.</summary>
+    public static Result RunWithEnvironment(IReadOnlyDictionary<string, string?> env, params string[] args) => Start(null, args, env);
+
     public static Result RunInWindow(params string[] args)
     {
         string? mode = WindowMode();
@@ -48,7 +51,7 @@ public static class GameProcess
         return Start(mode == "xvfb-run" ? FindOnPath("xvfb-run") : null, args);
     }
 
-    private static Result Start(string? xvfbRun, string[] args)
+    private static Result Start(string? xvfbRun, string[] args, IReadOnlyDictionary<string, string?>? env = null)
     {
         var info = new ProcessStartInfo
         {
@@ -69,6 +72,9 @@ public static class GameProcess
         foreach (var a in args) info.ArgumentList.Add(a);
         // The game's data folder comes from --data-dir in these tests, never from the tester's home.
         info.Environment.Remove("ZEPHYRANT_DATA_DIR");
+        if (env != null)
+            foreach (var (name, value) in env)
+                if (value == null) info.Environment.Remove(name); else info.Environment[name] = value;
 
         using var process = Process.Start(info) ?? throw new InvalidOperationException("the game did not start");
         var stdout = process.StandardOutput.ReadToEndAsync();

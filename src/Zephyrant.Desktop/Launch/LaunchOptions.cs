@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text;
+using Zephyrant.Engine.Storage;
 
 namespace Zephyrant.Desktop.Launch;
 
@@ -77,6 +78,13 @@ public sealed class LaunchOptions
     {
         var options = new LaunchOptions();
         error = null;
+        // Asking for help gets the help, whatever else is on the line (and however wrong it is).
+        foreach (string a in args)
+            if (a == "--help" || a == "-h")
+            {
+                options._values["--help"] = "";
+                return options;
+            }
         for (int i = 0; i < args.Count; i++)
         {
             string arg = args[i];
@@ -148,6 +156,11 @@ public sealed class LaunchOptions
             options._values[name] = value;
         }
 
+        if (options.DataDir is string dir && DataFolder.TildeProblem(dir, Environment.GetEnvironmentVariable) is string tilde)
+        {
+            error = $"--data-dir {tilde}";
+            return null;
+        }
         if (options.Headless && options.Screenshot != null)
         {
             error = "--screenshot needs a window; it cannot be used with --headless";
