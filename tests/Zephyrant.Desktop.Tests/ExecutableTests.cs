@@ -56,6 +56,28 @@ public class NoDisplayTests
     }
 }
 
+/// <summary>A font file raylib cannot load is passed over with a word, whatever its bytes.</summary>
+public class BrokenFontTests
+{
+    [WindowFact]
+    public void A_damaged_font_is_named_and_the_game_draws_with_another()
+    {
+        using var temp = new TempFolder();
+        string font = Path.Combine(temp.Path, "broken.ttf");
+        var bytes = new byte[4096];
+        new Random(5).NextBytes(bytes);
+        // A plausible start, then nonsense: the table directory points anywhere.
+        new byte[] { 0, 1, 0, 0, 0, 12, 0, 128, 0, 3, 0, 32 }.CopyTo(bytes, 0);
+        File.WriteAllBytes(font, bytes);
+
+        var env = new Dictionary<string, string?> { ["ZEPHYRANT_FONT"] = font };
+        var run = GameProcess.RunInWindow(env, "--scene", "MainMenu", "--frames", "30", "--data-dir", Path.Combine(temp.Path, "data"));
+
+        Assert.True(run.ExitCode == 0, run.ToString());
+        Assert.Contains($"font {font} is not used", run.Stderr);
+    }
+}
+
 /// <summary>The game without a window: fast, and runs anywhere.</summary>
 public class HeadlessTests
 {

@@ -43,12 +43,14 @@ public static class GameProcess
     /// <summary>Runs the game with some environment variables changed (null removes one), without xvfb-run.</summary>
     public static Result RunWithEnvironment(IReadOnlyDictionary<string, string?> env, params string[] args) => Start(null, args, env);
 
-    public static Result RunInWindow(params string[] args)
+    public static Result RunInWindow(params string[] args) => RunInWindow(null, args);
+
+    public static Result RunInWindow(IReadOnlyDictionary<string, string?>? env, params string[] args)
     {
         string? mode = WindowMode();
         if (mode == null)
             throw new InvalidOperationException("No way to open a window: xvfb-run is not installed and DISPLAY is not set. Install it with: apt-get install -y xvfb xauth");
-        return Start(mode == "xvfb-run" ? FindOnPath("xvfb-run") : null, args);
+        return Start(mode == "xvfb-run" ? FindOnPath("xvfb-run") : null, args, env);
     }
 
     private static Result Start(string? xvfbRun, string[] args, IReadOnlyDictionary<string, string?>? env = null)
