@@ -93,6 +93,18 @@ public class HeadlessTests
     }
 
     [Fact]
+    public void Heap_samples_come_at_the_start_and_every_n_ticks()
+    {
+        using var temp = new TempFolder();
+        var run = GameProcess.RunHeadless("--headless", "--scene", "Demo", "--frames", "20", "--heap-every", "10", "--data-dir", temp.Path);
+        Assert.True(run.ExitCode == 0, run.ToString());
+        var samples = run.Stderr.Split('\n').Where(l => l.Contains("heap tick=")).ToArray();
+        Assert.Equal(3, samples.Length);
+        Assert.Contains("heap tick=20 ", samples[2]);
+        Assert.Contains(" KB", samples[2]);
+    }
+
+    [Fact]
     public void A_corrupt_store_is_moved_aside_named_on_stderr_and_the_game_still_runs()
     {
         using var temp = new TempFolder();

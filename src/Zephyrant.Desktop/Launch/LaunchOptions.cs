@@ -34,6 +34,7 @@ public sealed class LaunchOptions
         OptionDef.Flag("--headless", "no window: run the ticks as fast as possible, draw nothing, print a summary"),
         OptionDef.Int("--aircraft", "N", "fly aircraft N (0..7); stored as the chosen aircraft, as the menu would", min: 0, max: 7),
         OptionDef.Flag("--autopilot", "let the autopilot fly: it steers through the pointer as a player would"),
+        OptionDef.Int("--heap-every", "N", "headless: every N ticks, collect garbage fully and print the live heap to stderr (leak hunting)", min: 1),
         OptionDef.Flag("--help", "show this text and exit"),
     };
 
@@ -50,6 +51,7 @@ public sealed class LaunchOptions
     public bool Help => IsSet("--help");
     public int? Aircraft => IsSet("--aircraft") ? GetInt("--aircraft") : null;
     public bool Autopilot => IsSet("--autopilot");
+    public int? HeapEvery => IsSet("--heap-every") ? GetInt("--heap-every") : null;
 
     /// <summary>True when the option was given (a flag, or a value option on the command line).</summary>
     public bool IsSet(string name) => _values.ContainsKey(name);
