@@ -298,3 +298,33 @@ public class FontFileCheckTests
         Assert.False(string.IsNullOrWhiteSpace(problem), how);
     }
 }
+
+public class SvgSizeAndEntityTests
+{
+    private const string Ns = "xmlns=\"http://www.w3.org/2000/svg\"";
+
+    [Theory]
+    // width, height, size read, whether a note is given
+    [InlineData("64", "32", 64f, 32f, false)]
+    [InlineData("720", "1800", 720f, 1800f, false)]
+    [InlineData("1000000000", "500000000", 4096f, 2048f, true)]    // absurd: brought down, proportions kept
+    [InlineData("1e999", "10", 64f, 64f, true)]                    // not a number at all
+    [InlineData("10", "900000", 1f, 4096f, true)]                  // a sliver keeps at least one pixel
+    public void An_absurd_size_is_clamped_and_noted(string w, string h, float x, float y, bool noted)
+    {
+        var size = SvgFiles.ReadSize($"<svg {Ns} width=\"{w}\" height=\"{h}\"/>", out var problem, out var note);
+        Assert.Null(problem);
+        Assert.Equal(new Vector2(x, y), size!.Value);
+        Assert.Equal(noted, note != null);
+    }
+
+    [Theory]
+    [InlineData("<!DOCTYPE svg [<!ENTITY box SYSTEM \"file:///etc/hostname\">]>")]
+    [InlineData("<!DOCTYPE svg [<!ENTITY a \"aaaaaaaaaa\"><!ENTITY b \"&a;&a;&a;&a;&a;&a;&a;&a;&a;&a;\">]>")]
+    public void A_sprite_that_declares_entities_is_refused_before_anything_reads_it(string doctype)
+    {
+        string svg = "<?xml version=\"1.0\"?>\n" + doctype + $"\n<svg {Ns} width=\"64\" height=\"64\"><text>&box;&b;</text></svg>";
+        Assert.Null(SvgFiles.ReadSize(svg, out var problem, out _));
+        Assert.Contains("entities", problem);
+    }
+}

@@ -43,7 +43,16 @@ public sealed class SpriteAtlas : IDisposable
     public Texture2D Page(int index) => _pages[index];
     public int PageCount => _pages.Count;
 
-    public bool TryGet(string name, out SpriteRegion region) => _regions.TryGetValue(name, out region);
+    /// <summary>The region of a sprite. A name with no file is reported once (it is drawn as a plain box).</summary>
+    public bool TryGet(string name, out SpriteRegion region)
+    {
+        if (_regions.TryGetValue(name, out region)) return true;
+        if (_regions.Count > 0 && _missing.Add(name))
+            _err.WriteLine($"zephyrant: sprite '{name}' has no file among the sprites; it shows as a plain box.");
+        return false;
+    }
+
+    private readonly HashSet<string> _missing = new(StringComparer.Ordinal);
 
     /// <summary>Reads only the sizes (headless runs draw nothing).</summary>
     public static int FillSizes(string root, SpriteCatalog catalog, TextWriter err)
@@ -54,9 +63,10 @@ public sealed class SpriteAtlas : IDisposable
             Vector2 size = SvgFiles.FallbackSize;
             try
             {
-                var s = SvgFiles.ReadSize(File.ReadAllText(f.Path), out string? problem);
+                var s = SvgFiles.ReadSize(File.ReadAllText(f.Path), out string? problem, out string? note);
                 if (s is Vector2 v) size = v;
                 else err.WriteLine($"zephyrant: sprite '{f.Name}' ({f.Path}): {problem}");
+                if (note != null) err.WriteLine($"zephyrant: sprite '{f.Name}' ({f.Path}): {note}");
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
@@ -73,7 +83,7 @@ public sealed class SpriteAtlas : IDisposable
         var atlas = new SpriteAtlas(err, rasterScale);
         var files = SvgFiles.Find(root);
         // Drawing the files is the slow part of start-up and each one stands alone, so they are drawn side by side.
-        var drawn = new (Vector2 size, byte[]? pixels, int w, int h, string? problem)[files.Count];
+        var drawn = new (Vector2 size, byte[]? pixels, int w, int h, string? problem, string? note)[files.Count];
         Parallel.For(0, files.Count, i => drawn[i] = Draw(files[i], rasterScale));
 
         var images = new List<(string name, byte[]? pixels, int w, int h)>(files.Count);
@@ -84,6 +94,7 @@ public sealed class SpriteAtlas : IDisposable
             atlas._files[f.Name] = f;
             atlas._sizes[f.Name] = d.size;
             catalog.Add(f.Name, d.size);
+            if (d.note != null) err.WriteLine($"zephyrant: sprite '{f.Name}' ({f.Path}): {d.note}");
             if (d.pixels == null)
             {
                 err.WriteLine($"zephyrant: sprite '{f.Name}' ({f.Path}) is broken and shows as a magenta box: {d.problem}");
@@ -114,13 +125,13 @@ public sealed class SpriteAtlas : IDisposable
         return atlas;
     }
 
-    private static (Vector2 size, byte[]? pixels, int w, int h, string? problem) Draw(SvgFile f, float rasterScale)
+    private static (Vector2 size, byte[]? pixels, int w, int h, string? problem, string? note) Draw(SvgFile f, float rasterScale)
     {
-        string? text = null, problem = null;
+        string? text = null, problem = null, note = null;
         Vector2 size = SvgFiles.FallbackSize;
         try { text = File.ReadAllText(f.Path); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { problem = e.Message; }
-        if (text != null && SvgFiles.ReadSize(text, out problem) is Vector2 v) size = v;
+        if (text != null && SvgFiles.ReadSize(text, out problem, out note) is Vector2 v) size = v;
         var (w, h) = RasterSize(size, rasterScale, MaxSide);
         byte[]? pixels = null;
         if (text != null && problem == null)
@@ -128,7 +139,7 @@ public sealed class SpriteAtlas : IDisposable
             pixels = SvgRasterizer.Rasterize(text, size, w, h, out problem);
             if (pixels != null) EdgeBleed.Apply(pixels, w, h);
         }
-        return (size, pixels, w, h, problem);
+        return (size, pixels, w, h, problem, note);
     }
 
     /// <summary>A repeating texture of the sprite for tiled materials, made on first use; null when there is no such sprite.</summary>
