@@ -253,6 +253,13 @@ public sealed class KeyValueStore
         {
             if (!File.Exists(path) && !Directory.Exists(path))
                 return;
+            if (Directory.Exists(path))
+            {
+                // Nothing to read and nothing to move: a folder is left for a person to look at.
+                LoadProblem = $"Progress file '{path}' is a folder, not a file; started with empty progress, which cannot be saved until that folder is moved away.";
+                Report(LoadProblem);
+                return;
+            }
             if (File.Exists(path) && new FileInfo(path).Length > MaxFileBytes)
             {
                 Quarantine($"it is {new FileInfo(path).Length / (1024 * 1024)} MB, far larger than any progress file");

@@ -77,6 +77,19 @@ public sealed class ForgivingStoreTests : IDisposable
     }
 
     [Fact]
+    public void A_folder_in_the_place_of_the_file_is_named_once_and_left_alone()
+    {
+        Directory.CreateDirectory(StorePath);
+        File.WriteAllText(Path.Combine(StorePath, "inside.txt"), "keep");
+
+        var store = Open();
+
+        Assert.Contains("is a folder", Assert.Single(_reports));
+        Assert.Equal("keep", File.ReadAllText(Path.Combine(StorePath, "inside.txt")));
+        Assert.Empty(Asides());
+    }
+
+    [Fact]
     public void A_leftover_temporary_file_is_removed_at_open()
     {
         var first = Open();
