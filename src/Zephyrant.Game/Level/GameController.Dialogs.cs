@@ -382,8 +382,9 @@ public sealed partial class GameController
     /// <summary>The results of a lost run, 1 s after the last life; the rate request may come first.</summary>
     public void showMissionFailedDialog()
     {
-        // Once the level is won, a ship lost on its way out does not turn the win into a defeat.
-        if (outcome != null || missionComplete) return;
+        // Once the level is won (or its boss is beaten, with the victory 3 s away), a ship lost on its way out
+        // does not turn the win into a defeat.
+        if (outcome != null || missionComplete || (finish && !isEndless)) return;
         outcome = "lose";
         world.time.timeScale = 0f;
         AudioManager.instance?.stopMusic();

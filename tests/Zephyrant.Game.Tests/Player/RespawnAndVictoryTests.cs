@@ -8,18 +8,20 @@ namespace Zephyrant.Game.Tests.Player;
 /// <summary>What a lost life does around victory, and what a new life may and may not pick up.</summary>
 public class RespawnAndVictoryTests
 {
-    [Fact]
-    public void Losing_the_last_life_after_victory_still_credits_the_win()
+    [Theory]
+    [InlineData(false)]   // the victory itself (a checkpoint, the airport)
+    [InlineData(true)]    // the boss beaten, the victory 3 s away
+    public void Losing_the_last_life_after_victory_still_credits_the_win(bool byBoss)
     {
         var lv = new ShipLevel(0, slot: 3).Ready();
         lv.gc.life = 0;
         lv.gc.totalScoreEnemiesLevel = 1000f;
         lv.gc.totalScore = 1000f;
-        lv.gc.winGame();
+        if (byBoss) lv.gc.winGameWithBoss(); else lv.gc.winGame();
         lv.Seconds(0.5f);
 
         lv.pc.takeHit(1000f);   // climbing out, the last life goes
-        lv.Seconds(6f);
+        lv.Seconds(9f);
 
         Assert.Equal("win", lv.gc.outcome);
         Assert.Equal(3, GameConstant.Store.GetInt(GameConstant.starLevelKey(3)));
