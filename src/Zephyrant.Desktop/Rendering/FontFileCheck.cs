@@ -94,7 +94,7 @@ public static class FontFileCheck
             int drawn = 0;
             foreach (int c in codepoints)
             {
-                ushort glyph = typeface.GetGlyph(c);
+                ushort glyph = font.GetGlyph(c);
                 if (glyph == 0) continue;
                 using var path = font.GetGlyphPath(glyph);
                 drawn++;
