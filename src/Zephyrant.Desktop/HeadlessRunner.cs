@@ -15,13 +15,26 @@ public static class HeadlessRunner
         session.stopAtOutcome = true;
         session.Begin();
         var center = world.screenSize * 0.5f;
+        int heapEvery = session.options.HeapEvery ?? 0;
+        if (heapEvery > 0) SampleHeap(session, err);
         while (!session.Finished)
         {
             world.input.Feed(false, center, false);
             session.Tick();
+            if (heapEvery > 0 && session.ticks % heapEvery == 0) SampleHeap(session, err);
         }
         session.End();
         output.WriteLine(session.Summary);
         return 0;
+    }
+
+    /// <summary>The live heap after a full, blocking collection: what a leak would make grow.</summary>
+    private static void SampleHeap(GameSession session, TextWriter err)
+    {
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
+        GC.WaitForPendingFinalizers();
+        long live = GC.GetTotalMemory(forceFullCollection: true);
+        err.WriteLine(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+            $"zephyrant: heap tick={session.ticks} time={session.ticks / 60.0:0}s live={live / 1024.0:0} KB entities={session.world.Entities.Count}"));
     }
 }

@@ -18,6 +18,13 @@ if (options.Help)
     return 0;
 }
 
+// Checked before anything else is set up: without a display the window library would take the process down.
+if (!options.Headless && DisplayCheck.Problem(Environment.GetEnvironmentVariable) is string noDisplay)
+{
+    Console.Error.WriteLine($"zephyrant: {noDisplay}.");
+    return 1;
+}
+
 var session = GameSession.Create(options, Console.Error, Environment.GetEnvironmentVariable);
 if (session == null) return 2;
 clock.Mark("session");

@@ -25,6 +25,59 @@ public class WindowTests
     }
 }
 
+/// <summary>Where no window can be opened, the game says so and stops; it does not die in native code.</summary>
+public class NoDisplayTests
+{
+    [Theory]
+    [InlineData(null)]      // no DISPLAY at all
+    [InlineData(":987")]    // a display with no X server behind it
+    public void Without_a_usable_display_the_game_says_so_in_one_line_and_exits_non_zero(string? display)
+    {
+        using var temp = new TempFolder();
+        var env = new Dictionary<string, string?> { ["DISPLAY"] = display, ["WAYLAND_DISPLAY"] = null };
+        var run = GameProcess.RunWithEnvironment(env, "--scene", "Demo", "--frames", "10", "--data-dir", temp.Path);
+
+        Assert.True(run.ExitCode == 1, run.ToString());   // not 139, the signal of a crash
+        var lines = run.Stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        string line = Assert.Single(lines);
+        Assert.Contains("display", line);
+        Assert.Contains("--headless", line);
+        Assert.Empty(run.Stdout);
+    }
+
+    [Fact]
+    public void Headless_needs_no_display()
+    {
+        using var temp = new TempFolder();
+        var env = new Dictionary<string, string?> { ["DISPLAY"] = null };
+        var run = GameProcess.RunWithEnvironment(env, "--headless", "--scene", "Demo", "--frames", "10", "--data-dir", temp.Path);
+        Assert.True(run.ExitCode == 0, run.ToString());
+        Assert.Contains("ticks=10", run.Stdout);
+    }
+}
+
+/// <summary>A font file raylib cannot load is passed over with a word, whatever its bytes.</summary>
+public class BrokenFontTests
+{
+    [WindowFact]
+    public void A_damaged_font_is_named_and_the_game_draws_with_another()
+    {
+        using var temp = new TempFolder();
+        string font = Path.Combine(temp.Path, "broken.ttf");
+        var bytes = new byte[4096];
+        new Random(5).NextBytes(bytes);
+        // A plausible start, then nonsense: the table directory points anywhere.
+        new byte[] { 0, 1, 0, 0, 0, 12, 0, 128, 0, 3, 0, 32 }.CopyTo(bytes, 0);
+        File.WriteAllBytes(font, bytes);
+
+        var env = new Dictionary<string, string?> { ["ZEPHYRANT_FONT"] = font };
+        var run = GameProcess.RunInWindow(env, "--scene", "MainMenu", "--frames", "30", "--data-dir", Path.Combine(temp.Path, "data"));
+
+        Assert.True(run.ExitCode == 0, run.ToString());
+        Assert.Contains($"font {font} is not used", run.Stderr);
+    }
+}
+
 /// <summary>The game without a window: fast, and runs anywhere.</summary>
 public class HeadlessTests
 {
@@ -37,6 +90,18 @@ public class HeadlessTests
         var run = GameProcess.RunHeadless(args.Concat(new[] { "--headless", "--data-dir", temp.Path }).ToArray());
         Assert.True(run.ExitCode == 0, run.ToString());
         Assert.Contains(summary, run.Stdout.Split('\n').Select(l => l.Trim()));
+    }
+
+    [Fact]
+    public void Heap_samples_come_at_the_start_and_every_n_ticks()
+    {
+        using var temp = new TempFolder();
+        var run = GameProcess.RunHeadless("--headless", "--scene", "Demo", "--frames", "20", "--heap-every", "10", "--data-dir", temp.Path);
+        Assert.True(run.ExitCode == 0, run.ToString());
+        var samples = run.Stderr.Split('\n').Where(l => l.Contains("heap tick=")).ToArray();
+        Assert.Equal(3, samples.Length);
+        Assert.Contains("heap tick=20 ", samples[2]);
+        Assert.Contains(" KB", samples[2]);
     }
 
     [Fact]

@@ -42,17 +42,22 @@ public static class GameProcess
 
     /// <summary>A headless run with extra environment variables (settings overrides).</summary>
     public static Result RunHeadlessWith(IReadOnlyDictionary<string, string> environment, params string[] args) =>
-        Start(null, args, environment);
+        Start(null, args, environment.ToDictionary(kv => kv.Key, kv => (string?)kv.Value));
 
-    public static Result RunInWindow(params string[] args)
+    /// <summary>Runs the game with some environment variables changed (null removes one), without xvfb-run.</summary>
+    public static Result RunWithEnvironment(IReadOnlyDictionary<string, string?> env, params string[] args) => Start(null, args, env);
+
+    public static Result RunInWindow(params string[] args) => RunInWindow(null, args);
+
+    public static Result RunInWindow(IReadOnlyDictionary<string, string?>? env, params string[] args)
     {
         string? mode = WindowMode();
         if (mode == null)
             throw new InvalidOperationException("No way to open a window: xvfb-run is not installed and DISPLAY is not set. Install it with: apt-get install -y xvfb xauth");
-        return Start(mode == "xvfb-run" ? FindOnPath("xvfb-run") : null, args);
+        return Start(mode == "xvfb-run" ? FindOnPath("xvfb-run") : null, args, env);
     }
 
-    private static Result Start(string? xvfbRun, string[] args, IReadOnlyDictionary<string, string>? environment = null)
+    private static Result Start(string? xvfbRun, string[] args, IReadOnlyDictionary<string, string?>? env = null)
     {
         var info = new ProcessStartInfo
         {
@@ -75,8 +80,9 @@ public static class GameProcess
         info.Environment.Remove("ZEPHYRANT_DATA_DIR");
         // Drawn sprites are kept for the next run in a folder of the tests' own, not in the tester's cache.
         info.Environment["ZEPHYRANT_CACHE_DIR"] = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "zephyrant-test-cache");
-        if (environment != null)
-            foreach (var (name, value) in environment) info.Environment[name] = value;
+        if (env != null)
+            foreach (var (name, value) in env)
+                if (value == null) info.Environment.Remove(name); else info.Environment[name] = value;
 
         using var process = Process.Start(info) ?? throw new InvalidOperationException("the game did not start");
         var stdout = process.StandardOutput.ReadToEndAsync();

@@ -241,3 +241,90 @@ public class EdgeBleedTests
         rgba[i] = r; rgba[i + 1] = g; rgba[i + 2] = b; rgba[i + 3] = a;
     }
 }
+
+public class FontFileCheckTests
+{
+    private const string DejaVu = "/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf";
+
+    public static TheoryData<string> Damage() => new()
+    {
+        "empty", "a few bytes", "random bytes", "cut in half", "head magic gone", "no glyphs", "glyph index past the data",
+        "table past the end", "a PNG",
+    };
+
+    private static byte[] Damaged(string how, byte[] good)
+    {
+        byte[] b = (byte[])good.Clone();
+        int Table(string tag)
+        {
+            int n = (b[4] << 8) | b[5];
+            for (int i = 0; i < n; i++)
+                if (System.Text.Encoding.ASCII.GetString(b, 12 + 16 * i, 4) == tag) return 12 + 16 * i;
+            throw new InvalidOperationException(tag);
+        }
+        int Offset(string tag) { int e = Table(tag); return (b[e + 8] << 24) | (b[e + 9] << 16) | (b[e + 10] << 8) | b[e + 11]; }
+        switch (how)
+        {
+            case "empty": return Array.Empty<byte>();
+            case "a few bytes": return b[..7];
+            case "random bytes": new Random(3).NextBytes(b); return b;
+            case "cut in half": return b[..(b.Length / 2)];
+            case "head magic gone": b[Offset("head") + 12] = 0; return b;
+            case "no glyphs": b[Offset("maxp") + 4] = 0; b[Offset("maxp") + 5] = 0; return b;
+            case "glyph index past the data":
+            {
+                int loca = Offset("loca");
+                for (int i = 0; i < 64; i++) b[loca + i] = 0xFF;
+                return b;
+            }
+            case "table past the end": { int e = Table("glyf"); b[e + 12] = 0x7F; return b; }
+            default: return new byte[] { 0x89, (byte)'P', (byte)'N', (byte)'G', 13, 10, 26, 10, 0, 0, 0, 13, 1, 2, 3, 4 };
+        }
+    }
+
+    [Fact]
+    public void The_system_font_passes()
+    {
+        if (!File.Exists(DejaVu)) return;
+        Assert.Null(FontFileCheck.Problem(File.ReadAllBytes(DejaVu), new[] { (int)'A', 'b', '1' }));
+    }
+
+    [Theory]
+    [MemberData(nameof(Damage))]
+    public void A_damaged_font_is_refused_with_a_reason(string how)
+    {
+        if (!File.Exists(DejaVu)) return;
+        string? problem = FontFileCheck.Problem(Damaged(how, File.ReadAllBytes(DejaVu)), new[] { (int)'A', 'b', '1' });
+        Assert.False(string.IsNullOrWhiteSpace(problem), how);
+    }
+}
+
+public class SvgSizeAndEntityTests
+{
+    private const string Ns = "xmlns=\"http://www.w3.org/2000/svg\"";
+
+    [Theory]
+    // width, height, size read, whether a note is given
+    [InlineData("64", "32", 64f, 32f, false)]
+    [InlineData("720", "1800", 720f, 1800f, false)]
+    [InlineData("1000000000", "500000000", 4096f, 2048f, true)]    // absurd: brought down, proportions kept
+    [InlineData("1e999", "10", 64f, 64f, true)]                    // not a number at all
+    [InlineData("10", "900000", 1f, 4096f, true)]                  // a sliver keeps at least one pixel
+    public void An_absurd_size_is_clamped_and_noted(string w, string h, float x, float y, bool noted)
+    {
+        var size = SvgFiles.ReadSize($"<svg {Ns} width=\"{w}\" height=\"{h}\"/>", out var problem, out var note);
+        Assert.Null(problem);
+        Assert.Equal(new Vector2(x, y), size!.Value);
+        Assert.Equal(noted, note != null);
+    }
+
+    [Theory]
+    [InlineData("<!DOCTYPE svg [<!ENTITY box SYSTEM \"file:///etc/hostname\">]>")]
+    [InlineData("<!DOCTYPE svg [<!ENTITY a \"aaaaaaaaaa\"><!ENTITY b \"&a;&a;&a;&a;&a;&a;&a;&a;&a;&a;\">]>")]
+    public void A_sprite_that_declares_entities_is_refused_before_anything_reads_it(string doctype)
+    {
+        string svg = "<?xml version=\"1.0\"?>\n" + doctype + $"\n<svg {Ns} width=\"64\" height=\"64\"><text>&box;&b;</text></svg>";
+        Assert.Null(SvgFiles.ReadSize(svg, out var problem, out _));
+        Assert.Contains("entities", problem);
+    }
+}

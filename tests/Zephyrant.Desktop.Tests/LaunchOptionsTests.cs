@@ -34,6 +34,10 @@ public class LaunchOptionsTests
     [InlineData("-h", "help", "True")]
     [InlineData("--scene Level1 --aircraft 7", "aircraft", "7")]
     [InlineData("--autopilot", "autopilot", "True")]
+    // Help wins over everything else on the line, even over mistakes.
+    [InlineData("--frames zero --help", "help", "True")]
+    [InlineData("--bogus -h", "help", "True")]
+    [InlineData("--headless --screenshot x.png --help", "help", "True")]
     public void Good_command_lines(string line, string what, string expected)
     {
         var o = LaunchOptions.Parse(Split(line), out var error);
@@ -71,6 +75,7 @@ public class LaunchOptionsTests
     [InlineData("--headless=yes", "--headless takes no value")]
     [InlineData("--seed 1 --seed 2", "--seed given more than once")]
     [InlineData("--headless --frames 5 --screenshot a.png", "cannot be used with --headless")]
+    [InlineData("--data-dir ~bob/saves", "another user's home")]
     public void Bad_command_lines_say_what_is_wrong(string line, string message)
     {
         var o = LaunchOptions.Parse(Split(line), out var error);

@@ -176,7 +176,9 @@ public sealed class ServicesEndToEndTests : IDisposable
         var lines = File.ReadAllLines(_services.analytics.FilePath).Select(l => JsonDocument.Parse(l).RootElement).ToList();
         var names = lines.Select(l => l.GetProperty("name").GetString()!).ToList();
         Assert.Contains("level1", names);
-        string passed = GoogleAnalytic.fixString("Passed: Level 1: " + gc.totalScore.ToString(System.Globalization.CultureInfo.InvariantCulture) + "/0");
+        // The best score is stored as the result is reached, so the event already carries this run's best.
+        string passed = GoogleAnalytic.fixString("Passed: Level 1: " + gc.totalScore.ToString(System.Globalization.CultureInfo.InvariantCulture)
+            + "/" + gc.highScore.ToString(System.Globalization.CultureInfo.InvariantCulture));
         Assert.Contains(passed, names);
         Assert.StartsWith("passed:_level_1:_", passed);
         var line = lines[names.IndexOf(passed)];

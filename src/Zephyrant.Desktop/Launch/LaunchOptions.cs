@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text;
+using Zephyrant.Engine.Storage;
 
 namespace Zephyrant.Desktop.Launch;
 
@@ -33,6 +34,7 @@ public sealed class LaunchOptions
         OptionDef.Flag("--headless", "no window: run the ticks as fast as possible, draw nothing, print a summary"),
         OptionDef.Int("--aircraft", "N", "fly aircraft N (0..7); stored as the chosen aircraft, as the menu would", min: 0, max: 7),
         OptionDef.Flag("--autopilot", "let the autopilot fly: it steers through the pointer as a player would"),
+        OptionDef.Int("--heap-every", "N", "headless: every N ticks, collect garbage fully and print the live heap to stderr (leak hunting)", min: 1),
         OptionDef.Flag("--help", "show this text and exit"),
     };
 
@@ -49,6 +51,7 @@ public sealed class LaunchOptions
     public bool Help => IsSet("--help");
     public int? Aircraft => IsSet("--aircraft") ? GetInt("--aircraft") : null;
     public bool Autopilot => IsSet("--autopilot");
+    public int? HeapEvery => IsSet("--heap-every") ? GetInt("--heap-every") : null;
 
     /// <summary>True when the option was given (a flag, or a value option on the command line).</summary>
     public bool IsSet(string name) => _values.ContainsKey(name);
@@ -77,6 +80,13 @@ public sealed class LaunchOptions
     {
         var options = new LaunchOptions();
         error = null;
+        // Asking for help gets the help, whatever else is on the line (and however wrong it is).
+        foreach (string a in args)
+            if (a == "--help" || a == "-h")
+            {
+                options._values["--help"] = "";
+                return options;
+            }
         for (int i = 0; i < args.Count; i++)
         {
             string arg = args[i];
@@ -148,6 +158,11 @@ public sealed class LaunchOptions
             options._values[name] = value;
         }
 
+        if (options.DataDir is string dir && DataFolder.TildeProblem(dir, Environment.GetEnvironmentVariable) is string tilde)
+        {
+            error = $"--data-dir {tilde}";
+            return null;
+        }
         if (options.Headless && options.Screenshot != null)
         {
             error = "--screenshot needs a window; it cannot be used with --headless";

@@ -78,8 +78,11 @@ public sealed class AtlasImage
         {
             sizes[i] = SvgFiles.FallbackSize;
             problems[i] = src.readErrors[i];
-            if (src.texts[i] is string text && SvgFiles.ReadSize(text, out string? problem) is Vector2 v) sizes[i] = v;
-            else problems[i] ??= "it is not a readable SVG";
+            string? note = null, problem = null;
+            if (src.texts[i] is string text && SvgFiles.ReadSize(text, out problem, out note) is Vector2 v) sizes[i] = v;
+            else problems[i] ??= problem ?? "it is not a readable SVG";
+            if (note != null && (include == null || include(src.files[i].Name)))
+                image.problems.Add($"sprite '{src.files[i].Name}' ({src.files[i].Path}): {note}");
         }
 
         // Pack what goes on the pages first: its place must be known before it is drawn.
@@ -191,7 +194,7 @@ public sealed class AtlasImage
         for (int i = 0; i < src.files.Count; i++)
         {
             var size = SvgFiles.FallbackSize;
-            if (src.texts[i] is string text && SvgFiles.ReadSize(text, out _) is Vector2 v) size = v;
+            if (src.texts[i] is string text && SvgFiles.ReadSize(text, out _, out _) is Vector2 v) size = v;
             list.Add((src.files[i].Name, size));
         }
         return list;

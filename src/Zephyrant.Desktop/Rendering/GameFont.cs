@@ -30,23 +30,59 @@ public sealed unsafe class GameFont : IDisposable
 
     private GameFont(Font font, bool isFallback) { this.font = font; this.isFallback = isFallback; }
 
+    /// <summary>Names a font file to try before the system's DejaVu Sans.</summary>
+    public const string FontVariable = "ZEPHYRANT_FONT";
+
     public static GameFont Load(TextWriter err)
     {
-        foreach (var path in Candidates)
+        var list = new List<string>();
+        if (Environment.GetEnvironmentVariable(FontVariable) is { Length: > 0 } chosen) list.Add(chosen);
+        list.AddRange(Candidates);
+        return Load(list, err);
+    }
+
+    /// <summary>
+    /// The first of <paramref name="candidates"/> that exists and is sound; raylib's built-in font when none is.
+    /// A damaged file is named on <paramref name="err"/> and never reaches raylib's loader.
+    /// </summary>
+    public static GameFont Load(IReadOnlyList<string> candidates, TextWriter err)
+    {
+        var codepoints = Codepoints();
+        foreach (var path in candidates)
         {
             if (!File.Exists(path)) continue;
-            var codepoints = Codepoints();
-            var f = Raylib.LoadFontEx(path, LoadSize, codepoints, codepoints.Length);
+            byte[] bytes;
+            try { bytes = File.ReadAllBytes(path); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                err.WriteLine($"zephyrant: font {path} cannot be read ({e.Message}); trying the next.");
+                continue;
+            }
+            // The bytes that were checked are the bytes raylib gets: no second read of the file.
+            if (FontFileCheck.Problem(bytes, codepoints) is string problem)
+            {
+                err.WriteLine($"zephyrant: font {path} is not used: {problem}.");
+                continue;
+            }
+            var f = FromMemory(bytes, codepoints);
             if (f.Texture.Id == 0 || f.GlyphCount == 0 || f.Texture.Id == Raylib.GetFontDefault().Texture.Id) continue;
             Raylib.GenTextureMipmaps(ref f.Texture);
             Raylib.SetTextureFilter(f.Texture, TextureFilter.Trilinear);
             return new GameFont(f, false);
         }
-        err.WriteLine("zephyrant: DejaVu Sans was not found; texts use raylib's built-in font.");
+        err.WriteLine("zephyrant: DejaVu Sans was not found or not usable; texts use raylib's built-in font.");
         return new GameFont(Raylib.GetFontDefault(), true);
     }
 
-    private static int[] Codepoints()
+    private static Font FromMemory(byte[] bytes, int[] codepoints)
+    {
+        fixed (byte* data = bytes)
+        fixed (int* cps = codepoints)
+        fixed (byte* type = ".ttf\0"u8)
+            return Raylib.LoadFontFromMemory((sbyte*)type, data, bytes.Length, LoadSize, cps, codepoints.Length);
+    }
+
+    internal static int[] Codepoints()
     {
         var list = new List<int>();
         for (int c = 32; c < 127; c++) list.Add(c);

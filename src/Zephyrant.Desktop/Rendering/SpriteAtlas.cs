@@ -79,15 +79,25 @@ public sealed class SpriteAtlas : IDisposable
         }
     }
 
+    /// <summary>The region of a sprite. A name with no file is reported once (it is drawn as a plain box).</summary>
     public bool TryGet(string name, out SpriteRegion region)
     {
-        if (_slots.TryGetValue(name, out int slot)) { region = _regions[slot]; return true; }
-        region = default;
-        return false;
+        int slot = SlotOf(name);
+        region = slot >= 0 ? _regions[slot] : default;
+        return slot >= 0;
     }
 
     /// <summary>A number for the sprite that <see cref="Region"/> takes (-1: no such sprite); drawers keep it instead of looking the name up each frame.</summary>
-    public int SlotOf(string name) => _slots.TryGetValue(name, out int slot) ? slot : -1;
+    public int SlotOf(string name)
+    {
+        if (_slots.TryGetValue(name, out int slot)) return slot;
+        // While a part is still being drawn a missing name may yet come; once all are in, it is told once.
+        if (complete && _slots.Count > 0 && _missing.Add(name))
+            _err.WriteLine($"zephyrant: sprite '{name}' has no file among the sprites; it shows as a plain box.");
+        return -1;
+    }
+
+    private readonly HashSet<string> _missing = new(StringComparer.Ordinal);
 
     public ref readonly SpriteRegion Region(int slot) => ref _regions[slot];
 

@@ -12,6 +12,12 @@ public static class SvgFiles
 {
     public static readonly Vector2 FallbackSize = new(64, 64);
 
+    /// <summary>
+    /// Longest side a sprite may claim, in pixels. The largest real art is a 720 × 1800 backdrop; a file that
+    /// claims millions would make its sprite cover the world (and its picture take all memory).
+    /// </summary>
+    public const float MaxNaturalSide = 4096f;
+
     /// <summary>Every *.svg below <paramref name="root"/>, named by relative path without extension, '/' separated, in name order.</summary>
     public static List<SvgFile> Find(string root)
     {
@@ -31,7 +37,37 @@ public static class SvgFiles
     /// The size the drawing is meant to have: width and height of the root element, else the viewBox's.
     /// Returns null (with the reason) when the file is not a readable SVG.
     /// </summary>
-    public static Vector2? ReadSize(string svgText, out string? problem)
+    public static Vector2? ReadSize(string svgText, out string? problem) => ReadSize(svgText, out problem, out _);
+
+    /// <summary>
+    /// As <see cref="ReadSize(string, out string?)"/>; an absurd size is brought within <see cref="MaxNaturalSide"/>
+    /// (keeping its proportions) and <paramref name="note"/> says so. A file that declares XML entities is refused:
+    /// sprites have no use for them, and an entity can name an outside file or expand without end.
+    /// </summary>
+    public static Vector2? ReadSize(string svgText, out string? problem, out string? note)
+    {
+        note = null;
+        if (svgText.Contains("<!ENTITY", StringComparison.Ordinal))
+        {
+            problem = "it declares XML entities, which sprites may not use (they are never resolved)";
+            return null;
+        }
+        var size = ReadDeclaredSize(svgText, out problem);
+        if (size is not Vector2 v) return null;
+        if (!float.IsFinite(v.X) || !float.IsFinite(v.Y))
+        {
+            note = $"its size is not a number ({v.X.ToString(CultureInfo.InvariantCulture)} × {v.Y.ToString(CultureInfo.InvariantCulture)}); drawn at {FallbackSize.X} × {FallbackSize.Y}";
+            return FallbackSize;
+        }
+        float longest = MathF.Max(v.X, v.Y);
+        if (longest <= MaxNaturalSide) return v;
+        var clamped = v * (MaxNaturalSide / longest);
+        clamped = new Vector2(MathF.Max(1f, clamped.X), MathF.Max(1f, clamped.Y));
+        note = string.Create(CultureInfo.InvariantCulture, $"it claims {v.X:0.#} × {v.Y:0.#} pixels; drawn at {clamped.X:0.#} × {clamped.Y:0.#}");
+        return clamped;
+    }
+
+    private static Vector2? ReadDeclaredSize(string svgText, out string? problem)
     {
         problem = null;
         try

@@ -31,6 +31,16 @@ public sealed class GameTime
         set => _timeScale = float.IsFinite(value) && value > 0f ? value : 0f;
     }
 
+    /// <summary>
+    /// True once a timer that adds up frame times has reached <paramref name="threshold"/> seconds.
+    /// Sixty frame times of 1/60 s do not add up to exactly one second in floating point; the slack, far
+    /// below one tick, lets a 2.0 s timer be met at tick 120 and not one tick later.
+    /// </summary>
+    public static bool Reached(double elapsed, double threshold) => elapsed >= threshold - ThresholdSlack;
+
+    /// <summary>A tenth of a millisecond: what summed frame times may fall short by, never a tick.</summary>
+    public const double ThresholdSlack = 1e-4;
+
     internal void Advance()
     {
         frameCount++;

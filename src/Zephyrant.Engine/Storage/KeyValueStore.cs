@@ -32,13 +32,28 @@ namespace Zephyrant.Engine.Storage;
 ///
 /// Saving writes "&lt;file&gt;.tmp" in the same folder, flushes it to the disk and renames it
 /// over the file, so a crash or a kill at any moment leaves either the old or the new
-/// file, never half of one. A leftover .tmp is never read and is replaced by the next save.
+/// file, never half of one. A leftover .tmp is never read; opening the store removes it.
+/// The new file gets the old one's permissions, and when the file is a symbolic link the
+/// save goes to the file it points to (the link stays a link).
+///
+/// Loading forgives what it can: an entry that cannot be read is reported by its key and
+/// dropped, the others are kept. Any damage (a bad entry, a duplicated member, bad JSON)
+/// moves the file aside with its bytes as they were, so nothing is lost for good.
 /// </remarks>
 public sealed class KeyValueStore
 {
     public const int FormatVersion = 1;
 
     private const string TempSuffix = ".tmp";
+
+    /// <summary>
+    /// Far above any real progress file (a few KB): a bigger file is damage, moved aside unread,
+    /// not something to pull into memory.
+    /// </summary>
+    public const long MaxFileBytes = 16L * 1024 * 1024;
+
+    /// <summary>Bad entries named in one report line; the rest are counted.</summary>
+    private const int ReportedKeys = 8;
 
     private enum Kind : byte { Int, Float, String }
 
@@ -82,6 +97,9 @@ public sealed class KeyValueStore
     /// <summary>Full path of the backing file, or null for an in-memory store.</summary>
     public string? FilePath { get; }
 
+    /// <summary>Where saves go: the file itself, or the file its symbolic link points to.</summary>
+    private string WritePath => ResolveLink(FilePath!);
+
     /// <summary>What went wrong reading the file at open, or null when it loaded (or did not exist).</summary>
     public string? LoadProblem { get; private set; }
 
@@ -98,6 +116,7 @@ public sealed class KeyValueStore
     {
         ArgumentException.ThrowIfNullOrEmpty(filePath);
         var store = new KeyValueStore(Path.GetFullPath(filePath), report);
+        store.RemoveLeftoverTemp();
         store.Load();
         return store;
     }
@@ -185,10 +204,11 @@ public sealed class KeyValueStore
             RetryMoveAside();
 
         byte[] bytes = Serialize();
-        string tmp = FilePath + TempSuffix;
+        string target = WritePath;
+        string tmp = target + TempSuffix;
         try
         {
-            string? folder = Path.GetDirectoryName(FilePath);
+            string? folder = Path.GetDirectoryName(target);
             if (!string.IsNullOrEmpty(folder))
                 Directory.CreateDirectory(folder);
 
@@ -198,7 +218,8 @@ public sealed class KeyValueStore
                 // Data on the platter before the rename, or a power cut could leave an empty file.
                 stream.Flush(flushToDisk: true);
             }
-            File.Move(tmp, FilePath, overwrite: true);
+            KeepPermissions(target, tmp);
+            File.Move(tmp, target, overwrite: true);
 
             IsDirty = false;
             if (_lastSaveFailure is not null)
@@ -232,6 +253,18 @@ public sealed class KeyValueStore
         {
             if (!File.Exists(path) && !Directory.Exists(path))
                 return;
+            if (Directory.Exists(path))
+            {
+                // Nothing to read and nothing to move: a folder is left for a person to look at.
+                LoadProblem = $"Progress file '{path}' is a folder, not a file; started with empty progress, which cannot be saved until that folder is moved away.";
+                Report(LoadProblem);
+                return;
+            }
+            if (File.Exists(path) && new FileInfo(path).Length > MaxFileBytes)
+            {
+                Quarantine($"it is {new FileInfo(path).Length / (1024 * 1024)} MB, far larger than any progress file");
+                return;
+            }
             bytes = File.ReadAllBytes(path);
         }
         catch (FileNotFoundException) { return; }
@@ -242,16 +275,39 @@ public sealed class KeyValueStore
             return;
         }
 
-        string? problem = Parse(bytes, _values);
+        var badEntries = new List<string>();
+        string? problem = Parse(bytes, _values, badEntries);
         if (problem is not null)
         {
             _values.Clear();
             Quarantine(problem);
+            return;
+        }
+        if (badEntries.Count == 0)
+            return;
+
+        // The good entries stay; the file with the bad ones goes aside as it was, and the good ones
+        // are written back at once so that they are on disk again.
+        var sb = new System.Text.StringBuilder();
+        sb.Append(badEntries.Count == 1 ? "one entry could not be read: " : $"{badEntries.Count} entries could not be read: ");
+        for (int i = 0; i < badEntries.Count && i < ReportedKeys; i++)
+            sb.Append(i == 0 ? "" : "; ").Append(badEntries[i]);
+        if (badEntries.Count > ReportedKeys)
+            sb.Append($"; and {badEntries.Count - ReportedKeys} more");
+        int kept = _values.Count;
+        Quarantine(sb.ToString(), $"kept the other {kept} {(kept == 1 ? "entry" : "entries")}");
+        if (kept > 0)
+        {
+            IsDirty = true;
+            Save();
         }
     }
 
-    /// <summary>Fills <paramref name="into"/> from the file's bytes; returns what is wrong, or null.</summary>
-    private static string? Parse(byte[] bytes, Dictionary<string, Entry> into)
+    /// <summary>
+    /// Fills <paramref name="into"/> from the file's bytes. Returns what is wrong with the file as a whole,
+    /// or null; entries that cannot be read are left out and described in <paramref name="badEntries"/>.
+    /// </summary>
+    private static string? Parse(byte[] bytes, Dictionary<string, Entry> into, List<string> badEntries)
     {
         ReadOnlyMemory<byte> json = bytes;
         // A byte order mark is what some editors add on save; it is not damage.
@@ -267,6 +323,11 @@ public sealed class KeyValueStore
             if (root.ValueKind != JsonValueKind.Object)
                 return "the top level is not a JSON object";
 
+            // Two "values" objects (or two versions) would leave it to the reader which one counts.
+            string? twice = FirstDuplicate(root);
+            if (twice is not null)
+                return $"\"{twice}\" appears twice at the top level";
+
             if (!root.TryGetProperty("version", out var version))
                 return "there is no \"version\"";
             if (version.ValueKind != JsonValueKind.Number || !version.TryGetInt32(out int v))
@@ -280,8 +341,16 @@ public sealed class KeyValueStore
             foreach (var property in values.EnumerateObject())
             {
                 string key = property.Name;
+                if (into.ContainsKey(key))
+                {
+                    badEntries.Add($"\"{key}\" appears twice (the first is kept)");
+                    continue;
+                }
                 if (!TryReadEntry(property.Value, out var entry, out string? why))
-                    return $"the value of \"{key}\" {why}";
+                {
+                    badEntries.Add($"\"{key}\" {why}");
+                    continue;
+                }
                 into[key] = entry;
             }
             return null;
@@ -295,6 +364,15 @@ public sealed class KeyValueStore
             // Raised for text that is not valid UTF-8 inside a string.
             return "not valid text: " + OneLine(ex.Message);
         }
+    }
+
+    private static string? FirstDuplicate(JsonElement obj)
+    {
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var p in obj.EnumerateObject())
+            if (!seen.Add(p.Name))
+                return p.Name;
+        return null;
     }
 
     private static bool TryReadEntry(JsonElement element, out Entry entry, out string? why)
@@ -374,26 +452,29 @@ public sealed class KeyValueStore
 
     // ---- moving a bad file aside ----
 
-    private void Quarantine(string reason)
+    private void Quarantine(string reason, string? kept = null)
     {
-        string path = FilePath!;
+        // Through a symbolic link it is the file pointed to that goes aside; the link stays for the next save.
+        string path = WritePath;
         string aside = AsideName(path);
         string? moveError = TryMove(path, aside);
+        string what = kept is null ? $"was unreadable ({reason})" : $"was damaged ({reason})";
+        string start = kept is null ? "started with empty progress" : kept;
         if (moveError is null)
         {
-            LoadProblem = $"Progress file '{path}' was unreadable ({reason}); moved it to '{aside}' and started with empty progress.";
+            LoadProblem = $"Progress file '{path}' {what}; moved it to '{aside}' and {start}.";
         }
         else
         {
             _pendingMoveAside = reason;
-            LoadProblem = $"Progress file '{path}' was unreadable ({reason}) and could not be moved to '{aside}' ({moveError}); started with empty progress, and the move is tried again before the first save.";
+            LoadProblem = $"Progress file '{path}' {what} and could not be moved to '{aside}' ({moveError}); {start}, and the move is tried again before the first save.";
         }
         Report(LoadProblem);
     }
 
     private void RetryMoveAside()
     {
-        string path = FilePath!;
+        string path = WritePath;
         if (!File.Exists(path) && !Directory.Exists(path))
         {
             _pendingMoveAside = null;
@@ -473,6 +554,50 @@ public sealed class KeyValueStore
         }
         buffer.Write("\n"u8);
         return buffer.WrittenSpan.ToArray();
+    }
+
+    // ---- the file's place and permissions ----
+
+    /// <summary>A save cut short leaves its temporary file; it is never read, so it goes at start.</summary>
+    private void RemoveLeftoverTemp()
+    {
+        TryDeleteFile(FilePath! + TempSuffix);
+        string target = WritePath;
+        if (target != FilePath)
+            TryDeleteFile(target + TempSuffix);
+    }
+
+    /// <summary>The final target of a symbolic link (a chain of them too), or the path itself.</summary>
+    private static string ResolveLink(string path)
+    {
+        try
+        {
+            var info = new FileInfo(path);
+            if (info.LinkTarget is null)
+                return path;
+            var final = info.ResolveLinkTarget(returnFinalTarget: true);
+            return final is null ? path : Path.GetFullPath(final.FullName);
+        }
+        catch (Exception ex) when (IsIoFailure(ex))
+        {
+            // A link loop or an unreadable link: saving over the path itself is what is left.
+            return path;
+        }
+    }
+
+    /// <summary>The new file gets the permissions the old one had (a file kept private stays private).</summary>
+    private static void KeepPermissions(string existing, string fresh)
+    {
+        if (OperatingSystem.IsWindows() || !File.Exists(existing))
+            return;
+        try
+        {
+            File.SetUnixFileMode(fresh, File.GetUnixFileMode(existing));
+        }
+        catch (Exception ex) when (IsIoFailure(ex))
+        {
+            // The save itself matters more than its mode.
+        }
     }
 
     // ---- helpers ----

@@ -29,6 +29,8 @@ public static class FinaleTemplates
             speed = 2.6f,
             chanceToShoot = 45f,
             direction = FlyDirection.Down,
+            // At 156 units a second it needs more than 6 s to cross the picture.
+            stayWhileInView = true,
         });
         return e;
     });

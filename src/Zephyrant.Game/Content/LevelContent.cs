@@ -27,8 +27,26 @@ public static class LevelContent
     {
         if (slot <= 0) return;   // the endless level spawns by its own rules
         var data = LevelData.Load(GameAssets.LevelFile(slot));
+        string file = Path.GetFileName(GameAssets.LevelFile(slot));
+        if (data.finale == null || !IsFinaleType(data.finale.type))
+        {
+            // A map level must come to an end: without a finale it ends at the usual boss time, without a boss.
+            string what = data.finale == null ? "no finale" : $"finale type \"{data.finale.type}\" is unknown";
+            data.problems.Add($"{file}: {what}; the level ends {LevelData.DefaultStartTime.ToString(System.Globalization.CultureInfo.InvariantCulture)} s in without a boss.");
+            data.finale = new LevelData.Finale("BigBossWave", LevelData.DefaultStartTime, null, 0, LevelData.DefaultInterval, new List<string>(), Vector2.Zero);
+        }
         Build(world, data, gc, scroller);
+        if (!CanEnd(world, gc)) data.problems.Add($"{file}: this level cannot end (its finale never calls the victory).");
         foreach (var p in data.problems) GameAssets.report(p);
+    }
+
+    private static bool IsFinaleType(string type) => type == "BigBossWave" || type == "BossWaveLevel1";
+
+    /// <summary>Whether something in the built level can bring the victory: a boss wave, or level 1's finale with its airport.</summary>
+    public static bool CanEnd(World world, GameController gc)
+    {
+        if (world.FindObjectOfType<BigBossWave>(includeInactive: true) != null) return true;
+        return world.FindObjectOfType<BossWaveLevel1>(includeInactive: true) != null && gc?.airPort != null;
     }
 
     public static void Build(World world, LevelData data, GameController gc, OffsetScroller scroller)
@@ -90,6 +108,8 @@ public static class LevelContent
                 boss.SetActive(false);
                 world.Add(boss);
             }
+            if (boss == null && f.template != null)
+                data.problems.Add($"the boss \"{f.template}\" cannot be built; the level ends {f.startTime.ToString(System.Globalization.CultureInfo.InvariantCulture)} s in without a boss.");
             var e = new Entity("BigBossWave");
             e.AddComponent(new BigBossWave { startTime = f.startTime, bossObject = boss });
             world.Add(e);

@@ -57,7 +57,7 @@ public sealed class EnemyAttribute : Component
     /// </summary>
     private void ScaleToLevel()
     {
-        int level = GameConstant.getLevelSelected();
+        int level = GameConstant.getLevelSlot();
         int round = GameController.instance != null ? GameController.instance.roundEndless : 1;
         float h = health;
         float rate = GameConstant.rateHealthByLevel;

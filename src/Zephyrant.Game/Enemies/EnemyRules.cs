@@ -50,13 +50,34 @@ public static class EnemyRules
         return !cam.viewBounds.Intersects(rd.bounds) && e.position.Y < cam.entity.position.Y;
     }
 
+    /// <summary>True while the renderer's box overlaps the camera's view (a unit without a renderer or camera counts as out of it).</summary>
+    public static bool InView(Renderer rd, Entity e)
+    {
+        if (rd == null || e.World == null) return false;
+        var cam = e.World.mainCamera;
+        return cam != null && cam.viewBounds.Intersects(rd.bounds);
+    }
+
+    /// <summary>How often a unit whose time is up looks again whether it has left the picture.</summary>
+    public const float OutOfViewRecheckSeconds = 0.25f;
+
+    /// <summary>
+    /// The end of a unit's time in play: it goes at once when it is out of the picture; while any of it still
+    /// shows, <paramref name="again"/> is called once more a moment later, so nothing vanishes mid-screen.
+    /// </summary>
+    public static void EndOfLife(Component unit, Renderer rd, string again)
+    {
+        if (InView(rd, unit.entity)) unit.Invoke(again, OutOfViewRecheckSeconds);
+        else unit.Destroy(unit.entity);
+    }
+
     /// <summary>
     /// Bullet damage for the level being played: × (1 + 0.02 × F), F the map level, or in the endless
     /// mode the number of bosses already beaten.
     /// </summary>
     public static float LevelDamage(float damage)
     {
-        int level = GameConstant.getLevelSelected();
+        int level = GameConstant.getLevelSlot();
         int f;
         if (level != 0) f = level;
         else

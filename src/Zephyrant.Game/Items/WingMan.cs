@@ -18,7 +18,7 @@ public sealed class WingMan : Component
     public Vector2 defaultPos;
     public float bulletDelay = 0.2f;
     public bool allowToShoot;
-    public float bBulletDelayCount;
+    public double bBulletDelayCount;   // double and GameTime.Reached: the interval is met on its tick
 
     private ProjectilePool _bullets;
     private Action<Vector2> _setLocalPosition;
@@ -66,7 +66,7 @@ public sealed class WingMan : Component
     {
         if (time.timeScale == 0f || !allowToShoot) return;
         bBulletDelayCount += time.deltaTime;
-        if (bBulletDelayCount >= bulletDelay)
+        if (GameTime.Reached(bBulletDelayCount, bulletDelay))
         {
             if (_bullets != null) _bullets.Spawn(world, (bulletSpawn ?? entity).position, 0f);
             bBulletDelayCount = 0f;

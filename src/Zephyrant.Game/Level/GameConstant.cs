@@ -68,6 +68,22 @@ public static class GameConstant
 
     private static string Digits(int n) => n.ToString(CultureInfo.InvariantCulture);
 
+    // ---- meaningful ranges of stored counts ----
+    // A hand-edited or damaged file can hold any int; every count is clamped when it is read, so
+    // nothing downstream sees a negative bomb count or a star total that wraps when one is added.
+
+    /// <summary>Most stars, bombs or lives a count can hold: far beyond honest play, far below wrapping on addition.</summary>
+    public const int MaxCount = 1_000_000;
+    /// <summary>Upgrade steps one stat can have bought: a stat's cap (10) above its lowest default (0).</summary>
+    public const int MaxUpgradeSteps = 10;
+    /// <summary>Aircraft 0..7.</summary>
+    public const int AircraftCount = 8;
+    /// <summary>Highest level slot: 0 is the endless level, 1..11 the map levels.</summary>
+    public const int MaxLevelSlot = 11;
+
+    /// <summary>The stored best rating of a slot, 0..3 (0 when it has none).</summary>
+    public static int getStarLevel(int slot) => Math.Clamp(GetInt(starLevelKey(slot), 0), 0, 3);
+
     // ---- sound and music ----
 
     public static int isMusicOn() => GetInt(MUSIC, 1);
@@ -90,39 +106,47 @@ public static class GameConstant
         if (i > 0)
         {
             string previousStars = starLevelKey(i - 1);
-            if (store.HasKey(previousStars) && store.GetInt(previousStars) > 0)
+            if (store.HasKey(previousStars) && getStarLevel(i - 1) > 0)
             {
                 unlockLevel(i);
                 return 1;
             }
         }
-        return store.GetInt(unlockLevelKey(i), 0);
+        return Math.Clamp(store.GetInt(unlockLevelKey(i), 0), 0, 1);
     }
 
     public static void unlockLevel(int level) => SetAndSave(unlockLevelKey(level), 1);
 
+    /// <summary>The slot last chosen, as stored (the level map stores any choice, even one with no scene).</summary>
     public static int getLevelSelected() => GetInt(SELECTED_LEVEL, 0);
+    /// <summary>The slot to play, within 0..11: what a level and its enemies go by.</summary>
+    public static int getLevelSlot() => Math.Clamp(getLevelSelected(), 0, MaxLevelSlot);
     public static void setLevelSelected(int count) => SetAndSave(SELECTED_LEVEL, count);
 
     // ---- upgrades and aircraft ----
 
-    public static int getAttackAdded() => GetInt(ATTACK_ADDED, 0);
+    public static int getAttackAdded() => Math.Clamp(GetInt(ATTACK_ADDED, 0), 0, MaxUpgradeSteps);
     public static void setAttackAdded(int added) => SetAndSave(ATTACK_ADDED, added);
-    public static int getDefAdded() => GetInt(DEF_ADDED, 0);
+    public static int getDefAdded() => Math.Clamp(GetInt(DEF_ADDED, 0), 0, MaxUpgradeSteps);
     public static void setDefAdded(int added) => SetAndSave(DEF_ADDED, added);
-    public static int getSpAdded() => GetInt(SP_ADDED, 0);
+    public static int getSpAdded() => Math.Clamp(GetInt(SP_ADDED, 0), 0, MaxUpgradeSteps);
     public static void setSpAdded(int added) => SetAndSave(SP_ADDED, added);
 
-    public static int getCurrentSelectedAirCraft() => GetInt(SELECTED_AIR_CRAFT, 0);
+    /// <summary>The chosen aircraft; one that does not exist falls back to the first.</summary>
+    public static int getCurrentSelectedAirCraft()
+    {
+        int n = GetInt(SELECTED_AIR_CRAFT, 0);
+        return n >= 0 && n < AircraftCount ? n : 0;
+    }
     public static void setCurrentSelectedAirCraft(int no) => SetAndSave(SELECTED_AIR_CRAFT, no);
 
     // ---- currencies ----
 
-    public static int getStars() => GetInt(STAR_LEFT, 0);
+    public static int getStars() => Math.Clamp(GetInt(STAR_LEFT, 0), 0, MaxCount);
     public static void setStars(int count) => SetAndSave(STAR_LEFT, count);
-    public static int getNuclear() => GetInt(NUCLEAR_LEFT, 5);
+    public static int getNuclear() => Math.Clamp(GetInt(NUCLEAR_LEFT, 5), 0, MaxCount);
     public static void setNuclear(int count) => SetAndSave(NUCLEAR_LEFT, count);
-    public static int getLife() => GetInt(LIFE_LEFT, 3);
+    public static int getLife() => Math.Clamp(GetInt(LIFE_LEFT, 3), 0, MaxCount);
     public static void setLife(int count) => SetAndSave(LIFE_LEFT, count);
 
     // ---- one-time move of the endless records ----

@@ -284,6 +284,8 @@ public sealed partial class GameController
         ScreenFlow.ShowBanner();
         ScreenFlow.ShowInterstitial();
 
+        // What the run earned is stored now; only the screen that shows it may wait for the rate request.
+        RecordCompletion();
         RateOrResults(MissionCompleted);
 
         AudioManager.instance?.playMainMenuMusic();
@@ -312,10 +314,25 @@ public sealed partial class GameController
     /// <summary>Shows the won level's results and records the best score, the table and the stars.</summary>
     public void MissionCompleted()
     {
+        RecordCompletion();
         if (dialogComplete == null) return;
         dialogComplete.SetActive(true);
-        RecordBest();
         SetLabel(dialogComplete, "dialogbg/HighScore/Text", FormatScore(highScore));
+        int stars = StarsFor(totalScore, totalScoreEnemiesLevel);
+        if (stars > 0) ShowStarMarks(dialogComplete, stars);
+        ShowResults(dialogComplete);
+        StartSequence(effectScore());
+    }
+
+    // Set once the run's result is in the store, so that showing it later pays nothing twice.
+    private bool _resultRecorded;
+
+    /// <summary>The won level's best score, score table, stars and star currency, stored and flushed once.</summary>
+    private void RecordCompletion()
+    {
+        if (_resultRecorded) return;
+        _resultRecorded = true;
+        RecordBest();
 
         var store = GameConstant.Store;
         listHighScore[0] = (int)highScore;
@@ -325,19 +342,12 @@ public sealed partial class GameController
                 store.SetInt(GameConstant.highScoreTableKey(selectedLevel, i), listHighScore[i]);
 
         int stars = StarsFor(totalScore, totalScoreEnemiesLevel);
-        if (stars > 0)
+        // The currency grows by the improvement over the stored rating only.
+        if (stars > 0 && starLevel < stars)
         {
-            // The currency grows by the improvement over the stored rating only.
-            if (starLevel < stars)
-            {
-                GameConstant.setStars(GameConstant.getStars() + stars - Math.Max(starLevel, 0));
-                store?.SetInt(GameConstant.starLevelKey(selectedLevel), stars);
-            }
-            ShowStarMarks(dialogComplete, stars);
+            GameConstant.setStars(GameConstant.getStars() + stars - Math.Max(starLevel, 0));
+            store?.SetInt(GameConstant.starLevelKey(selectedLevel), stars);
         }
-
-        ShowResults(dialogComplete);
-        StartSequence(effectScore());
         store?.Save();
     }
 
@@ -372,7 +382,9 @@ public sealed partial class GameController
     /// <summary>The results of a lost run, 1 s after the last life; the rate request may come first.</summary>
     public void showMissionFailedDialog()
     {
-        if (outcome != null) return;
+        // Once the level is won (or its boss is beaten, with the victory 3 s away), a ship lost on its way out
+        // does not turn the win into a defeat.
+        if (outcome != null || missionComplete || (finish && !isEndless)) return;
         outcome = "lose";
         world.time.timeScale = 0f;
         AudioManager.instance?.stopMusic();
@@ -380,6 +392,7 @@ public sealed partial class GameController
         ScreenFlow.ShowInterstitial();
         isShowDialog = true;
 
+        RecordFailure();
         RateOrResults(MissionFaild);
 
         AudioManager.instance?.playMainMenuMusic();
@@ -392,22 +405,27 @@ public sealed partial class GameController
     /// <summary>Shows the lost run's results; the endless level is rated by the round it reached.</summary>
     public void MissionFaild()
     {
+        RecordFailure();
         if (dialogFailed == null) return;
         dialogFailed.SetActive(true);
         SetLabel(dialogFailed, "dialogbg/Score/Text", FormatScore(totalScore));
-        RecordBest();
         SetLabel(dialogFailed, "dialogbg/HighScore/Text", FormatScore(highScore));
+        ShowStarMarks(dialogFailed, selectedLevel != 0 ? 0 : EndlessStars(roundEndless));
+        ShowResults(dialogFailed);
+    }
 
-        if (selectedLevel != 0) ShowStarMarks(dialogFailed, 0);
-        else
+    /// <summary>The lost run's best score and, in the endless level, the rating of the round reached; stored and flushed once.</summary>
+    private void RecordFailure()
+    {
+        if (_resultRecorded) return;
+        _resultRecorded = true;
+        RecordBest();
+        if (selectedLevel == 0)
         {
             int stars = EndlessStars(roundEndless);
-            ShowStarMarks(dialogFailed, stars);
             // No currency here: the endless stars were paid round by round during play.
             if (stars > 0 && starLevel < stars) GameConstant.Store?.SetInt(GameConstant.starLevelKey(0), stars);
         }
-
-        ShowResults(dialogFailed);
         GameConstant.Store?.Save();
     }
 
@@ -525,7 +543,7 @@ public sealed partial class GameController
         for (int i = 0; i < LevelSlotBound; i++)
         {
             string key = GameConstant.starLevelKey(i);
-            if (!store.HasKey(key) || store.GetInt(key) < 3) return;
+            if (!store.HasKey(key) || GameConstant.getStarLevel(i) < 3) return;
         }
         ScreenFlow.UnlockAchievement(ids[1]);
         store.SetInt(ids[1], 1);

@@ -62,7 +62,7 @@ public sealed partial class GameController
 
     public void useNuclearBomb()
     {
-        if (isShowDialog || nuclearCount <= 0 || nuclearDelayCount < nuclearDelay) return;
+        if (isShowDialog || nuclearCount <= 0 || !GameTime.Reached(nuclearDelayCount, nuclearDelay)) return;
         AudioManager.instance?.playClickSound();
         if (nuclearPrefab != null) world.Instantiate(nuclearPrefab, Vector2.Zero);
         Invoke(nameof(nuclearDealDamage), 0.3f);
@@ -87,7 +87,7 @@ public sealed partial class GameController
 
     public void useInvincible()
     {
-        if (isShowDialog || cooldownCount < InvincibleSkillCoolDown) return;
+        if (isShowDialog || !SkillReady) return;
         cooldownCount = 0f;
         AudioManager.instance?.playClickSound();
         player?.GetComponent<PlayerController>()?.activeInvincible();
@@ -95,19 +95,21 @@ public sealed partial class GameController
 
     public void useAddPet()
     {
-        if (isShowDialog || cooldownCount < InvincibleSkillCoolDown) return;
+        if (isShowDialog || !SkillReady) return;
         cooldownCount = 0f;
         AudioManager.instance?.playClickSound();
         player?.GetComponent<Player_SpaceShip>()?.ActivePet();
     }
 
+    private bool SkillReady => GameTime.Reached(cooldownCount, InvincibleSkillCoolDown);
+
     private void UpdateSkillTimers(float dt)
     {
         nuclearDelayCount += dt;
-        float fill = InvincibleSkillCoolDown > 0f ? cooldownCount / InvincibleSkillCoolDown : 1f;
+        float fill = SkillReady || InvincibleSkillCoolDown <= 0f ? 1f : (float)(cooldownCount / InvincibleSkillCoolDown);
         if (btInvincible != null && btInvincible.activeInHierarchy) SetSkillFill(btInvincible, fill);
         else if (btActivePet != null && btActivePet.activeInHierarchy) SetSkillFill(btActivePet, fill);
-        if (cooldownCount < InvincibleSkillCoolDown) cooldownCount += dt;
+        if (!SkillReady) cooldownCount += dt;
     }
 
     private static void SetSkillFill(Entity button, float fill)

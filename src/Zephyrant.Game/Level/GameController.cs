@@ -58,8 +58,9 @@ public sealed partial class GameController : Component
     public bool finish;
     public int life = 3;
     public int nuclearCount;
-    public float nuclearDelayCount;
-    public float cooldownCount;
+    // Summed in double and compared through GameTime.Reached, so that 2 s are met at tick 120.
+    public double nuclearDelayCount;
+    public double cooldownCount;
     public float totalScore;
     public float totalScoreEnemiesLevel;
     public float highScore;
@@ -80,7 +81,7 @@ public sealed partial class GameController : Component
             return;
         }
         instance = this;
-        selectedLevel = GameConstant.getLevelSelected();
+        selectedLevel = GameConstant.getLevelSlot();
 
         if (uiStarPlus != null)
         {
@@ -93,7 +94,7 @@ public sealed partial class GameController : Component
         if (store != null)
         {
             if (store.HasKey(GameConstant.highScoreKey(selectedLevel))) highScore = store.GetFloat(GameConstant.highScoreKey(selectedLevel));
-            if (store.HasKey(GameConstant.starLevelKey(selectedLevel))) starLevel = store.GetInt(GameConstant.starLevelKey(selectedLevel));
+            if (store.HasKey(GameConstant.starLevelKey(selectedLevel))) starLevel = GameConstant.getStarLevel(selectedLevel);
         }
         GameConstant.migrateRecordsOnce();
 
@@ -111,7 +112,7 @@ public sealed partial class GameController : Component
     {
         var store = GameConstant.Store;
         if (selectedLevel == 0) life = 3;
-        else if (store != null && store.HasKey(GameConstant.LIFE_LEFT)) life = store.GetInt(GameConstant.LIFE_LEFT);
+        else if (store != null && store.HasKey(GameConstant.LIFE_LEFT)) life = GameConstant.getLife();
         else
         {
             life = 3;

@@ -149,7 +149,7 @@ public sealed class MainMenuScript : Component
             string key = GameConstant.highScoreKey(i);
             if (store.HasKey(key)) ScreenFlow.SubmitScore(boards[i], (int)store.GetFloat(key));
         }
-        ScreenFlow.SubmitScore(boards[boards.Length - 1], store.GetInt("LevelUnlocked", 1));
+        ScreenFlow.SubmitScore(boards[boards.Length - 1], Math.Clamp(store.GetInt("LevelUnlocked", 1), 1, GameController.LevelSlotBound));
     }
 
     // ================================================================ every frame: the back key

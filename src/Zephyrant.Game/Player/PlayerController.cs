@@ -57,9 +57,10 @@ public sealed class PlayerController : Component
     public float delayToChangeSprite, countTimeColorHit;
     public bool showHit, headingToCenter, headingToBase;
     public bool IS_SHIELD, IS_INVINCIBLE, IS_FIREBALL, IS_SIDEBULLET, IS_SUPERBULLET, IS_WINGMAN, IS_TRACKROCKET;
-    public float countTimeShield, countTimeInvincible, fireBallTimeCount, sideBulletTimeCount,
+    // Summed in double and compared through GameTime.Reached, so that a 20 s power-up ends at tick 1200.
+    public double countTimeShield, countTimeInvincible, fireBallTimeCount, sideBulletTimeCount,
         trackRocketTimeCount, superBulletTimeCount, wingManTimeCount;
-    public float fireBallCountDelay, sideBulletDelayCount, trackRocketDelayCount, superBulletDelayCount;
+    public double fireBallCountDelay, sideBulletDelayCount, trackRocketDelayCount, superBulletDelayCount;
     public bool changeSuperBulletPos;
 
     /// <summary>Colour of the hit flash.</summary>
@@ -74,6 +75,8 @@ public sealed class PlayerController : Component
     private WingMan _wingman1, _wingman2;
     // Between the lethal hit and the next life: later hits of the same moment must not cost a second life.
     private bool _destroyed;
+    // From a new life until it is ready: pickups are passed through (they are the ones just dropped).
+    private bool _entering;
 
     // Extra weapons come from small pools so that a running power-up builds nothing once warmed up.
     private ProjectilePool _fireBalls, _sideBullets, _superBullets, _rockets;
@@ -143,6 +146,13 @@ public sealed class PlayerController : Component
     public void newLife()
     {
         _destroyed = false;
+        // The held power-ups fall where the ship was destroyed; the ship itself is taken to the entry point
+        // before its collider is back, and takes no pickup until the entry flight is over, so a new life
+        // does not collect its own drops on the spot.
+        var deathPlace = entity.position;
+        var entry = GameController.instance;
+        if (entry != null) entity.localPosition = new Vector2(entry.preparePos.X, entry.preparePos.Y);
+        _entering = true;
         if (playerSpriteRender != null) playerSpriteRender.enabled = true;
         if (_box != null) _box.enabled = true;
         if (_attribute != null) _attribute.health = _attribute.maxHealth;
@@ -155,8 +165,7 @@ public sealed class PlayerController : Component
         var gc = GameController.instance;
         if (gc != null)
         {
-            var p = entity.position;
-            var at = new Vector3(p.X, p.Y, 0f);
+            var at = new Vector3(deathPlace.X, deathPlace.Y, 0f);
             if (IS_FIREBALL) gc.spawnItemWhenDie(at, 10);
             if (IS_INVINCIBLE) gc.spawnItemWhenDie(at, 47);
             if (IS_SHIELD) gc.spawnItemWhenDie(at, random.Range(51, 56));
@@ -184,12 +193,15 @@ public sealed class PlayerController : Component
 
     public void ready()
     {
+        _entering = false;
         var gc = GameController.instance;
         if (gc != null)
         {
             gc.isAlive = true;
-            gc.allowToMove = true;
-            gc.allowToShoot = true;
+            // After victory a new life leaves or lands like the one before it: no control comes back.
+            bool won = gc.missionComplete;
+            gc.allowToMove = !won;
+            gc.allowToShoot = !won;
         }
         lastPos = world.input.pointerWorld;
         lastPosDelta = lastPos;
@@ -316,63 +328,63 @@ public sealed class PlayerController : Component
         if (IS_SHIELD)
         {
             countTimeShield += dt;
-            if (countTimeShield >= SHIELD_TIME) { countTimeShield = 0f; deactiveShield(); }
+            if (GameTime.Reached(countTimeShield, SHIELD_TIME)) { countTimeShield = 0f; deactiveShield(); }
         }
         if (IS_INVINCIBLE)
         {
             countTimeInvincible += dt;
-            if (countTimeInvincible >= INVINCIBLE_TIME) { countTimeInvincible = 0f; deactiveInvincible(); }
+            if (GameTime.Reached(countTimeInvincible, INVINCIBLE_TIME)) { countTimeInvincible = 0f; deactiveInvincible(); }
         }
         if (IS_FIREBALL)
         {
             fireBallCountDelay += dt;
-            if (fireBallCountDelay >= fireBallDelay)
+            if (GameTime.Reached(fireBallCountDelay, fireBallDelay))
             {
                 Fire(_fireBalls, fireballSpawn, Vector2.Zero, 0f);
                 fireBallCountDelay = 0f;
             }
             fireBallTimeCount += dt;
-            if (fireBallTimeCount >= FIREBALL_TIME) { IS_FIREBALL = false; fireBallTimeCount = 0f; }
+            if (GameTime.Reached(fireBallTimeCount, FIREBALL_TIME)) { IS_FIREBALL = false; fireBallTimeCount = 0f; }
         }
         if (IS_SIDEBULLET)
         {
             sideBulletDelayCount += dt;
-            if (sideBulletDelayCount >= sideBulletDelay)
+            if (GameTime.Reached(sideBulletDelayCount, sideBulletDelay))
             {
                 Fire(_sideBullets, sideBullet1Spawn, Vector2.Zero, 90f);
                 Fire(_sideBullets, sideBullet2Spawn, Vector2.Zero, -90f);
                 sideBulletDelayCount = 0f;
             }
             sideBulletTimeCount += dt;
-            if (sideBulletTimeCount >= SIDE_BULLET_TIME) { IS_SIDEBULLET = false; sideBulletTimeCount = 0f; }
+            if (GameTime.Reached(sideBulletTimeCount, SIDE_BULLET_TIME)) { IS_SIDEBULLET = false; sideBulletTimeCount = 0f; }
         }
         if (IS_TRACKROCKET)
         {
             trackRocketDelayCount += dt;
-            if (trackRocketDelayCount >= trackRocketDelay)
+            if (GameTime.Reached(trackRocketDelayCount, trackRocketDelay))
             {
                 Fire(_rockets, entity, Vector2.Zero, -150f);
                 trackRocketDelayCount = 0f;
             }
             trackRocketTimeCount += dt;
-            if (trackRocketTimeCount >= TRACK_ROCKET_TIME) { IS_TRACKROCKET = false; trackRocketTimeCount = 0f; }
+            if (GameTime.Reached(trackRocketTimeCount, TRACK_ROCKET_TIME)) { IS_TRACKROCKET = false; trackRocketTimeCount = 0f; }
         }
         if (IS_SUPERBULLET)
         {
             superBulletDelayCount += dt;
-            if (superBulletDelayCount >= superBulletDelay)
+            if (GameTime.Reached(superBulletDelayCount, superBulletDelay))
             {
                 Fire(_superBullets, fireballSpawn, new Vector2(changeSuperBulletPos ? -10f : 10f, 0f), 0f);
                 changeSuperBulletPos = !changeSuperBulletPos;
                 superBulletDelayCount = 0f;
             }
             superBulletTimeCount += dt;
-            if (superBulletTimeCount >= SUPER_BULLET_TIME) { IS_SUPERBULLET = false; superBulletTimeCount = 0f; }
+            if (GameTime.Reached(superBulletTimeCount, SUPER_BULLET_TIME)) { IS_SUPERBULLET = false; superBulletTimeCount = 0f; }
         }
         if (IS_WINGMAN)
         {
             wingManTimeCount += dt;
-            if (wingManTimeCount >= WING_MAN_TIME)
+            if (GameTime.Reached(wingManTimeCount, WING_MAN_TIME))
             {
                 wingManTimeCount = 0f;
                 IS_WINGMAN = false;
@@ -404,7 +416,7 @@ public sealed class PlayerController : Component
             var enemy = e.GetComponent<EnemyAttribute>();
             if (enemy != null) takeHit(enemy.collideDamage);
         }
-        else if (e.tag == Tags.Item)
+        else if (e.tag == Tags.Item && !_entering)
         {
             var pickup = e.GetComponent<IItemPickup>();
             if (pickup == null) return;

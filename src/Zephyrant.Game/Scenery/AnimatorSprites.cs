@@ -1,6 +1,7 @@
 using Zephyrant.Engine;
 using Zephyrant.Engine.Rendering;
 using Zephyrant.Engine.UI;
+using Zephyrant.Game.Content;
 
 namespace Zephyrant.Game.Scenery;
 
@@ -49,8 +50,8 @@ public sealed class AnimatorSprites : Component
         waitSpeed = Wait.Seconds(speedPlay);
         img = GetComponent<Image>() ?? img;
         sp = GetComponent<SpriteRenderer>() ?? sp;
-        RequireReceiver(lastFrameMessage);
-        RequireReceiver(cycleMessage);
+        lastFrameMessage = Receivable(lastFrameMessage);
+        cycleMessage = Receivable(cycleMessage);
     }
 
     protected override void OnEnable()
@@ -99,16 +100,25 @@ public sealed class AnimatorSprites : Component
         if (sp != null) sp.sprite = frame;
     }
 
-    // A misspelt operation would otherwise leave an explosion on screen for ever.
-    private void RequireReceiver(string operation)
+    // Entity and message pairs already told about, so that a template built many times is named once.
+    private static readonly HashSet<string> Reported = new(StringComparer.Ordinal);
+
+    /// <summary>
+    /// The message, or null when no component of the entity answers it: a misspelt operation in a template
+    /// is told on the problem channel (it would leave an explosion on screen for ever), and the game goes on.
+    /// </summary>
+    private string Receivable(string operation)
     {
-        if (operation == null) return;
+        if (operation == null) return null;
         entity.GetComponents(Siblings);
         bool found = false;
         for (int i = 0; i < Siblings.Count && !found; i++)
             found = OperationCache.Find(Siblings[i].GetType(), operation) != null;
         Siblings.Clear();
-        if (!found)
-            throw new InvalidOperationException($"'{entity.name}' animates with message '{operation}' but none of its components has that operation.");
+        if (found) return operation;
+        lock (Reported)
+            if (Reported.Add(entity.name + "\n" + operation))
+                GameAssets.report($"'{entity.name}' animates with message '{operation}' but none of its components has that operation; the message is not sent.");
+        return null;
     }
 }

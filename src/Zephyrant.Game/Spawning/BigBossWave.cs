@@ -14,6 +14,13 @@ public sealed class BigBossWave : Component
 
     public void invokeBoss()
     {
+        // No boss to wake (a level file that names none, or one that cannot be built): nothing is announced
+        // and the level ends as if it had been beaten, rather than never.
+        if (bossObject == null)
+        {
+            GameController.instance?.winGameWithBoss();
+            return;
+        }
         GameController.instance?.showBossWarningImage();
         Invoke(nameof(spawnBoss), 2f);
     }

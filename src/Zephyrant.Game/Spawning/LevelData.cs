@@ -19,9 +19,23 @@ namespace Zephyrant.Game.Spawning;
 /// }
 /// </code>
 /// Positions are world units. Group members are placed relative to their group.
+/// Numbers that cannot work are reported and replaced: a spawn threshold or plane interval of zero or less
+/// (it would spawn every frame), a finale start before 0, a plane count below 1 or beyond
+/// <see cref="MaxFinaleCount"/>, more than <see cref="MaxPlacements"/> enemies in all.
 /// </summary>
 public sealed class LevelData
 {
+    /// <summary>Planes a finale may send: far more than any level needs, few enough to stay playable.</summary>
+    public const int MaxFinaleCount = 200;
+    /// <summary>Enemies one level file may place in its waves; beyond this it is a broken or runaway file.</summary>
+    public const int MaxPlacements = 5000;
+
+    // What a value that cannot work is replaced by: the defaults of the spawners themselves.
+    public const float DefaultTimeAddNewEnemy = 4f;
+    public const float DefaultStartTime = 75f;
+    public const int DefaultFinaleCount = 15;
+    public const float DefaultInterval = 2f;
+
     public sealed record Placement(string template, Vector2 position, float rotation);
     public sealed record Group(Vector2 position, List<Placement> members);
     public sealed record Wave(string name, float time, List<Placement> enemies, List<Group> groups);
@@ -78,7 +92,15 @@ public sealed class LevelData
                 return data;
             }
             if (root.TryGetProperty("continuous", out var c) && c.ValueKind == JsonValueKind.Object)
-                data.continuous = new Continuous(Number(c, "timeAddNewEnemy", 4f, source, data), Strings(c, "templates", source, data));
+            {
+                float every = Number(c, "timeAddNewEnemy", DefaultTimeAddNewEnemy, source, data);
+                if (!(every > 0f))
+                {
+                    data.problems.Add($"{source}: \"timeAddNewEnemy\" must be above 0 (it was {Text(every)}); {Text(DefaultTimeAddNewEnemy)} used.");
+                    every = DefaultTimeAddNewEnemy;
+                }
+                data.continuous = new Continuous(every, Strings(c, "templates", source, data));
+            }
             if (root.TryGetProperty("waves", out var ws))
             {
                 if (ws.ValueKind != JsonValueKind.Array) data.problems.Add($"{source}: \"waves\" must be a list.");
@@ -112,12 +134,57 @@ public sealed class LevelData
             {
                 string type = f.TryGetProperty("type", out var ty) && ty.ValueKind == JsonValueKind.String ? ty.GetString()! : "";
                 string template = f.TryGetProperty("template", out var tp) && tp.ValueKind == JsonValueKind.String ? tp.GetString() : null;
-                data.finale = new Finale(type, Number(f, "startTime", 75f, source, data), template,
-                    (int)Number(f, "count", 15f, source, data), Number(f, "interval", 2f, source, data), Strings(f, "skins", source, data),
-                    new Vector2(Number(f, "x", 0f, source, data), Number(f, "y", 700f, source, data)));
+                string where = $"{source}: finale";
+                if (type == "BigBossWave" && template == null)
+                    data.problems.Add($"{where}: a BigBossWave needs the \"template\" of its boss; the level ends at its start time without one.");
+                float start = Number(f, "startTime", DefaultStartTime, where, data);
+                if (start < 0f)
+                {
+                    data.problems.Add($"{where}: \"startTime\" must be 0 or more (it was {Text(start)}); {Text(DefaultStartTime)} used.");
+                    start = DefaultStartTime;
+                }
+                float count = Number(f, "count", DefaultFinaleCount, where, data);
+                if (!(count >= 1f && count <= MaxFinaleCount))
+                {
+                    data.problems.Add($"{where}: \"count\" must be 1 to {MaxFinaleCount} (it was {Text(count)}); {DefaultFinaleCount} used.");
+                    count = DefaultFinaleCount;
+                }
+                float interval = Number(f, "interval", DefaultInterval, where, data);
+                if (!(interval > 0f))
+                {
+                    data.problems.Add($"{where}: \"interval\" must be above 0 (it was {Text(interval)}); {Text(DefaultInterval)} used.");
+                    interval = DefaultInterval;
+                }
+                data.finale = new Finale(type, start, template, (int)count, interval, Strings(f, "skins", where, data),
+                    new Vector2(Number(f, "x", 0f, where, data), Number(f, "y", 700f, where, data)));
             }
         }
+        LimitPlacements(data, source);
         return data;
+    }
+
+    private static string Text(float v) => v.ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>Keeps the first <see cref="MaxPlacements"/> enemies of the waves, in file order, and reports the cut.</summary>
+    private static void LimitPlacements(LevelData data, string source)
+    {
+        int left = MaxPlacements, dropped = 0;
+        foreach (var w in data.waves)
+        {
+            dropped += Trim(w.enemies, ref left);
+            foreach (var g in w.groups) dropped += Trim(g.members, ref left);
+        }
+        if (dropped > 0)
+            data.problems.Add($"{source}: more than {MaxPlacements} enemies in its waves; the last {dropped} are left out.");
+    }
+
+    private static int Trim(List<Placement> list, ref int left)
+    {
+        int keep = Math.Min(list.Count, Math.Max(left, 0));
+        int cut = list.Count - keep;
+        if (cut > 0) list.RemoveRange(keep, cut);
+        left -= keep;
+        return cut;
     }
 
     private static List<Placement> Placements(JsonElement owner, string property, string where, LevelData data)

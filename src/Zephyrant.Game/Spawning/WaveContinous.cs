@@ -12,7 +12,10 @@ public sealed class WaveContinous : Component, IContinuousSpawner
     public float timeAddNewEnemy = 4f;
     public float countTimeAddEnemy;
     public EntityTemplate[] enemyPrefab = Array.Empty<EntityTemplate>();
+    /// <summary>The enemies it sent that are still in play; gone ones are dropped at the next spawn, so a long run does not grow it.</summary>
     public readonly List<Entity> enemyList = new();
+
+    private static readonly Predicate<Entity> Gone = static e => e == null || e.IsDestroyed;
 
     public void StopRespawning() => allowRespawnNewEnemy = false;
 
@@ -34,6 +37,7 @@ public sealed class WaveContinous : Component, IContinuousSpawner
         if (template == null) return;
         float x = random.Range(gc.boundaryLeftRighTopBot[0], gc.boundaryLeftRighTopBot[1]);
         var enemy = world.Instantiate(template, new Vector2(x, 440f));
+        enemyList.RemoveAll(Gone);
         enemyList.Add(enemy);
         var attr = enemy.GetComponent<EnemyAttribute>();
         if (attr != null) gc.totalScoreEnemiesLevel += attr.score;

@@ -15,6 +15,12 @@ public class DataFolderTests
     [InlineData(null, null, "relative/xdg", "/home/p", "/home/p/.local/share/zephyrant")]
     [InlineData(null, null, "", "/home/p", "/home/p/.local/share/zephyrant")]
     [InlineData(null, null, null, "/home/p", "/home/p/.local/share/zephyrant")]
+    // A tilde that reached the game unexpanded (quoted, or from a script) means the home folder.
+    [InlineData("~/saves", "/env/dir", "/xdg", "/home/p", "/home/p/saves")]
+    [InlineData("~", null, null, "/home/p", "/home/p")]
+    [InlineData(null, "~/env", null, "/home/p", "/home/p/env")]
+    [InlineData("~bob/saves", null, null, "/home/p", "~bob/saves")]   // refused by the command line, not guessed
+    [InlineData("a/~/b", null, null, "/home/p", "a/~/b")]
     public void Resolves_in_order_of_precedence(string? option, string? dataDir, string? xdg, string? home, string expected)
     {
         if (OperatingSystem.IsWindows())
@@ -30,6 +36,18 @@ public class DataFolderTests
         string resolved = DataFolder.Resolve(option, name => env.GetValueOrDefault(name));
 
         Assert.Equal(expected, resolved);
+    }
+
+    [Theory]
+    [InlineData("~/x", "/home/p", null)]
+    [InlineData("/abs/x", null, null)]
+    [InlineData("~bob/x", "/home/p", "another user's home")]
+    [InlineData("~/x", null, "$HOME is not set")]
+    public void A_tilde_that_cannot_be_expanded_is_named(string path, string? home, string? problem)
+    {
+        string? said = DataFolder.TildeProblem(path, name => name == "HOME" ? home : null);
+        if (problem == null) Assert.Null(said);
+        else Assert.Contains(problem, said);
     }
 
     [Fact]

@@ -16,11 +16,15 @@ public sealed class StoreKillTests : IDisposable
         var random = new Random(1234);
         int previous = 0;
 
-        for (int round = 0; round < 10; round++)
+        // ZEPHYRANT_KILL_ROUNDS=1000 for a long run by hand; ten rounds in the suite.
+        int rounds = int.TryParse(Environment.GetEnvironmentVariable("ZEPHYRANT_KILL_ROUNDS"), out int r) && r > 0 ? r : 10;
+        int tmpLeftByKills = 0;
+        for (int round = 0; round < rounds; round++)
         {
             // Vary how long it runs so the kill lands at different points of a save.
             int linesBeforeKill = 20 + random.Next(0, 40);
             int lastSaved = RunProbeAndKill(path, linesBeforeKill, random.Next(0, 3));
+            if (File.Exists(path + ".tmp")) tmpLeftByKills++;
 
             var store = KeyValueStore.Open(path);
             Assert.Null(store.LoadProblem);
@@ -30,10 +34,10 @@ public sealed class StoreKillTests : IDisposable
             Assert.EndsWith(counter.ToString(), store.GetString("pad"));
             previous = counter;
 
-            // Only the store and, at most, its temporary file.
-            foreach (string name in _dir.Names())
-                Assert.True(name == DataFolder.StoreFileName || name == DataFolder.StoreFileName + ".tmp", name);
+            // Only the store: a temporary file the kill left behind is gone once the store is open again.
+            Assert.Equal(new[] { DataFolder.StoreFileName }, _dir.Names());
         }
+        Console.WriteLine($"store kill test: {rounds} kills, {tmpLeftByKills} left a temporary file, none after the restart; last counter {previous}");
     }
 
     /// <summary>Runs the probe until it has printed <paramref name="lines"/> saves, kills it,

@@ -216,7 +216,7 @@ public class DropsAndSkillsTests
         f.gc.pauseGame();
         f.gc.useInvincible();
         Assert.Equal(0f, f.gc.cooldownCount);
-        float nuclearBefore = f.gc.nuclearDelayCount;
+        double nuclearBefore = f.gc.nuclearDelayCount;
         f.gc.pauseGame();
         f.Seconds(1f);
         Assert.Equal(0f, f.gc.cooldownCount);

@@ -3,6 +3,7 @@
 
 using Zephyrant.Engine;
 using Zephyrant.Engine.Rendering;
+using Zephyrant.Game.Content;
 using Zephyrant.Game.Scenery;
 using Zephyrant.Game.Tests.Enemies;
 
@@ -172,10 +173,20 @@ public sealed class AnimatorSpritesTests
     }
 
     [Fact]
-    public void A_message_no_component_answers_is_caught_when_the_animation_starts()
+    public void A_message_no_component_answers_is_reported_once_when_the_animation_starts_not_thrown()
     {
-        var rig = new Rig(Frames(2), loop: false, lastFrameMessage: "removeObjekt");
-        var error = Assert.Throws<InvalidOperationException>(() => rig.Run(1));
-        Assert.Contains("removeObjekt", error.Message);
+        var said = new List<string>();
+        var before = GameAssets.report;
+        GameAssets.report = said.Add;
+        try
+        {
+            var rig = new Rig(Frames(2), loop: false, lastFrameMessage: "removeObjekt");
+            rig.Run(1);
+            var again = new Rig(Frames(2), loop: false, lastFrameMessage: "removeObjekt");
+            again.Run(20);
+            Assert.Contains("removeObjekt", Assert.Single(said));
+            Assert.Equal("frame1", again.sprite.sprite);   // it still plays to its end
+        }
+        finally { GameAssets.report = before; }
     }
 }

@@ -238,4 +238,35 @@ public sealed class EffectsTests
         battle.Tick(180);
         Assert.Equal(0, holder.childCount);
     }
+
+    [Fact]
+    public void Boss_explosion_pieces_on_a_boss_that_keeps_moving_stay_on_it()
+    {
+        var battle = new Battle(level: 1, seed: 5);
+        var boat = new Entity("boat") { tag = Tags.Enemy, layer = GameLayers.Enemy };
+        boat.localPosition = new Vector2(0f, 250f);
+        boat.AddComponent(new SpriteRenderer());
+        var attribute = boat.AddComponent(new EnemyAttribute { health = 5000f });
+        var holder = EffectTemplates.BossExplosion(boat, pieces: 6);
+        battle.world.Add(boat);
+        battle.Tick();
+        attribute.takeHit(1e6f);
+        battle.Tick();
+        var pieces = new List<ExplosionBoss>();
+        holder.GetComponentsInChildren(pieces);
+        var starts = pieces.Select(p => p.entity.position - boat.position).ToArray();
+
+        // The wreck drifts down the screen while it burns.
+        for (int i = 0; i < 90; i++)
+        {
+            boat.position += new Vector2(0f, -2f);
+            battle.Tick();
+        }
+        for (int i = 0; i < pieces.Count; i++)
+        {
+            var offset = pieces[i].entity.position - boat.position - starts[i];
+            Assert.InRange(offset.X, -20f, 19f);
+            Assert.InRange(offset.Y, -40f, 39f);
+        }
+    }
 }

@@ -91,6 +91,34 @@ public class WaveTests
     }
 
     [Fact]
+    public void The_continuous_spawner_keeps_no_hold_on_enemies_that_are_gone()
+    {
+        var f = new LevelFixture(4);
+        // Each enemy leaves after a second, as the ones that fly off the screen do.
+        var t = new EntityTemplate("e", () =>
+        {
+            var e = new Entity("e");
+            e.AddComponent(new EnemyAttribute { score = 1 });
+            e.AddComponent(new LeavesAfter { seconds = 1f });
+            return e;
+        });
+        var spawner = f.world.CreateEntity("spawner").AddComponent(new WaveContinous { enemyPrefab = new[] { t, t, t, t }, timeAddNewEnemy = 0.5f });
+        f.Seconds(120f);
+
+        Assert.True(f.gc.totalScoreEnemiesLevel > 1000f, $"only {f.gc.totalScoreEnemiesLevel} spawned");
+        Assert.True(spawner.enemyList.Count < 200, $"{spawner.enemyList.Count} entries for at most about a second's worth alive");
+        int gone = 0;
+        foreach (var e in spawner.enemyList) if (e.IsDestroyed) gone++;
+        Assert.True(gone <= 2, $"{gone} entries are enemies already gone");
+    }
+
+    private sealed class LeavesAfter : Component
+    {
+        public float seconds;
+        protected override void Start() => Destroy(entity, seconds);
+    }
+
+    [Fact]
     public void The_continuous_spawner_stops_for_good_when_the_level_is_won()
     {
         var f = new LevelFixture(4);

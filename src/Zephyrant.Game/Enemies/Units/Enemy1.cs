@@ -21,6 +21,11 @@ public sealed class Enemy1 : Component
     public float TimeCounter;
     public Vector2 defaultPos;
     public FlyDirection direction;
+    /// <summary>
+    /// Past its 6 s it stays until it has left the picture: for slow, large planes that need longer than that
+    /// to cross the screen. Small fighters keep the plain 6 s.
+    /// </summary>
+    public bool stayWhileInView;
 
     public const float LifeSeconds = 6f;
 
@@ -36,8 +41,11 @@ public sealed class Enemy1 : Component
         defaultPos = entity.position;
         if (direction == FlyDirection.RightToLeft) entity.rotation = -90f;
         else if (direction == FlyDirection.LeftToRight) entity.rotation = 90f;
-        Destroy(entity, LifeSeconds);
+        if (stayWhileInView) Invoke(nameof(lifeOver), LifeSeconds);
+        else Destroy(entity, LifeSeconds);
     }
+
+    public void lifeOver() => EnemyRules.EndOfLife(this, GetComponent<Zephyrant.Engine.Rendering.SpriteRenderer>(), nameof(lifeOver));
 
     protected override void Update()
     {

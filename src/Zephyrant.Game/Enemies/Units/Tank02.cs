@@ -9,7 +9,8 @@ namespace Zephyrant.Game.Enemies;
 /// <summary>
 /// The tank with one quick volley: one roll decides, for its whole life, whether it fires at all; if so,
 /// once allowed it sends <see cref="bulletShoot"/> shots along its turret <see cref="bulletDelay"/> apart and
-/// falls silent. Gone after 10 s unless a boss owns it; destroyed, it stays as a wreck.
+/// falls silent. Gone after 10 s unless a boss owns it (or, riding the slow ground, once it has left the
+/// picture if that is later); destroyed, it stays as a wreck.
 /// </summary>
 public sealed class Tank02 : Component
 {
@@ -38,8 +39,11 @@ public sealed class Tank02 : Component
     {
         target = EnemyRules.FindPlayer(world);
         tempChanceToShoot = random.Range(0, 100);
-        if (canAutoDestroy) Destroy(entity, LifeSeconds);
+        if (canAutoDestroy) Invoke(nameof(lifeOver), LifeSeconds);
     }
+
+    /// <summary>Its time is up: it leaves now if it is off the picture, else as soon as it is.</summary>
+    public void lifeOver() => EnemyRules.EndOfLife(this, GetComponent<SpriteRenderer>(), nameof(lifeOver));
 
     protected override void Update()
     {

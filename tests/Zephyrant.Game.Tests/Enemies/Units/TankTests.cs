@@ -216,20 +216,43 @@ public sealed class TankTests
         Assert.False(tank.IsDestroyed);
     }
 
-    // template, ticks after it appeared at which it is gone
+    // template, where it comes in, ticks after it appeared at which it is gone
     [Theory]
-    [InlineData("Tank02", 601)]    // 10 s from its first frame
-    [InlineData("Boat", 1201)]     // 20 s from its first frame
-    public void Units_with_a_time_out_leave_by_themselves(string template, int goneAt)
+    [InlineData("Tank02", 600f, 601)]    // 10 s from its first frame, out of the picture by then
+    [InlineData("Boat", 200f, 1201)]     // 20 s from its first frame
+    public void Units_with_a_time_out_leave_by_themselves(string template, float y, int goneAt)
     {
         var f = new EnemyField(shipAt: new Vector2(150f, -350f));
-        var unit = f.Spawn(EnemyTemplates.Get(template), new Vector2(0f, 200f));
+        var unit = f.Spawn(EnemyTemplates.Get(template), new Vector2(0f, y));
         ZoneRuleTests.Arm(unit, new List<ShotMark>());
 
         f.Ticks(goneAt - 1);
         Assert.False(unit.IsDestroyed);
         f.Ticks(1);
         Assert.True(unit.IsDestroyed);
+    }
+
+    // template, position it comes in at, the least seconds it must stay (its time is up, but it still shows)
+    [Theory]
+    [InlineData("Tank02", 0f, 440f, 10.5f)]       // rides the slow ground: 10 s take it only half way down
+    [InlineData("BigPlane", -100f, 440f, 6.1f)]   // the finale's large plane needs more than 6 s to cross
+    public void Slow_units_whose_time_is_up_stay_until_they_have_left_the_picture(string template, float x, float y, float atLeast)
+    {
+        var f = new EnemyField(shipAt: new Vector2(220f, -400f));
+        var t = template == "BigPlane" ? FinaleTemplates.BigPlane : EnemyTemplates.Get(template);
+        var unit = f.Spawn(t, new Vector2(x, y));
+        var rd = unit.GetComponent<SpriteRenderer>()!;
+        bool shownBefore = true;
+        int ticks = 0;
+        while (!unit.IsDestroyed && ticks < 60 * 60)
+        {
+            shownBefore = EnemyRules.InView(rd, unit);
+            f.Ticks(1);
+            ticks++;
+        }
+        Assert.True(unit.IsDestroyed, "it never left");
+        Assert.False(shownBefore, $"it vanished in the picture after {ticks / 60f:0.00} s");
+        Assert.True(ticks >= atLeast * 60f, $"gone after {ticks / 60f:0.00} s");
     }
 
     [Fact]

@@ -70,7 +70,8 @@ public class DialogFlowTests
         Assert.True(f.gc.isShowRate);
         f.Seconds(3f);
         Assert.False(results.activeSelf);
-        Assert.False(f.store.HasKey("highScore3"));
+        // Only the screen waits: what the run earned is stored already.
+        Assert.Equal(90f, f.store.GetFloat("highScore3"));
 
         // Leaving for the map or restarting waits for the answer too.
         f.gc.toMainMenu();
