@@ -29,9 +29,9 @@ public static class BossLevel3Templates
     /// <summary>Entry, tail shuttle left and right, left-wing station, right-wing station (world units).</summary>
     public static readonly Vector3[] Waypoints =
     {
-        new(0f, 300f, 0f),
-        new(-50f, 250f, 0f), new(50f, 250f, 0f),
-        new(40f, 240f, 0f), new(-40f, 240f, 0f),
+        new(0f, 290f, 0f),
+        new(-50f, 235f, 0f), new(50f, 235f, 0f),
+        new(40f, 225f, 0f), new(-40f, 225f, 0f),
     };
 
     /// <summary>Unscaled part health: each boss-size, so the endless rounds scale them and map levels leave them.</summary>
@@ -49,7 +49,7 @@ public static class BossLevel3Templates
         var body = Picture(e, "Body", Body, BodyAt, BodyOrder).GetComponent<SpriteRenderer>();
 
         // Tail: twin fins over the middle of the wing, a chin gun, two engine flames.
-        var tail = Part(e, "BossLevel3Tail", Tail, TailAt, new Vector2(64f, 70f), Vector2.Zero, TailHealth, TailScore, UpperPartOrder);
+        var tail = Part(e, "BossLevel3Tail", Tail, TailAt, new Vector2(84f, 120f), new Vector2(0f, -20f), TailHealth, TailScore, UpperPartOrder);
         var tailMuzzle = Point(tail, "BulletSpawn", new Vector2(0f, -37f));
         tail.AddComponent(new BossLevel3Tail
         {
@@ -64,7 +64,7 @@ public static class BossLevel3Templates
         });
 
         // Left wing: the fan gun under its engine pod, starting the fan at -60°.
-        var left = Part(e, "BossLevel3LeftWing", WingLeft, new Vector2(-WingAt.X, WingAt.Y), new Vector2(100f, 50f), new Vector2(6f, -4f), WingHealth, WingScore, PartOrder);
+        var left = Part(e, "BossLevel3LeftWing", WingLeft, new Vector2(-WingAt.X, WingAt.Y), new Vector2(110f, 64f), new Vector2(6f, -4f), WingHealth, WingScore, PartOrder);
         var fan = Picture(left, "FanGun", FanGun, new Vector2(2f, -12f), GunOrder, new Vector2(0.5f, 0.7f), rotation: -60f);
         left.AddComponent(new BossLevel3LeftWing
         {
@@ -78,7 +78,7 @@ public static class BossLevel3Templates
         });
 
         // Right wing: the rotary head, spinning on after every shot while the stream keeps its angle.
-        var right = Part(e, "BossLevel3RightWing", WingRight, WingAt, new Vector2(100f, 50f), new Vector2(-6f, -4f), WingHealth, WingScore, PartOrder);
+        var right = Part(e, "BossLevel3RightWing", WingRight, WingAt, new Vector2(110f, 64f), new Vector2(-6f, -4f), WingHealth, WingScore, PartOrder);
         var rotary = Picture(right, "RotaryGun", RotaryGun, new Vector2(-2f, -12f), GunOrder);
         var (s, c) = MathF.SinCos(Enemies.Bosses.BossLevel3RightWing.StreamAngle * MathF.PI / 180f);
         right.AddComponent(new BossLevel3RightWing

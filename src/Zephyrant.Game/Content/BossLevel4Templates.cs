@@ -25,7 +25,7 @@ public static class BossLevel4Templates
     /// <summary>Entry, ready point (the body's station), tail shuttle left and right (world units).</summary>
     public static readonly Vector3[] Waypoints =
     {
-        new(0f, 330f, 0f), new(0f, 250f, 0f), new(-80f, 260f, 0f), new(80f, 260f, 0f),
+        new(0f, 300f, 0f), new(0f, 200f, 0f), new(-80f, 205f, 0f), new(80f, 205f, 0f),
     };
 
     public const float TailHealth = 2200f, BodyHealth = 3400f;

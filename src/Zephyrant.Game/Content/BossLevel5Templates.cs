@@ -29,10 +29,10 @@ public static class BossLevel5Templates
     /// <summary>Entry, tail shuttle left and right, left-wing station, right-wing station, ready point (world units).</summary>
     public static readonly Vector3[] Waypoints =
     {
-        new(0f, 320f, 0f),
-        new(-60f, 240f, 0f), new(60f, 240f, 0f),
-        new(45f, 235f, 0f), new(-45f, 235f, 0f),
-        new(0f, 260f, 0f),
+        new(0f, 300f, 0f),
+        new(-60f, 185f, 0f), new(60f, 185f, 0f),
+        new(45f, 180f, 0f), new(-45f, 180f, 0f),
+        new(0f, 200f, 0f),
     };
 
     public const float TailHealth = 2000f, WingHealth = 2600f;

@@ -25,7 +25,7 @@ public static class BossLevel8Templates
     /// <summary>Entry, ready point, left and right stations (world units); the way in starts at (0, 500).</summary>
     public static readonly Vector3[] Waypoints =
     {
-        new(0f, 320f, 0f), new(0f, 250f, 0f), new(-85f, 245f, 0f), new(85f, 245f, 0f),
+        new(0f, 300f, 0f), new(0f, 180f, 0f), new(-85f, 175f, 0f), new(85f, 175f, 0f),
     };
 
     public const float BodyHealth = 6400f, BodyScore = 6500f;
