@@ -32,7 +32,7 @@ public static class BossLevel5Templates
         new(0f, 300f, 0f),
         new(-60f, 185f, 0f), new(60f, 185f, 0f),
         new(45f, 180f, 0f), new(-45f, 180f, 0f),
-        new(0f, 200f, 0f),
+        new(0f, 170f, 0f),
     };
 
     public const float TailHealth = 2000f, WingHealth = 2600f;
