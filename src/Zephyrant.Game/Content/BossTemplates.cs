@@ -16,6 +16,11 @@ public static class BossTemplates
     public static readonly Entry[] ByLevel =
     {
         new(2, BossLevel2Templates.BossLevel2),
+        new(3, BossLevel3Templates.BossLevel3),
+        new(4, BossLevel4Templates.BossLevel4),
+        new(5, BossLevel5Templates.BossLevel5),
+        new(6, BossLevel6Templates.BossLevel6),
+        new(8, BossLevel8Templates.BossLevel8),
     };
 
     /// <summary>Boss templates that are no level's boss but may be named in data (released turrets and the like).</summary>
