@@ -40,7 +40,7 @@ public sealed class Autopilot
     /// <summary>What it lined up under last (null: nothing above it).</summary>
     public Entity aimTarget { get; private set; }
     /// <summary>Cost per unit of being off the column it shoots at (against the danger of what it sees).</summary>
-    public float aimWeight = 0.004f;
+    public float aimWeight = 0.008f;
 
     private struct Threat
     {
