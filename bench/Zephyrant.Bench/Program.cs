@@ -18,6 +18,7 @@ internal static class Program
         ("render", "N rotating sprites through the game's drawing and through plain raylib, in one window", RenderScenario.Run),
         ("startup", "the program from its start to the first frame of the main menu, cold and warm, with its parts", StartupScenario.RunStartup),
         ("scene-change", "the longest frame after the main menu opens a level through the loading screen", StartupScenario.RunSceneChange),
+        ("boss", "each boss of the level table fought by the autopilot straight away (--boss), seed 1", BossScenario.Run),
     };
 
     private static int Main(string[] args)

@@ -38,6 +38,7 @@ public class LaunchOptionsTests
     [InlineData("--frames zero --help", "help", "True")]
     [InlineData("--bogus -h", "help", "True")]
     [InlineData("--headless --screenshot x.png --help", "help", "True")]
+    [InlineData("--scene Level2 --boss", "boss", "True")]
     public void Good_command_lines(string line, string what, string expected)
     {
         var o = LaunchOptions.Parse(Split(line), out var error);
@@ -54,6 +55,7 @@ public class LaunchOptionsTests
             "help" => o!.Help.ToString(),
             "aircraft" => o!.Aircraft!.Value.ToString(System.Globalization.CultureInfo.InvariantCulture),
             "autopilot" => o!.Autopilot.ToString(),
+            "boss" => o!.Boss.ToString(),
             _ => throw new ArgumentException(what),
         };
         Assert.Equal(expected, actual);

@@ -68,6 +68,8 @@ public sealed class GameSession
             err.WriteLine($"zephyrant: there is no scene named '{scene}'. Scenes: {string.Join(", ", world.scenes.Names.OrderBy(n => n, StringComparer.Ordinal))}");
             return null;
         }
+        if (options.Boss && LevelScene.SlotOf(scene) < 1)
+            err.WriteLine($"zephyrant: --boss needs a map level scene (--scene Level1 … Level11); '{scene}' plays as usual.");
         world.app.deviceModel = DeviceModel();
         world.app.operatingSystem = RuntimeInformation.OSDescription;
         return new GameSession(options, world, folder, scene, new DesktopServices(world, settings, folder, err));
@@ -90,6 +92,7 @@ public sealed class GameSession
         if (options.Autopilot) autopilot = new Autopilot(world);
         // The services facade is made once and outlives every scene.
         ServicesBuilder.Add(world, services.platform);
+        LevelContent.straightToBoss = options.Boss;
         world.scenes.Load(startScene);
     }
 

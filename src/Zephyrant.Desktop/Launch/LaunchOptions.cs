@@ -35,6 +35,7 @@ public sealed class LaunchOptions
         OptionDef.Int("--aircraft", "N", "fly aircraft N (0..7); stored as the chosen aircraft, as the menu would", min: 0, max: 7),
         OptionDef.Flag("--autopilot", "let the autopilot fly: it steers through the pointer as a player would"),
         OptionDef.Int("--heap-every", "N", "headless: every N ticks, collect garbage fully and print the live heap to stderr (leak hunting)", min: 1),
+        OptionDef.Flag("--boss", "with --scene LevelN: skip the waves and bring the level's boss in at once, after its warning"),
         OptionDef.Flag("--help", "show this text and exit"),
     };
 
@@ -52,6 +53,7 @@ public sealed class LaunchOptions
     public int? Aircraft => IsSet("--aircraft") ? GetInt("--aircraft") : null;
     public bool Autopilot => IsSet("--autopilot");
     public int? HeapEvery => IsSet("--heap-every") ? GetInt("--heap-every") : null;
+    public bool Boss => IsSet("--boss");
 
     /// <summary>True when the option was given (a flag, or a value option on the command line).</summary>
     public bool IsSet(string name) => _values.ContainsKey(name);

@@ -42,6 +42,9 @@ public sealed class LevelData
     public sealed record Continuous(float timeAddNewEnemy, List<string> templates);
     public sealed record Finale(string type, float startTime, string template, int count, float interval, List<string> skins, Vector2 position);
 
+    /// <summary>Where a finale's boss is placed (inactive) when the file gives no x, y: above the top edge.</summary>
+    public static readonly Vector2 DefaultFinalePosition = new(0f, 700f);
+
     public Continuous continuous;
     public readonly List<Wave> waves = new();
     public Finale finale;
@@ -156,7 +159,7 @@ public sealed class LevelData
                     interval = DefaultInterval;
                 }
                 data.finale = new Finale(type, start, template, (int)count, interval, Strings(f, "skins", where, data),
-                    new Vector2(Number(f, "x", 0f, where, data), Number(f, "y", 700f, where, data)));
+                    new Vector2(Number(f, "x", DefaultFinalePosition.X, where, data), Number(f, "y", DefaultFinalePosition.Y, where, data)));
             }
         }
         LimitPlacements(data, source);

@@ -68,6 +68,18 @@ public sealed class LevelFileCheckTests : IDisposable
     [Theory]
     [InlineData(null)]                                                                    // no level file at all
     [InlineData("""{ "waves": [ { "time": 1, "enemies": [] } ] }""")]                      // a file without a finale
+    public void A_level_file_without_a_finale_ends_with_the_boss_of_the_level_table(string? file)
+    {
+        if (file != null) File.WriteAllText(GameAssets.LevelFile(4), file);
+        var f = new LevelFixture(slot: 4);
+        LevelContent.Build(f.world, 4, f.gc, null);
+        Assert.DoesNotContain(_said, s => s.Contains("without a boss") || s.Contains("cannot end"));
+        var wave = f.world.FindObjectOfType<BigBossWave>(includeInactive: true);
+        Assert.Equal(BossTemplates.ForLevel(4)!.name, wave!.bossObject!.name);
+        Assert.Equal(LevelContent.DefaultBossTime, wave.startTime);
+    }
+
+    [Theory]
     [InlineData("""{ "finale": { "type": "BigBossWave", "template": "NoSuchBoss", "startTime": 75 } }""")]
     [InlineData("""{ "finale": { "type": "Surprise", "startTime": 75 } }""")]
     public void A_level_without_a_boss_to_beat_is_reported_and_ends_at_the_boss_time(string? file)
