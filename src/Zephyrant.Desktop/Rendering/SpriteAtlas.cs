@@ -242,7 +242,7 @@ public sealed class SpriteAtlas : IDisposable
     {
         if (_tiled.TryGetValue(name, out var cached)) return cached;
         // Not known yet while a part is still being drawn: asked again later, not remembered as missing.
-        if (!complete && !_packedTiled.ContainsKey(name)) return null;
+        if (!complete && !_packedTiled.ContainsKey(name) && !_lateTiled.ContainsKey(name)) return null;
         Texture2D? result = null;
         if (_packedTiled.Remove(name, out var packed)) result = UploadPixels(packed, TextureWrap.Repeat, AtlasPixels.Buffers(packed.W));
         else if (_lateTiled.TryGetValue(name, out var late))
