@@ -20,7 +20,11 @@ public static class BossTemplates
         new(4, BossLevel4Templates.BossLevel4),
         new(5, BossLevel5Templates.BossLevel5),
         new(6, BossLevel6Templates.BossLevel6),
+        new(7, BossLevel7Templates.BossLevel7),
         new(8, BossLevel8Templates.BossLevel8),
+        new(9, BossLevel10XTemplates.BossLevel10X),
+        new(10, BossLevel10Templates.BossLevel10),
+        new(11, BossLevel11Templates.BossLevel11),
     };
 
     /// <summary>Boss templates that are no level's boss but may be named in data (released turrets and the like).</summary>
@@ -28,6 +32,8 @@ public static class BossTemplates
     {
         BossLevel2Templates.BossLevel2TurretLeft,
         BossLevel2Templates.BossLevel2TurretRight,
+        BossLevel10XTemplates.BossLevel10XTurretLeft,
+        BossLevel10XTemplates.BossLevel10XTurretRight,
     };
 
     /// <summary>The boss of a map level, or null when that level has none (yet).</summary>

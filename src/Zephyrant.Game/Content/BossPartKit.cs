@@ -12,7 +12,7 @@ namespace Zephyrant.Game.Content;
 /// The pieces the boss templates build their trees from: breakable parts, pictures, muzzles with their
 /// flashes, fires on broken parts. Positions are in the parent's units, y up; all art points its nose down.
 /// </summary>
-internal static class BossParts
+internal static class BossPartKit
 {
     /// <summary>Sorting orders inside the air layer: flames under the hull, parts over it, guns on top.</summary>
     public const int FlameOrder = 3, BodyOrder = 4, PartOrder = 5, UpperPartOrder = 6, GunOrder = 7, FireOrder = 8;
