@@ -57,8 +57,8 @@ public static class BossLevel11Templates
         // Pivots are the gun's turning centre in its picture (x, y from the bottom-left).
         return new[]
         {
-            new GunSpec(1, new(-76f, -50f), M((-6f, -34f, 0f), (6f, -34f, 0f)), 1.3f, stream, new(44, 58), new(0.5f, 38f / 58f), 22f),
-            new GunSpec(2, new(74f, -50f), M((-6f, -34f, 0f), (6f, -34f, 0f)), 1.3f, stream, new(44, 58), new(0.5f, 38f / 58f), 22f),
+            new GunSpec(1, new(-76f, -50f), M((-6f, -34f, 0f), (6f, -34f, 0f)), 1.6f, orb, new(44, 58), new(0.5f, 38f / 58f), 22f),
+            new GunSpec(2, new(74f, -50f), M((-6f, -34f, 0f), (6f, -34f, 0f)), 1.6f, orb, new(44, 58), new(0.5f, 38f / 58f), 22f),
             new GunSpec(0, new(-130f, 20f), M((0f, -40f, 0f)), 1.5f, orb, new(34, 64), new(0.5f, 44f / 64f), 22f),
             new GunSpec(0, new(130f, 20f), M((0f, -40f, 0f)), 1.5f, orb, new(34, 64), new(0.5f, 44f / 64f), 22f),
             new GunSpec(4, new(59f, 30f), M((0f, -30f, 0f)), 1.8f, EnemyProjectileTemplates.FighterShot, new(36, 50), new(0.5f, 32f / 50f), 20f),
