@@ -327,12 +327,14 @@ public static class EnemyTemplates
 
     // ------------------------------------------------------------------ by name
 
-    /// <summary>Every unit template by the name the level files use.</summary>
+    /// <summary>Every unit template by the name the level files use, the mini-bosses included.</summary>
     public static readonly IReadOnlyDictionary<string, EntityTemplate> ByName = Index(
         Enemy1Down, Enemy1Left, Enemy1Right, Enemy1Still,
         Tank01, Tank01Circle, Tank01Forward, Tank02, GroundTurret,
         Helicopter, HelicopterRocket, BombPlane, Boat, GroupRotate,
-        Gunshoot, GunshootSweep, GunshootRing);
+        Gunshoot, GunshootSweep, GunshootRing,
+        MiniBossTemplates.MiniBoss1, MiniBossTemplates.MiniBoss2, MiniBossTemplates.MiniBoss3,
+        MiniBossTemplates.MiniBoss4, MiniBossTemplates.MiniBoss5);
 
     /// <summary>The unit template of that name, or null when there is none.</summary>
     public static EntityTemplate Get(string name) =>
