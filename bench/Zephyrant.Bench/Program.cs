@@ -14,7 +14,7 @@ internal static class Program
     {
         ("physics", "moving trigger bullets against 200 targets", PhysicsScenario.Run),
         ("aircraft", "the eight aircraft firing at full gun level into 200 targets for 60 s", AircraftScenario.Run),
-        ("level1", "level 1 flown by the autopilot, seed 1, from the start to the results", Level1Scenario.Run),
+        ("levels", "every map level flown by the autopilot, seed 1, from the start to the results", LevelsScenario.Run),
     };
 
     private static int Main(string[] args)
