@@ -12,7 +12,7 @@ namespace Zephyrant.Game.Content;
 /// The level-2 boss, an armoured gunship about 340 units wide, and the two turrets it releases.
 ///
 /// Choices made here: the waypoints keep the whole hull inside the 540 × 960 view while it fights (stations
-/// at x ±85 and y 230..300 leave 10 units or more at the edges); it comes in small from above the top edge
+/// at x ±85 and y 190..250 leave 15 units or more at the sides and keep the top clear of the health bar); it comes in small from above the top edge
 /// and grows on its way to the gun point. The fight starts a second after the guns are out. Forward pairs
 /// are blue balls straight down from the gun tips, rings are slow violet balls, the second phase's lasers
 /// are aimed bolts, and the parked turrets turn while they fire, so their streams wheel round.
@@ -27,11 +27,11 @@ public static class BossLevel2Templates
     /// <summary>Start above the view, first entry point, gun point, right, left and back stations (world units).</summary>
     public static readonly Vector3[] Waypoints =
     {
-        new(0f, 780f, 0f), new(0f, 470f, 0f), new(0f, 250f, 0f),
-        new(85f, 230f, 0f), new(-85f, 230f, 0f), new(0f, 300f, 0f),
+        new(0f, 780f, 0f), new(0f, 470f, 0f), new(0f, 210f, 0f),
+        new(85f, 190f, 0f), new(-85f, 190f, 0f), new(0f, 250f, 0f),
     };
 
-    public static readonly Vector3 TurretLeftPark = new(-175f, 80f, 0f), TurretRightPark = new(175f, 80f, 0f);
+    public static readonly Vector3 TurretLeftPark = new(-175f, 50f, 0f), TurretRightPark = new(175f, 50f, 0f);
 
     /// <summary>Unscaled health: boss-size (2000 or more), so map levels leave it alone and the endless rounds double it.</summary>
     public const float Health = 5200f;
@@ -52,7 +52,7 @@ public static class BossLevel2Templates
 
         for (int side = -1; side <= 1; side += 2)
         {
-            var glow = new Entity(side < 0 ? "EngineLeft" : "EngineRight") { localPosition = new Vector2(side * 46f, 112f) };
+            var glow = new Entity(side < 0 ? "EngineLeft" : "EngineRight") { localPosition = new Vector2(side * 46f, 138f) };
             glow.AddComponent(new SpriteRenderer { sprite = Engine, sortingLayer = SortingLayers.Default, sortingOrder = BodyOrder - 1 });
             glow.SetParent(e, false);
         }
