@@ -10,6 +10,8 @@ public sealed class BigBossWave : Component
     public float startTime = 75f;
     public Entity bossObject;
 
+    private readonly List<EnemyAttribute> _scratch = new();
+
     protected override void Start() => Invoke(nameof(invokeBoss), startTime);
 
     public void invokeBoss()
@@ -24,7 +26,7 @@ public sealed class BigBossWave : Component
         gc?.bossHealthGroup?.SetActive(true);
         if (bossObject == null) return;
         bossObject.SetActive(true);
-        var attr = bossObject.GetComponent<EnemyAttribute>();
-        if (attr != null && gc != null) gc.totalScoreEnemiesLevel += attr.score;
+        // Every part that pays when shot counts, not the hull alone: gun-array bosses are all parts.
+        if (gc != null) gc.totalScoreEnemiesLevel += EnemyAttribute.TreeScore(bossObject, _scratch);
     }
 }

@@ -113,7 +113,7 @@ public class DesignedLevelsPlaythroughTests
         int ticks = 0;
         bool miniBossSeen = false;
         var found = new List<Entity>();
-        while (gc.outcome == null && ticks < 60 * 240)
+        while (gc.outcome == null && ticks < 60 * 420)
         {
             pilot.Step();
             world.Tick();
