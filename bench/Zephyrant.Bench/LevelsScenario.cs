@@ -45,7 +45,7 @@ internal static class LevelsScenario
         long worst = 0, total = 0;
         long start = Stopwatch.GetTimestamp();
         var gc = GameController.instance!;
-        while (gc.outcome == null && ticks < 60 * 240)
+        while (gc.outcome == null && ticks < 60 * 420)
         {
             long before = GC.GetAllocatedBytesForCurrentThread();
             pilot.Step();
