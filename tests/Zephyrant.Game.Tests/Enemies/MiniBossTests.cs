@@ -303,4 +303,38 @@ public sealed class MiniBossTests
         Assert.Equal(0f, min1, 0.5f);
         Assert.Equal(10f, max1, 0.5f);
     }
+
+    private static string SpritesFolder()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
+        {
+            var candidate = Path.Combine(dir.FullName, "assets", "sprites");
+            if (Directory.Exists(Path.Combine(candidate, "minibosses"))) return candidate;
+        }
+        return null;
+    }
+
+    [Fact]
+    public void Every_damage_stage_of_body_and_guns_is_drawn_and_no_two_mini_bosses_share_a_picture()
+    {
+        var folder = SpritesFolder();
+        Assert.NotNull(folder);
+        var owner = new Dictionary<string, string>();
+        foreach (var t in MiniBossTemplates.All)
+        {
+            var boss = t.Build();
+            var names = new HashSet<string>(Stages(boss, out var gunLooks, out _, out _));
+            Assert.Equal(4, names.Count);   // four different body looks
+            foreach (var g in gunLooks) names.Add(g);
+            var flashes = new List<SpriteRenderer>();
+            boss.GetComponentsInChildren(flashes, includeInactive: true);
+            foreach (var sr in flashes) if (sr.sprite != null && sr.sprite.StartsWith(MiniBossTemplates.Folder, StringComparison.Ordinal)) names.Add(sr.sprite);
+            foreach (var n in names)
+            {
+                Assert.True(File.Exists(Path.Combine(folder, n + ".svg")), "no art for " + n);
+                Assert.True(!owner.TryGetValue(n, out var other) || other == t.name, $"{t.name} and {other} share {n}");
+                owner[n] = t.name;
+            }
+        }
+    }
 }
