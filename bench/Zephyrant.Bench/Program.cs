@@ -14,7 +14,7 @@ internal static class Program
     {
         ("physics", "moving trigger bullets against 200 targets", PhysicsScenario.Run),
         ("aircraft", "the eight aircraft firing at full gun level into 200 targets for 60 s", AircraftScenario.Run),
-        ("level1", "level 1 flown by the autopilot, seed 1, from the start to the results", Level1Scenario.Run),
+        ("levels", "every map level flown by the autopilot, seed 1, from the start to the results", LevelsScenario.Run),
         ("render", "N rotating sprites through the game's drawing and through plain raylib, in one window", RenderScenario.Run),
         ("startup", "the program from its start to the first frame of the main menu, cold and warm, with its parts", StartupScenario.RunStartup),
         ("scene-change", "the longest frame after the main menu opens a level through the loading screen", StartupScenario.RunSceneChange),

@@ -55,17 +55,21 @@ public static class EnemyTemplates
     /// <summary>Does not fly by itself (a member of a moving group); violet.</summary>
     public static readonly EntityTemplate Enemy1Still = FighterTemplate("Enemy1Still", FlyDirection.None, "violet", speed: 5f);
 
-    private static EntityTemplate FighterTemplate(string name, FlyDirection direction, string colour, float speed) => new(name, () =>
+    /// <summary>A night fighter: straight down, and its shot is an aimed bolt of light instead of a ball.</summary>
+    public static readonly EntityTemplate Enemy1Bolt = FighterTemplate("Enemy1Bolt", FlyDirection.Down, "violet", speed: 4.5f, shot: EnemyProjectileTemplates.LazerTrack, chance: 45f);
+
+    private static EntityTemplate FighterTemplate(string name, FlyDirection direction, string colour, float speed,
+        EntityTemplate shot = null, float chance = 30f) => new(name, () =>
     {
         var e = Unit("Enemy1", Fighter + colour, SortingLayers.Default, AirBodyOrder, new Vector2(54f, 46f),
             health: 20f, score: 50f, collideDamage: 10f, explosionScale: 0.9f);
         var muzzle = Point(e, "BulletSpawn", new Vector2(0f, -30f));
         e.AddComponent(new Enemy1
         {
-            bulletPrefab = EnemyProjectileTemplates.FighterShot,
+            bulletPrefab = shot ?? EnemyProjectileTemplates.FighterShot,
             bulletSpawn = muzzle,
             speed = speed,
-            chanceToShoot = 30f,
+            chanceToShoot = chance,
             direction = direction,
         });
         return e;
@@ -126,9 +130,14 @@ public static class EnemyTemplates
     });
 
     /// <summary>A gun emplacement that fires one aimed shot each time it comes into the play area.</summary>
-    public static readonly EntityTemplate GroundTurret = new("GroundTurret", () =>
+    public static readonly EntityTemplate GroundTurret = new("GroundTurret", () => Turret("GroundTurret", EnemyProjectileTemplates.AimedShot));
+
+    /// <summary>The turret of the night: its shot is an aimed bolt of light.</summary>
+    public static readonly EntityTemplate GroundTurretBolt = new("GroundTurretBolt", () => Turret("GroundTurretBolt", EnemyProjectileTemplates.LazerTrack));
+
+    private static Entity Turret(string name, EntityTemplate shot)
     {
-        var e = Unit("GroundTurret", TurretBase, SortingLayers.Ground, GroundHullOrder, new Vector2(54f, 54f),
+        var e = Unit(name, TurretBase, SortingLayers.Ground, GroundHullOrder, new Vector2(54f, 54f),
             health: 50f, score: 120f, collideDamage: 10f, explosionScale: 1f);
         Ground(e);
         var head = Head(e, TurretGun, Vector2.Zero, new Vector2(0.5f, 38f / 54f));
@@ -139,12 +148,12 @@ public static class EnemyTemplates
         {
             tankHead = head,
             bulletSpawn = muzzle,
-            bulletPrefab = EnemyProjectileTemplates.AimedShot,
+            bulletPrefab = shot,
             chanceToShoot = 80f,
             rotateSpeed = 50f,
         });
         return e;
-    });
+    }
 
     // ------------------------------------------------------------------ helicopters, bomber
 
@@ -327,12 +336,14 @@ public static class EnemyTemplates
 
     // ------------------------------------------------------------------ by name
 
-    /// <summary>Every unit template by the name the level files use.</summary>
+    /// <summary>Every unit template by the name the level files use, the mini-bosses included.</summary>
     public static readonly IReadOnlyDictionary<string, EntityTemplate> ByName = Index(
-        Enemy1Down, Enemy1Left, Enemy1Right, Enemy1Still,
-        Tank01, Tank01Circle, Tank01Forward, Tank02, GroundTurret,
+        Enemy1Down, Enemy1Left, Enemy1Right, Enemy1Still, Enemy1Bolt,
+        Tank01, Tank01Circle, Tank01Forward, Tank02, GroundTurret, GroundTurretBolt,
         Helicopter, HelicopterRocket, BombPlane, Boat, GroupRotate,
-        Gunshoot, GunshootSweep, GunshootRing);
+        Gunshoot, GunshootSweep, GunshootRing,
+        MiniBossTemplates.MiniBoss1, MiniBossTemplates.MiniBoss2, MiniBossTemplates.MiniBoss3,
+        MiniBossTemplates.MiniBoss4, MiniBossTemplates.MiniBoss5);
 
     /// <summary>The unit template of that name, or null when there is none.</summary>
     public static EntityTemplate Get(string name) =>

@@ -83,14 +83,40 @@ public sealed class EnemyAttribute : Component
         else if (level != 0)
         {
             health = h + rate * level * h;
-            score = RoundScore(score + score * rate * level);
             maxHealth = health;
         }
         else
         {
             maxHealth = h;
-            score = RoundScore(score + score * rate * (round - 1));
         }
+        score = ScaledScore(score, h, level, round);
+    }
+
+    /// <summary>
+    /// The score this enemy pays when it dies: its score after the level scaling, also asked before it has
+    /// started. Spawners count this towards the level's total, so that the star rating compares like with like.
+    /// </summary>
+    public float scoreWhenKilled =>
+        _scaled ? score : ScaledScore(score, health, GameConstant.getLevelSelected(), GameController.instance != null ? GameController.instance.roundEndless : 1);
+
+    /// <summary>Score after scaling: ordinary enemies grow with the map level, or in the endless mode with the round; boss-size ones keep theirs.</summary>
+    public static float ScaledScore(float score, float health, int level, int round)
+    {
+        float rate = GameConstant.rateHealthByLevel;
+        if (health >= 2000f) return score;
+        if (level != 0) return RoundScore(score + score * rate * level);
+        return RoundScore(score + score * rate * (round - 1));
+    }
+
+    /// <summary>What a tree pays in all when everything in it that can be shot dies (its inactive parts included).</summary>
+    public static float TreeScore(Entity root, List<EnemyAttribute> scratch)
+    {
+        scratch.Clear();
+        root.GetComponentsInChildren(scratch, includeInactive: true);
+        float sum = 0f;
+        for (int i = 0; i < scratch.Count; i++) sum += scratch[i].scoreWhenKilled;
+        scratch.Clear();
+        return sum;
     }
 
     /// <summary>Nearest whole number, halves to the even one (MathF.Round's default).</summary>

@@ -10,6 +10,8 @@ public sealed class BigBossWave : Component
     public float startTime = 75f;
     public Entity bossObject;
 
+    private readonly List<EnemyAttribute> _scratch = new();
+
     protected override void Start() => Invoke(nameof(invokeBoss), startTime);
 
     public void invokeBoss()
@@ -31,22 +33,7 @@ public sealed class BigBossWave : Component
         gc?.bossHealthGroup?.SetActive(true);
         if (bossObject == null) return;
         bossObject.SetActive(true);
-        if (gc != null) gc.totalScoreEnemiesLevel += ScoreOf(bossObject);
-    }
-
-    private static readonly List<EnemyAttribute> Attributes = new(16);
-
-    /// <summary>
-    /// What the boss is worth: its own score, or for a boss built of parts (each with its own health and
-    /// score), the scores of all of them, so the star rating measures against what can really be won.
-    /// </summary>
-    public static float ScoreOf(Entity boss)
-    {
-        if (boss == null) return 0f;
-        boss.GetComponentsInChildren(Attributes, includeInactive: true);
-        float sum = 0f;
-        for (int i = 0; i < Attributes.Count; i++) sum += Attributes[i].score;
-        Attributes.Clear();
-        return sum;
+        // Every part that pays when shot counts, not the hull alone: gun-array bosses are all parts.
+        if (gc != null) gc.totalScoreEnemiesLevel += EnemyAttribute.TreeScore(bossObject, _scratch);
     }
 }

@@ -32,7 +32,7 @@ public sealed class BossWaveLevel1 : Component
             float x = random.Range(gc.boundaryLeftRighTopBot[0], gc.boundaryLeftRighTopBot[1]);
             var plane = world.Instantiate(bossPrefab, new Vector2(x, 440f));
             var attr = plane.GetComponent<EnemyAttribute>();
-            if (attr != null) gc.totalScoreEnemiesLevel += attr.score;
+            if (attr != null) gc.totalScoreEnemiesLevel += attr.scoreWhenKilled;
             var sr = plane.GetComponent<SpriteRenderer>();
             if (sr != null && bossSkin.Length > 0) sr.sprite = bossSkin[random.Range(0, bossSkin.Length)];
         }

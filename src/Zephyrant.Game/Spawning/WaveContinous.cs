@@ -40,7 +40,7 @@ public sealed class WaveContinous : Component, IContinuousSpawner
         enemyList.RemoveAll(Gone);
         enemyList.Add(enemy);
         var attr = enemy.GetComponent<EnemyAttribute>();
-        if (attr != null) gc.totalScoreEnemiesLevel += attr.score;
+        if (attr != null) gc.totalScoreEnemiesLevel += attr.scoreWhenKilled;
     }
 
     /// <summary>How many of the templates a slot draws from: one on level 1, up to four from level 4 on, none in endless.</summary>

@@ -21,14 +21,14 @@ public sealed class WaveSpawn : Component
             var attr = child.GetComponent<EnemyAttribute>();
             if (attr != null)
             {
-                if (gc != null) gc.totalScoreEnemiesLevel += attr.score;
+                if (gc != null) gc.totalScoreEnemiesLevel += attr.scoreWhenKilled;
                 continue;
             }
             // A group: count its members one level down; deeper ones are not counted.
             for (int j = 0; j < child.childCount; j++)
             {
                 var member = child.GetChild(j).GetComponent<EnemyAttribute>();
-                if (member != null && gc != null) gc.totalScoreEnemiesLevel += member.score;
+                if (member != null && gc != null) gc.totalScoreEnemiesLevel += member.scoreWhenKilled;
             }
         }
         Invoke(nameof(destroyWave), 50f);

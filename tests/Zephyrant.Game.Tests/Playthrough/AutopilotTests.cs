@@ -2,9 +2,13 @@ using System.Numerics;
 using Zephyrant.Engine;
 using Zephyrant.Engine.Storage;
 using Zephyrant.Game.Audio;
+using Zephyrant.Engine.Rendering;
 using Zephyrant.Game.Content;
+using Zephyrant.Game.Enemies;
 using Zephyrant.Game.Level;
 using Zephyrant.Game.Menus;
+using Zephyrant.Game.Scenery.Backgrounds;
+using Zephyrant.Game.Spawning;
 
 namespace Zephyrant.Game.Tests.Playthrough;
 
@@ -52,5 +56,34 @@ public class AutopilotTests
         world.Tick();
         Assert.True(world.input.pointerHeld);
         Assert.Equal(tap, world.input.pointerScreen);
+    }
+
+    [Fact]
+    public void It_leaves_a_wreck_alone_and_lines_up_under_a_live_enemy()
+    {
+        var (world, gc, pilot) = Level();
+        // Only what the test places: no waves, no spawner.
+        var spawners = new List<WaveSpawn>();
+        world.FindObjectsOfType(spawners);
+        foreach (var w in spawners) w.entity.Destroy();
+        var stream = new List<WaveContinous>();
+        world.FindObjectsOfType(stream);
+        foreach (var c in stream) c.entity.Destroy();
+        pilot.Step();
+        world.Tick();
+
+        float shipX = gc.player.position.X;
+        var wreck = world.Instantiate(EnemyTemplates.Tank02, new Vector2(shipX, 200f));
+        wreck.GetComponent<ScrollingObject>()!.speedScroll = 0f;
+        var live = world.Instantiate(EnemyTemplates.Enemy1Still, new Vector2(shipX > 0f ? shipX - 170f : shipX + 170f, 260f));
+        pilot.Step();
+        world.Tick();
+        var attribute = wreck.GetComponent<EnemyAttribute>()!;
+        attribute.takeHit(attribute.health);
+        Assert.EndsWith("_wreck", wreck.GetComponent<SpriteRenderer>()!.sprite);
+
+        for (int i = 0; i < 150; i++) { pilot.Step(); world.Tick(); }
+
+        Assert.True(MathF.Abs(gc.player.position.X - live.position.X) < MathF.Abs(gc.player.position.X - wreck.position.X));
     }
 }

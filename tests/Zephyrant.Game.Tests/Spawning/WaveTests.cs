@@ -40,8 +40,9 @@ public class WaveTests
         f.Seconds(0.2f);
         Assert.True(wave.Find("single")!.activeInHierarchy);
         Assert.True(group.activeSelf);
-        // 50 for the single enemy and 30 for the group member; the one nested deeper is not counted.
-        Assert.Equal(before + 80f, f.gc.totalScoreEnemiesLevel);
+        // 50 for the single enemy and 30 for the group member, as they will pay on level 3 (× 1.18, rounded:
+        // 59 and 35); the one nested deeper is not counted.
+        Assert.Equal(before + 59f + 35f, f.gc.totalScoreEnemiesLevel);
     }
 
     [Fact]
@@ -182,6 +183,46 @@ public class WaveTests
         Assert.True(boss.activeSelf);
         Assert.True(health.activeSelf);
         Assert.Equal(before + 5000f, f.gc.totalScoreEnemiesLevel);
+    }
+
+    [Fact]
+    public void A_boss_made_of_parts_counts_every_part_that_pays_hidden_ones_included()
+    {
+        var f = new LevelFixture(7);
+        var boss = new Entity("boss");
+        for (int i = 0; i < 3; i++)
+        {
+            var gun = Enemy("gun" + i, 1500);
+            gun.GetComponent<EnemyAttribute>()!.health = 2000;
+            gun.SetActive(i < 2);   // the third waits for a later phase
+            gun.SetParent(boss, false);
+        }
+        boss.SetActive(false);
+        f.world.Add(boss);
+        f.world.CreateEntity("wave").AddComponent(new BigBossWave { bossObject = boss, startTime = 1f });
+        float before = f.gc.totalScoreEnemiesLevel;
+        f.Seconds(3.2f);
+        Assert.True(boss.activeSelf);
+        Assert.Equal(before + 3 * 1500f, f.gc.totalScoreEnemiesLevel);
+    }
+
+    [Theory]
+    [InlineData(1, 50f, 10f, 53f)]
+    [InlineData(5, 50f, 10f, 65f)]
+    [InlineData(11, 50f, 10f, 83f)]
+    [InlineData(11, 1500f, 2000f, 1500f)]
+    public void What_the_total_counts_for_an_enemy_is_what_it_pays_on_that_level(int level, float score, float health, float pays)
+    {
+        var f = new LevelFixture(level);
+        var e = Enemy("one", score);
+        var attribute = e.GetComponent<EnemyAttribute>()!;
+        attribute.health = health;
+        Assert.Equal(pays, attribute.scoreWhenKilled);
+        e.SetActive(true);
+        f.world.Add(e);
+        f.Seconds(0.1f);
+        Assert.Equal(pays, attribute.score);
+        Assert.Equal(pays, attribute.scoreWhenKilled);
     }
 }
 

@@ -4,36 +4,48 @@ using Zephyrant.Engine.Storage;
 using Zephyrant.Game.Audio;
 using Zephyrant.Game.Content;
 using Zephyrant.Game.Level;
+using Zephyrant.Game.Menus;
 
 namespace Zephyrant.Bench;
 
 /// <summary>
-/// Level 1 flown by the autopilot with a fixed seed, from the start to the results. Enemies come from
-/// templates, so a tick that spawns one allocates; the table tells those apart from the rest.
+/// Every map level flown by the autopilot with a fixed seed, from the start to the results, one row per level.
+/// Enemies come from templates, so a tick that spawns one allocates; the table tells those apart from the rest.
 /// </summary>
-internal static class Level1Scenario
+internal static class LevelsScenario
 {
     public static void Run()
     {
+        Console.WriteLine($"{"level",6} {"ticks",7} {"ticks/s",9} {"ms/tick",8} {"bytes/tick",11} {"no-alloc",9} {"worst",9}  outcome");
+        for (int level = 1; level <= LevelScene.MapLevels; level++) RunLevel(level);
         GameController.instance = null;
         AudioManager.instance = null;
+        LoadingScreen.instance = null;
+    }
+
+    private static void RunLevel(int level)
+    {
+        GameController.instance = null;
+        AudioManager.instance = null;
+        LoadingScreen.instance = null;
         GameConstant.Store = KeyValueStore.InMemory();
-        GameConstant.setLevelSelected(1);
+        GameConstant.setLevelSelected(level);
         GameConstant.setCurrentSelectedAirCraft(0);
         var world = new World(1, GameConstant.Store);
         GameScenes.RegisterAll(world);
-        world.scenes.Load("Level1");
+        world.scenes.Load(LevelScene.SceneName(level));
         var pilot = new Autopilot(world);
 
         // Warm up on the opening waves: pools filled, code jitted.
         const int warmup = 600;
         for (int i = 0; i < warmup; i++) { pilot.Step(); world.Tick(); }
+        GC.Collect();
 
         int ticks = 0, quiet = 0;
         long worst = 0, total = 0;
         long start = Stopwatch.GetTimestamp();
         var gc = GameController.instance!;
-        while (gc.outcome == null && ticks < 60 * 150)
+        while (gc.outcome == null && ticks < 60 * 420)
         {
             long before = GC.GetAllocatedBytesForCurrentThread();
             pilot.Step();
@@ -45,9 +57,6 @@ internal static class Level1Scenario
             ticks++;
         }
         double seconds = Stopwatch.GetElapsedTime(start).TotalSeconds;
-        Console.WriteLine($"{"ticks",10} {"ticks/s",10} {"ms/tick",9} {"bytes/tick",11} {"no-alloc",9} {"worst",9}  outcome");
-        Console.WriteLine($"{ticks,10} {ticks / seconds,10:0} {seconds * 1000 / ticks,9:0.000} {total / (double)ticks,11:0.0} {100.0 * quiet / ticks,8:0.0}% {worst,9}  {gc.outcome} score={gc.totalScore} of {gc.totalScoreEnemiesLevel}");
-        GameController.instance = null;
-        AudioManager.instance = null;
+        Console.WriteLine($"{level,6} {ticks,7} {ticks / seconds,9:0} {seconds * 1000 / ticks,8:0.000} {total / (double)ticks,11:0.0} {100.0 * quiet / ticks,8:0.0}% {worst,9}  {gc.outcome ?? "none"} score={gc.totalScore} of {gc.totalScoreEnemiesLevel}");
     }
 }
