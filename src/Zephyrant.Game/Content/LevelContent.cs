@@ -25,7 +25,13 @@ public static class LevelContent
 
     public static void Build(World world, int slot, GameController gc, OffsetScroller scroller)
     {
-        if (slot <= 0) return;   // the endless level spawns by its own rules
+        if (slot == 0)
+        {
+            // The endless level spawns by its own rules.
+            EndlessContent.Build(world);
+            return;
+        }
+        if (slot < 0) return;
         var data = LevelData.Load(GameAssets.LevelFile(slot));
         Build(world, data, gc, scroller);
         foreach (var p in data.problems) GameAssets.report(p);

@@ -78,7 +78,7 @@ public sealed class LevelData
                 return data;
             }
             if (root.TryGetProperty("continuous", out var c) && c.ValueKind == JsonValueKind.Object)
-                data.continuous = new Continuous(Number(c, "timeAddNewEnemy", 4f, source, data), Strings(c, "templates", source, data));
+                data.continuous = new Continuous(Number(c, "timeAddNewEnemy", 4f, source, data.problems), Strings(c, "templates", source, data.problems));
             if (root.TryGetProperty("waves", out var ws))
             {
                 if (ws.ValueKind != JsonValueKind.Array) data.problems.Add($"{source}: \"waves\" must be a list.");
@@ -89,10 +89,10 @@ public sealed class LevelData
                     {
                         string where = $"{source}: wave {i++}";
                         if (w.ValueKind != JsonValueKind.Object) { data.problems.Add($"{where} is not an object; skipped."); continue; }
-                        float t = Number(w, "time", float.NaN, where, data);
+                        float t = Number(w, "time", float.NaN, where, data.problems);
                         if (!(t >= 0f)) { data.problems.Add($"{where} needs a \"time\" of 0 or more; skipped."); continue; }
                         string name = w.TryGetProperty("name", out var n) && n.ValueKind == JsonValueKind.String ? n.GetString()! : $"Wave{i - 1}";
-                        var enemies = Placements(w, "enemies", where, data);
+                        var enemies = Placements(w, "enemies", where, data.problems);
                         var groups = new List<Group>();
                         if (w.TryGetProperty("groups", out var gs) && gs.ValueKind == JsonValueKind.Array)
                         {
@@ -101,7 +101,7 @@ public sealed class LevelData
                             {
                                 string gw = $"{where} group {g++}";
                                 if (ge.ValueKind != JsonValueKind.Object) { data.problems.Add($"{gw} is not an object; skipped."); continue; }
-                                groups.Add(new Group(new Vector2(Number(ge, "x", 0, gw, data), Number(ge, "y", 0, gw, data)), Placements(ge, "members", gw, data)));
+                                groups.Add(new Group(new Vector2(Number(ge, "x", 0, gw, data.problems), Number(ge, "y", 0, gw, data.problems)), Placements(ge, "members", gw, data.problems)));
                             }
                         }
                         data.waves.Add(new Wave(name, t, enemies, groups));
@@ -112,50 +112,50 @@ public sealed class LevelData
             {
                 string type = f.TryGetProperty("type", out var ty) && ty.ValueKind == JsonValueKind.String ? ty.GetString()! : "";
                 string template = f.TryGetProperty("template", out var tp) && tp.ValueKind == JsonValueKind.String ? tp.GetString() : null;
-                data.finale = new Finale(type, Number(f, "startTime", 75f, source, data), template,
-                    (int)Number(f, "count", 15f, source, data), Number(f, "interval", 2f, source, data), Strings(f, "skins", source, data),
-                    new Vector2(Number(f, "x", 0f, source, data), Number(f, "y", 700f, source, data)));
+                data.finale = new Finale(type, Number(f, "startTime", 75f, source, data.problems), template,
+                    (int)Number(f, "count", 15f, source, data.problems), Number(f, "interval", 2f, source, data.problems), Strings(f, "skins", source, data.problems),
+                    new Vector2(Number(f, "x", 0f, source, data.problems), Number(f, "y", 700f, source, data.problems)));
             }
         }
         return data;
     }
 
-    private static List<Placement> Placements(JsonElement owner, string property, string where, LevelData data)
+    internal static List<Placement> Placements(JsonElement owner, string property, string where, List<string> problems)
     {
         var list = new List<Placement>();
         if (!owner.TryGetProperty(property, out var arr)) return list;
-        if (arr.ValueKind != JsonValueKind.Array) { data.problems.Add($"{where}: \"{property}\" must be a list."); return list; }
+        if (arr.ValueKind != JsonValueKind.Array) { problems.Add($"{where}: \"{property}\" must be a list."); return list; }
         int i = 0;
         foreach (var p in arr.EnumerateArray())
         {
             string pw = $"{where} {property}[{i++}]";
             if (p.ValueKind != JsonValueKind.Object || !p.TryGetProperty("template", out var t) || t.ValueKind != JsonValueKind.String)
             {
-                data.problems.Add($"{pw} needs a \"template\" name; skipped.");
+                problems.Add($"{pw} needs a \"template\" name; skipped.");
                 continue;
             }
-            list.Add(new Placement(t.GetString()!, new Vector2(Number(p, "x", 0, pw, data), Number(p, "y", 0, pw, data)), Number(p, "rotation", 0, pw, data)));
+            list.Add(new Placement(t.GetString()!, new Vector2(Number(p, "x", 0, pw, problems), Number(p, "y", 0, pw, problems)), Number(p, "rotation", 0, pw, problems)));
         }
         return list;
     }
 
-    private static float Number(JsonElement owner, string property, float fallback, string where, LevelData data)
+    internal static float Number(JsonElement owner, string property, float fallback, string where, List<string> problems)
     {
         if (!owner.TryGetProperty(property, out var v)) return fallback;
         if (v.ValueKind == JsonValueKind.Number && v.TryGetDouble(out double d) && double.IsFinite(d)) return (float)d;
-        data.problems.Add($"{where}: \"{property}\" must be a number; {fallback.ToString(CultureInfo.InvariantCulture)} used.");
+        problems.Add($"{where}: \"{property}\" must be a number; {fallback.ToString(CultureInfo.InvariantCulture)} used.");
         return fallback;
     }
 
-    private static List<string> Strings(JsonElement owner, string property, string where, LevelData data)
+    internal static List<string> Strings(JsonElement owner, string property, string where, List<string> problems)
     {
         var list = new List<string>();
         if (!owner.TryGetProperty(property, out var arr)) return list;
-        if (arr.ValueKind != JsonValueKind.Array) { data.problems.Add($"{where}: \"{property}\" must be a list of names."); return list; }
+        if (arr.ValueKind != JsonValueKind.Array) { problems.Add($"{where}: \"{property}\" must be a list of names."); return list; }
         foreach (var s in arr.EnumerateArray())
         {
             if (s.ValueKind == JsonValueKind.String) list.Add(s.GetString()!);
-            else data.problems.Add($"{where}: \"{property}\" holds something that is not a name; skipped.");
+            else problems.Add($"{where}: \"{property}\" holds something that is not a name; skipped.");
         }
         return list;
     }
