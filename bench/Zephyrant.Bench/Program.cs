@@ -15,6 +15,7 @@ internal static class Program
         ("physics", "moving trigger bullets against 200 targets", PhysicsScenario.Run),
         ("aircraft", "the eight aircraft firing at full gun level into 200 targets for 60 s", AircraftScenario.Run),
         ("level1", "level 1 flown by the autopilot, seed 1, from the start to the results", Level1Scenario.Run),
+        ("endless", "the endless level flown by the autopilot, seed 1, for 10 minutes of game time (--minutes N)", EndlessScenario.Run),
     };
 
     private static int Main(string[] args)
@@ -23,6 +24,7 @@ internal static class Program
         for (int i = 0; i < args.Length; i++)
         {
             if (args[i] == "--ticks" && i + 1 < args.Length && int.TryParse(args[i + 1], out int t) && t > 0) { Measure.Ticks = t; i++; }
+            else if (args[i] == "--minutes" && i + 1 < args.Length && int.TryParse(args[i + 1], out int m) && m > 0) { EndlessScenario.Minutes = m; i++; }
             else wanted.Add(args[i]);
         }
         if (wanted.Count == 0 || wanted.Contains("--help") || wanted.Contains("-h")) return Usage(wanted.Count == 0 ? 1 : 0);
@@ -45,7 +47,7 @@ internal static class Program
 
     private static int Usage(int code)
     {
-        Console.WriteLine("usage: Zephyrant.Bench [--ticks N] <scenario>... | all");
+        Console.WriteLine("usage: Zephyrant.Bench [--ticks N] [--minutes N] <scenario>... | all");
         foreach (var s in Scenarios) Console.WriteLine($"  {s.name,-10} {s.about}");
         return code;
     }
