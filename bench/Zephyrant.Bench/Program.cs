@@ -15,6 +15,7 @@ internal static class Program
         ("physics", "moving trigger bullets against 200 targets", PhysicsScenario.Run),
         ("aircraft", "the eight aircraft firing at full gun level into 200 targets for 60 s", AircraftScenario.Run),
         ("level1", "level 1 flown by the autopilot, seed 1, from the start to the results", Level1Scenario.Run),
+        ("boss", "each boss of the level table fought by the autopilot straight away (--boss), seed 1", BossScenario.Run),
         ("endless", "the endless level flown by the autopilot, seed 1, for 10 minutes of game time (--minutes N)", EndlessScenario.Run),
     };
 

@@ -56,6 +56,8 @@ public sealed class GameSession
             err.WriteLine($"zephyrant: there is no scene named '{scene}'. Scenes: {string.Join(", ", world.scenes.Names.OrderBy(n => n, StringComparer.Ordinal))}");
             return null;
         }
+        if (options.Boss && LevelScene.SlotOf(scene) < 1)
+            err.WriteLine($"zephyrant: --boss needs a map level scene (--scene Level1 … Level11); '{scene}' plays as usual.");
         return new GameSession(options, world, folder, scene);
     }
 
@@ -74,6 +76,7 @@ public sealed class GameSession
         if (slot >= 0) GameConstant.setLevelSelected(slot);
         if (options.Aircraft is int aircraft) GameConstant.setCurrentSelectedAirCraft(aircraft);
         if (options.Autopilot) autopilot = new Autopilot(world);
+        LevelContent.straightToBoss = options.Boss;
         world.scenes.Load(startScene);
     }
 

@@ -5,6 +5,7 @@ using Zephyrant.Desktop.Audio;
 using Zephyrant.Desktop.Launch;
 using Zephyrant.Desktop.Rendering;
 using Zephyrant.Engine;
+using Zephyrant.Game.Scenery;
 using Zephyrant.Engine.Rendering;
 
 namespace Zephyrant.Desktop.Window;
@@ -185,7 +186,21 @@ public sealed class GameWindow
         Raylib.DrawRectangleRec(new Rectangle(box.x, box.y, box.width, box.height), background);
 
         Raylib.BeginScissorMode((int)box.x, (int)box.y, (int)box.width, (int)box.height);
-        if (camera != null) _scene.Draw(_world, ViewTransform.Of(camera, box));
+        if (camera != null)
+        {
+            // A boss's death shakes and flashes the picture; the camera itself stays put.
+            var shake = camera.GetComponent<ScreenShake>();
+            var view = shake != null
+                ? new ViewTransform(camera.entity.position + shake.offset, camera.viewSize, box)
+                : ViewTransform.Of(camera, box);
+            _scene.Draw(_world, view);
+            if (shake != null && shake.flashAlpha > 0f)
+            {
+                var c = shake.flashColor;
+                c.a *= shake.flashAlpha;
+                Raylib.DrawRectangleRec(new Rectangle(box.x, box.y, box.width, box.height), SceneDrawer.ToRaylib(c));
+            }
+        }
         _ui.Draw(_world, box);
         var transition = _world.FindObjectOfType<MaskTransition>();
         if (transition != null && transition.isActiveAndEnabled) _mask.Draw(transition, box);

@@ -20,8 +20,17 @@ public static class LevelContent
     {
         "PracticeDrone" => PracticeTargets.Drone,
         "BigPlane" => FinaleTemplates.BigPlane,
-        _ => EnemyTemplates.Get(name),
+        _ => BossTemplates.Get(name) ?? EnemyTemplates.Get(name),
     };
+
+    /// <summary>
+    /// Skip the waves and bring the finale in at once, warning included (--boss): a designer's or a test's way
+    /// to a boss fight in seconds. Set for the run by the launcher; off by default.
+    /// </summary>
+    public static bool straightToBoss;
+
+    /// <summary>When a level's boss is announced if its file does not say.</summary>
+    public const float DefaultBossTime = 75f;
 
     public static void Build(World world, int slot, GameController gc, OffsetScroller scroller)
     {
@@ -33,11 +42,31 @@ public static class LevelContent
         }
         if (slot < 0) return;
         var data = LevelData.Load(GameAssets.LevelFile(slot));
+        AddTableBoss(data, slot);
         Build(world, data, gc, scroller);
         foreach (var p in data.problems) GameAssets.report(p);
     }
 
+    /// <summary>
+    /// A level whose file names no finale (or that has no file yet) still ends with its boss from the table,
+    /// announced at 75 s.
+    /// </summary>
+    public static void AddTableBoss(LevelData data, int slot)
+    {
+        if (data.finale != null) return;
+        var boss = BossTemplates.ForLevel(slot);
+        if (boss == null) return;
+        data.finale = new LevelData.Finale("BigBossWave", DefaultBossTime, boss.name, 0, 0f, new List<string>(), LevelData.DefaultFinalePosition);
+    }
+
     public static void Build(World world, LevelData data, GameController gc, OffsetScroller scroller)
+    {
+        bool rush = straightToBoss && data.finale != null;
+        if (!rush) BuildWaves(world, data);
+        BuildFinale(world, data, rush ? 0f : float.NaN);
+    }
+
+    private static void BuildWaves(World world, LevelData data)
     {
         foreach (var wave in data.waves)
         {
@@ -72,16 +101,21 @@ public static class LevelContent
             e.AddComponent(new WaveContinous { timeAddNewEnemy = data.continuous.timeAddNewEnemy, enemyPrefab = templates.ToArray() });
             world.Add(e);
         }
+    }
 
+    /// <summary>The finale; <paramref name="startTime"/> replaces the file's time unless it is NaN.</summary>
+    private static void BuildFinale(World world, LevelData data, float startTime)
+    {
         var f = data.finale;
         if (f == null) return;
+        float start = float.IsNaN(startTime) ? f.startTime : startTime;
         if (f.type == "BossWaveLevel1")
         {
             var e = new Entity("BossWaveLevel1");
             e.AddComponent(new BossWaveLevel1
             {
                 bossPrefab = f.template != null ? Resolve(f.template, data) : null,
-                startTime = f.startTime, bossCount = f.count, timeSpawnEachBoss = f.interval, bossSkin = f.skins.ToArray(),
+                startTime = start, bossCount = f.count, timeSpawnEachBoss = f.interval, bossSkin = f.skins.ToArray(),
             });
             world.Add(e);
         }
@@ -97,7 +131,7 @@ public static class LevelContent
                 world.Add(boss);
             }
             var e = new Entity("BigBossWave");
-            e.AddComponent(new BigBossWave { startTime = f.startTime, bossObject = boss });
+            e.AddComponent(new BigBossWave { startTime = start, bossObject = boss });
             world.Add(e);
         }
         else data.problems.Add($"finale type \"{f.type}\" is unknown; the level has no finale.");

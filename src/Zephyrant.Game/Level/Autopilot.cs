@@ -19,8 +19,10 @@ public sealed class Autopilot
     private Dictionary<Entity, Vector2> _seen = new(256), _seenBefore = new(256);
 
     private readonly List<Threat> _threats = new(256);
+    private readonly List<Beam> _beams = new(8);
     private readonly List<Vector2> _pickups = new(16);
     private readonly List<Vector2> _enemies = new(64);
+    private readonly List<Entity> _enemyEntities = new(64);
 
     private Vector2 _pointer;     // world units
     private bool _down;
@@ -40,6 +42,13 @@ public sealed class Autopilot
     {
         public Vector2 position, velocity;   // units per tick
         public float radius;
+    }
+
+    /// <summary>A laser beam on screen: the drawn line from its muzzle to where it ends.</summary>
+    private struct Beam
+    {
+        public Vector2 a, b;
+        public float halfWidth;
     }
 
     public Autopilot(World world) { _world = world; }
@@ -110,19 +119,49 @@ public sealed class Autopilot
         _enemies.Clear();
         var view = cam.viewBounds;
 
+        _beams.Clear();
+        _enemyEntities.Clear();
         _world.FindAllWithTag("enemyBullet", _scratch);
-        foreach (var e in _scratch) AddThreat(e, view, 14f);
+        foreach (var e in _scratch)
+        {
+            if (ObserveBeam(e)) continue;
+            AddThreat(e, view, 14f);
+        }
         _world.FindAllWithTag("Enemy", _scratch);
         foreach (var e in _scratch)
         {
             if (!view.Contains(e.position)) continue;
-            AddThreat(e, view, 46f);
+            AddThreat(e, view, BodyRadius(e));
             _enemies.Add(e.position);
+            _enemyEntities.Add(e);
         }
+        ObserveHits();
         _world.FindAllWithTag("item", _scratch);
         foreach (var e in _scratch)
             if (view.Contains(e.position)) _pickups.Add(e.position);
         _scratch.Clear();
+    }
+
+    /// <summary>
+    /// A laser is a line on screen, not a dot at its muzzle: a drawn beam (a wide line) is kept as a segment.
+    /// Thin aiming lines hurt nothing and stay dots.
+    /// </summary>
+    private bool ObserveBeam(Entity e)
+    {
+        var line = e.GetComponent<LineRenderer>();
+        if (line == null || !line.enabled || !e.activeInHierarchy || line.points.Count < 2 || line.width < 5f) return false;
+        _beams.Add(new Beam { a = line.WorldPoint(0), b = line.WorldPoint(line.points.Count - 1), halfWidth = 14f });
+        return true;
+    }
+
+    /// <summary>Big enemies (boss hulls) are as wide as they look, small ones a fighter's size.</summary>
+    private static float BodyRadius(Entity e)
+    {
+        var sr = e.GetComponent<SpriteRenderer>();
+        if (sr == null || !sr.enabled) return 46f;
+        var b = sr.bounds;
+        float r = 0.5f * MathF.Min(b.max.X - b.min.X, b.max.Y - b.min.Y);
+        return Math.Clamp(r, 46f, 150f);
     }
 
     private void AddThreat(Entity e, Bounds2 view, float radius)
@@ -207,21 +246,113 @@ public sealed class Autopilot
             }
             danger += worst;
         }
+        danger += BeamDanger(c, ship);
         return danger;
     }
 
-    /// <summary>The x of the nearest enemy above the ship, to shoot at; the ship's own x when there is none.</summary>
+    /// <summary>Lasers: how close the path to c runs to each beam on screen.</summary>
+    private float BeamDanger(Vector2 c, Vector2 ship)
+    {
+        float danger = 0f;
+        foreach (var beam in _beams)
+        {
+            // Where the ship will be over the next few tenths, not where it is now: every way out starts
+            // inside the beam, so only the way ahead tells them apart.
+            float sum = 0f;
+            for (int k = 6; k <= 24; k += 6)
+            {
+                float f = MathF.Min(1f, k * maxStep / MathF.Max(1f, Vector2.Distance(c, ship)));
+                var me = Vector2.Lerp(ship, c, f);
+                float gap = DistanceToSegment(me, beam.a, beam.b) - beam.halfWidth - 26f;
+                sum += gap <= 0f ? 12f : 12f * MathF.Exp(-gap * gap / (2f * 30f * 30f));
+            }
+            danger += sum * 0.25f;
+        }
+        return danger;
+    }
+
+    private static float DistanceToSegment(Vector2 p, Vector2 a, Vector2 b)
+    {
+        var ab = b - a;
+        float len2 = ab.LengthSquared();
+        float t = len2 > 1e-6f ? Math.Clamp(Vector2.Dot(p - a, ab) / len2, 0f, 1f) : 0f;
+        return Vector2.Distance(p, a + ab * t);
+    }
+
+    /// <summary>
+    /// The x of the enemy above the ship to shoot at; the ship's own x when there is none. Nearest first, but
+    /// an enemy seen flashing under fire is preferred, and one that has been shot at for a while without a
+    /// flash (a boss part whose turn has not come) is left alone for some seconds.
+    /// </summary>
     private float AimColumn(Vector2 ship)
     {
         float bestX = ship.X, bestD = float.MaxValue;
-        foreach (var e in _enemies)
+        Entity best = null;
+        for (int i = 0; i < _enemies.Count; i++)
         {
+            var e = _enemies[i];
             if (e.Y < ship.Y + 60f) continue;
+            var who = _enemyEntities[i];
+            if (IsClosed(who)) continue;
             float d = MathF.Abs(e.X - ship.X) + (e.Y - ship.Y) * 0.25f;
-            if (d < bestD) { bestD = d; bestX = e.X; }
+            if (_flashedAt.TryGetValue(who, out int at) && _tick - at < OpenMemoryTicks) d -= 400f;
+            if (d < bestD) { bestD = d; bestX = e.X; best = who; }
         }
+        TrackAim(best, ship, bestX);
         return bestX;
     }
+
+    // ---- open and closed boss parts, told apart by what the player sees: a part that takes hits flashes red.
+
+    private const int OpenMemoryTicks = 90;
+    private const int ShotWithoutFlashTicks = 100;
+    private const int ClosedTicks = 240;
+    private readonly Dictionary<Entity, int> _flashedAt = new(32);
+    private readonly Dictionary<Entity, int> _closedUntil = new(32);
+    private Entity _aimed;
+    private int _aimedTicks;
+    private int _tick;
+
+    private void ObserveHits()
+    {
+        _tick++;
+        for (int i = 0; i < _enemyEntities.Count; i++)
+        {
+            var e = _enemyEntities[i];
+            var sr = e.GetComponent<SpriteRenderer>();
+            if (sr != null && sr.color.r > 0.9f && sr.color.g < 0.5f && sr.color.b < 0.5f) _flashedAt[e] = _tick;
+        }
+        if (_flashedAt.Count > 128) PruneMemory();
+    }
+
+    private bool IsClosed(Entity e) => _closedUntil.TryGetValue(e, out int until) && _tick < until;
+
+    private void TrackAim(Entity target, Vector2 ship, float x)
+    {
+        if (target != _aimed) { _aimed = target; _aimedTicks = 0; }
+        if (target == null) return;
+        if (_flashedAt.TryGetValue(target, out int at) && _tick - at < 10) { _aimedTicks = 0; return; }
+        if (MathF.Abs(ship.X - x) < 30f) _aimedTicks++;
+        if (_aimedTicks < ShotWithoutFlashTicks) return;
+        _closedUntil[target] = _tick + ClosedTicks;
+        _aimed = null;
+        _aimedTicks = 0;
+        if (_closedUntil.Count > 64) PruneMemory();
+    }
+
+    /// <summary>Forgets what is gone, so the memory does not grow through a long level.</summary>
+    private void PruneMemory()
+    {
+        _forget.Clear();
+        foreach (var kv in _closedUntil) if (kv.Key.IsDestroyed || _tick >= kv.Value) _forget.Add(kv.Key);
+        foreach (var e in _forget) _closedUntil.Remove(e);
+        _forget.Clear();
+        foreach (var kv in _flashedAt) if (kv.Key.IsDestroyed) _forget.Add(kv.Key);
+        foreach (var e in _forget) _flashedAt.Remove(e);
+        _forget.Clear();
+    }
+
+    private readonly List<Entity> _forget = new(32);
 
     private void TapBomb(GameController gc, Camera cam)
     {

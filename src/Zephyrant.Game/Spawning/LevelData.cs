@@ -28,6 +28,9 @@ public sealed class LevelData
     public sealed record Continuous(float timeAddNewEnemy, List<string> templates);
     public sealed record Finale(string type, float startTime, string template, int count, float interval, List<string> skins, Vector2 position);
 
+    /// <summary>Where a finale's boss is placed (inactive) when the file gives no x, y: above the top edge.</summary>
+    public static readonly Vector2 DefaultFinalePosition = new(0f, 700f);
+
     public Continuous continuous;
     public readonly List<Wave> waves = new();
     public Finale finale;
@@ -114,7 +117,7 @@ public sealed class LevelData
                 string template = f.TryGetProperty("template", out var tp) && tp.ValueKind == JsonValueKind.String ? tp.GetString() : null;
                 data.finale = new Finale(type, Number(f, "startTime", 75f, source, data.problems), template,
                     (int)Number(f, "count", 15f, source, data.problems), Number(f, "interval", 2f, source, data.problems), Strings(f, "skins", source, data.problems),
-                    new Vector2(Number(f, "x", 0f, source, data.problems), Number(f, "y", 700f, source, data.problems)));
+                    new Vector2(Number(f, "x", DefaultFinalePosition.X, source, data.problems), Number(f, "y", DefaultFinalePosition.Y, source, data.problems)));
             }
         }
         return data;
