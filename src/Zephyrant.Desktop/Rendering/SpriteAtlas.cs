@@ -105,8 +105,7 @@ public sealed class SpriteAtlas : IDisposable
             var slot = slots[i];
             var dst = pagePixels[slot.Page];
             int pageW = pages[slot.Page].w;
-            for (int row = 0; row < h; row++)
-                Buffer.BlockCopy(pixels!, row * w * 4, dst, ((slot.Y + row) * pageW + slot.X) * 4, w * 4);
+            AtlasPacker.CopyExtruded(pixels!, w, h, dst, pageW, slot.X, slot.Y, Padding);
             atlas._regions[name] = new SpriteRegion { page = slot.Page, source = new Rectangle(slot.X, slot.Y, w, h) };
         }
         for (int p = 0; p < pages.Count; p++)
