@@ -79,7 +79,7 @@ public sealed class EndlessData
                 return data;
             }
             data.timeToAddGroup = Positive(root, "timeToAddGroup", 5f, source, problems);
-            data.timeAddNewEnemy = NotNegative(root, "timeAddNewEnemy", 4f, source, problems);
+            data.timeAddNewEnemy = Positive(root, "timeAddNewEnemy", 4f, source, problems);
             if (root.TryGetProperty("single", out var single))
             {
                 if (single.ValueKind == JsonValueKind.String) data.single = single.GetString();
