@@ -16,6 +16,10 @@ public static class BossTemplates
     public static readonly Entry[] ByLevel =
     {
         new(2, BossLevel2Templates.BossLevel2),
+        new(7, BossLevel7Templates.BossLevel7),
+        new(9, BossLevel10XTemplates.BossLevel10X),
+        new(10, BossLevel10Templates.BossLevel10),
+        new(11, BossLevel11Templates.BossLevel11),
     };
 
     /// <summary>Boss templates that are no level's boss but may be named in data (released turrets and the like).</summary>
@@ -23,6 +27,8 @@ public static class BossTemplates
     {
         BossLevel2Templates.BossLevel2TurretLeft,
         BossLevel2Templates.BossLevel2TurretRight,
+        BossLevel10XTemplates.BossLevel10XTurretLeft,
+        BossLevel10XTemplates.BossLevel10XTurretRight,
     };
 
     /// <summary>The boss of a map level, or null when that level has none (yet).</summary>

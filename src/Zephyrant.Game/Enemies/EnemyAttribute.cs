@@ -43,12 +43,25 @@ public sealed class EnemyAttribute : Component
 
     private const float HitFlashSeconds = 0.1f;
 
+    private bool _scaled;
+
     protected override void Start()
     {
-        ScaleToLevel();
+        ScaleNow();
         var own = GetComponent<SpriteRenderer>();
         // A template may point sp at a child sprite when the entity has none of its own.
         if (own != null) sp = own;
+    }
+
+    /// <summary>
+    /// Scales health and score to the level now instead of when the component starts; the start then leaves them
+    /// alone. For owners that need a part's full health while the part still waits inactive (the level-11 guns).
+    /// </summary>
+    public void ScaleNow()
+    {
+        if (_scaled) return;
+        _scaled = true;
+        ScaleToLevel();
     }
 
     /// <summary>
@@ -203,8 +216,11 @@ public sealed class EnemyPartTable
     public static readonly EnemyPartTable Game = new EnemyPartTable()
         .WhenHas<Tank01>(static t => t.destroyed(), wreck: true)
         .WhenHas<Tank02>(static t => t.destroyed(), wreck: true)
+        .WhenNamed<Bosses.BossLevel7Turret>("bossLevel7Gun", static t => t.destroyed())
         .WhenNamed<Gunshoot>("GunBossLevel10", static g => g.destroyed())
         .WhenNamed<Gunshoot>("GunBossLevel10X", static g => g.destroyed())
+        .WhenNamed<Bosses.GunLevel11>("GunBossLevel11", static g => g.destroyed())
+        .OnHitNamed<Bosses.GunLevel11>("GunBossLevel11", static (e, g) => g.HealthBarUpdate())
         .OnHitNamed<Gunshoot>("GunBossLevel10", static (e, g) =>
         {
             if (e.health > 0f && e.health / e.maxHealth <= 0.3f) g.ChangeSprite30();

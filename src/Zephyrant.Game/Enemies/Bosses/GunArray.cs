@@ -1,0 +1,80 @@
+using Zephyrant.Engine;
+using Zephyrant.Engine.Physics;
+
+namespace Zephyrant.Game.Enemies.Bosses;
+
+/// <summary>
+/// What the three gun-array bosses (levels 7, 9 and 10) share: the boss's health is the sum of its guns'
+/// health, a gun is opened by switching on its collider, its damage gate and its gun, and a gun counts as
+/// fallen once it is gone or broken. Missing guns (null entries, removed entities) are skipped.
+/// </summary>
+public static class GunArray
+{
+    /// <summary>Sum of the guns' current health, from zero; missing guns count nothing.</summary>
+    public static float SumHealth(Entity[] guns) => BossFrame.SumHealth(guns);
+
+    /// <summary>
+    /// Opens gun <paramref name="index"/>: its collider (whichever kind it has), its damage gate, and its fire
+    /// (<see cref="BossLevel7Turret.allowToShoot"/>, <see cref="Gunshoot.allowToShoot"/> or <see cref="Tank02.canShoot"/>).
+    /// An index past the end or a missing gun does nothing.
+    /// </summary>
+    public static void Open(Entity[] guns, int index)
+    {
+        if (guns == null || index < 0 || index >= guns.Length) return;
+        Open(guns[index]);
+    }
+
+    public static void Open(Entity gun)
+    {
+        if (gun == null || gun.IsDestroyed) return;
+        BossFrame.OpenGate(gun, collider: true);
+        var turret = gun.GetComponent<BossLevel7Turret>();
+        if (turret != null) turret.allowToShoot = true;
+        var shooter = gun.GetComponent<Gunshoot>();
+        if (shooter != null) shooter.allowToShoot = true;
+        var tank = gun.GetComponent<Tank02>();
+        if (tank != null) tank.canShoot = true;
+    }
+
+    /// <summary>Opens guns <paramref name="from"/> to <paramref name="to"/> (both included) that exist.</summary>
+    public static void OpenRange(Entity[] guns, int from, int to)
+    {
+        if (guns == null) return;
+        for (int i = Math.Max(0, from); i <= to && i < guns.Length; i++) Open(guns[i]);
+    }
+
+    /// <summary>Whether the gun's collider is switched on (a gun without one counts as open).</summary>
+    public static bool ColliderEnabled(Entity gun)
+    {
+        if (gun == null || gun.IsDestroyed) return false;
+        var c = gun.GetComponent<Collider>();
+        return c == null || c.enabled;
+    }
+
+    /// <summary>
+    /// The gun has fallen: its entity is gone, its gun says it is destroyed, or (a tank, which stays as a wreck and
+    /// tells nobody) its health is used up.
+    /// </summary>
+    public static bool Fallen(Entity gun)
+    {
+        if (gun == null || gun.IsDestroyed) return true;
+        var turret = gun.GetComponent<BossLevel7Turret>();
+        if (turret != null) return turret.isDestroyed;
+        var shooter = gun.GetComponent<Gunshoot>();
+        if (shooter != null) return shooter.isDestroyed;
+        var attribute = gun.GetComponent<EnemyAttribute>();
+        return attribute != null && attribute.health <= 0f;
+    }
+
+    /// <summary>Every gun from <paramref name="from"/> to <paramref name="to"/> (both included) has fallen; false when the array is too short.</summary>
+    public static bool AllFallen(Entity[] guns, int from, int to)
+    {
+        if (guns == null || to >= guns.Length) return false;
+        for (int i = Math.Max(0, from); i <= to; i++)
+            if (!Fallen(guns[i])) return false;
+        return true;
+    }
+
+    /// <summary>Every gun of the array has fallen (an empty or missing array never has).</summary>
+    public static bool AllFallen(Entity[] guns) => guns != null && guns.Length > 0 && AllFallen(guns, 0, guns.Length - 1);
+}
