@@ -37,6 +37,10 @@ public sealed class Autopilot
     public float crowdRadius = 170f;
     public int crowdBullets = 9;
     public int bombsUsed { get; private set; }
+    /// <summary>What it lined up under last (null: nothing above it).</summary>
+    public Entity aimTarget { get; private set; }
+    /// <summary>Cost per unit of being off the column it shoots at (against the danger of what it sees).</summary>
+    public float aimWeight = 0.004f;
 
     private struct Threat
     {
@@ -212,7 +216,7 @@ public sealed class Autopilot
             var c = new Vector2(Math.Clamp(ship.X + d.X, b[0], b[1]), Math.Clamp(ship.Y + d.Y, b[3], b[2]));
             float cost = Danger(c, ship);
             cost += 0.0022f * (c.Y - homeY) * (c.Y - homeY) * 0.02f;
-            cost += 0.004f * MathF.Abs(c.X - aimX);
+            cost += aimWeight * MathF.Abs(c.X - aimX);
             cost += 0.0015f * d.Length();
             foreach (var p in _pickups)
             {
@@ -293,12 +297,14 @@ public sealed class Autopilot
             var e = _enemies[i];
             if (e.Y < ship.Y + 60f) continue;
             var who = _enemyEntities[i];
-            if (IsClosed(who)) continue;
             float d = MathF.Abs(e.X - ship.X) + (e.Y - ship.Y) * 0.25f;
-            if (_flashedAt.TryGetValue(who, out int at) && _tick - at < OpenMemoryTicks) d -= 400f;
+            // Left alone for a while, not for good: it may open later, and it beats shooting at nothing.
+            if (IsClosed(who)) d += 600f;
+            if (_flashedAt.TryGetValue(who, out int at) && _tick - at < OpenMemoryTicks) d -= 150f;
             if (d < bestD) { bestD = d; bestX = e.X; best = who; }
         }
         TrackAim(best, ship, bestX);
+        aimTarget = best;
         return bestX;
     }
 
@@ -319,10 +325,26 @@ public sealed class Autopilot
         for (int i = 0; i < _enemyEntities.Count; i++)
         {
             var e = _enemyEntities[i];
-            var sr = e.GetComponent<SpriteRenderer>();
-            if (sr != null && sr.color.r > 0.9f && sr.color.g < 0.5f && sr.color.b < 0.5f) _flashedAt[e] = _tick;
+            if (Flashing(e)) _flashedAt[e] = _tick;
         }
         if (_flashedAt.Count > 128) PruneMemory();
+    }
+
+    private readonly List<SpriteRenderer> _renderers = new(8);
+
+    /// <summary>The enemy's picture, or a picture on it (a gun on its mount), shows the red of a hit.</summary>
+    private bool Flashing(Entity e)
+    {
+        _renderers.Clear();
+        e.GetComponentsInChildren(_renderers);
+        bool red = false;
+        for (int i = 0; i < _renderers.Count && !red; i++)
+        {
+            var sr = _renderers[i];
+            red = sr.enabled && sr.color.r > 0.9f && sr.color.g < 0.5f && sr.color.b < 0.5f;
+        }
+        _renderers.Clear();
+        return red;
     }
 
     private bool IsClosed(Entity e) => _closedUntil.TryGetValue(e, out int until) && _tick < until;
