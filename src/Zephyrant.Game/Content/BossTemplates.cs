@@ -16,7 +16,12 @@ public static class BossTemplates
     public static readonly Entry[] ByLevel =
     {
         new(2, BossLevel2Templates.BossLevel2),
+        new(3, BossLevel3Templates.BossLevel3),
+        new(4, BossLevel4Templates.BossLevel4),
+        new(5, BossLevel5Templates.BossLevel5),
+        new(6, BossLevel6Templates.BossLevel6),
         new(7, BossLevel7Templates.BossLevel7),
+        new(8, BossLevel8Templates.BossLevel8),
         new(9, BossLevel10XTemplates.BossLevel10X),
         new(10, BossLevel10Templates.BossLevel10),
         new(11, BossLevel11Templates.BossLevel11),

@@ -24,7 +24,22 @@ public sealed class BigBossWave : Component
         gc?.bossHealthGroup?.SetActive(true);
         if (bossObject == null) return;
         bossObject.SetActive(true);
-        var attr = bossObject.GetComponent<EnemyAttribute>();
-        if (attr != null && gc != null) gc.totalScoreEnemiesLevel += attr.score;
+        if (gc != null) gc.totalScoreEnemiesLevel += ScoreOf(bossObject);
+    }
+
+    private static readonly List<EnemyAttribute> Attributes = new(16);
+
+    /// <summary>
+    /// What the boss is worth: its own score, or for a boss built of parts (each with its own health and
+    /// score), the scores of all of them, so the star rating measures against what can really be won.
+    /// </summary>
+    public static float ScoreOf(Entity boss)
+    {
+        if (boss == null) return 0f;
+        boss.GetComponentsInChildren(Attributes, includeInactive: true);
+        float sum = 0f;
+        for (int i = 0; i < Attributes.Count; i++) sum += Attributes[i].score;
+        Attributes.Clear();
+        return sum;
     }
 }

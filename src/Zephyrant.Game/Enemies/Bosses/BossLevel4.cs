@@ -1,0 +1,203 @@
+using System.Numerics;
+using Zephyrant.Engine;
+
+namespace Zephyrant.Game.Enemies.Bosses;
+
+/// <summary>
+/// The level-4 boss: a twin-boom gunship whose tail must be broken first; then it returns to its ready point
+/// and its body opens. Waypoints: 0 entry, 1 ready point (and the body's station), 2 and 3 the tail's shuttle.
+/// </summary>
+public sealed class BossLevel4 : Component
+{
+    public float bossHealth, bossMaxHealth;
+    public Entity tailObject;
+    public Entity bodyObject;
+    public Vector3[] bossMovingPosition;
+    /// <summary>0 entering, 1 tail, 2 body.</summary>
+    public int mode;
+    public Entity explosion;
+    public Entity jetLeft, jetRight;
+
+    public const int Entry0 = 0, Ready1 = 1, ShuttleA2 = 2, ShuttleB3 = 3;
+    public const float EntryPopFrom = 1.3f;
+
+    private BossFrame frame;
+    private bool _firing;
+
+    public BossFrame Frame => frame;
+
+    protected override void Awake() => frame = new BossFrame(this, arrivedPos);
+
+    protected override void Start()
+    {
+        frame.MoveTo(bossMovingPosition, Entry0, 2f);
+        frame.ScheduleLateStart();
+    }
+
+    public void goToPos(Vector3 fromPos, Vector3 toPos, float duration, float delay) =>
+        frame.goToPos(fromPos, toPos, duration, delay);
+
+    public void LateStart()
+    {
+        bossMaxHealth = BossFrame.SumMaxHealth(tailObject, bodyObject);
+        bossHealth = bossMaxHealth;
+    }
+
+    public void arrivedPos()
+    {
+        if (frame.dying) return;
+        var w = bossMovingPosition;
+        switch (frame.FirstAt(w))
+        {
+            case Entry0:
+                frame.Pop(EntryPopFrom, 1f, moveToReadyPos);
+                break;
+            case Ready1:
+                if (mode == 0) bossReady();
+                else if (mode == 2) ArmBody();
+                break;
+            case ShuttleA2:
+                if (mode == 1) frame.MoveTo(w, ShuttleB3, 2f);
+                break;
+            case ShuttleB3:
+                if (mode == 1) frame.MoveTo(w, ShuttleA2, 2f);
+                break;
+        }
+    }
+
+    public void moveToReadyPos()
+    {
+        if (frame.dying) return;
+        frame.MoveTo(bossMovingPosition, Ready1, 1f);
+    }
+
+    public void bossReady()
+    {
+        if (frame.dying) return;
+        mode = 1;
+        BossFrame.OpenGate(tailObject);
+        var tail = PartOf<BossLevel4Tail>(tailObject);
+        if (tail != null) tail.allowToShoot = true;
+        frame.MoveTo(bossMovingPosition, ShuttleA2, 2f);
+    }
+
+    /// <summary>The tail is broken: back to the ready point, where the body opens.</summary>
+    public void changeToBody()
+    {
+        if (frame.dying) return;
+        mode = 2;
+        frame.MoveTo(bossMovingPosition, Ready1, 2f, 0.5f);
+    }
+
+    private void ArmBody()
+    {
+        BossFrame.OpenGate(bodyObject);
+        var body = PartOf<BossLevel4Body>(bodyObject);
+        if (body != null) body.allowToShoot = true;
+    }
+
+    public void bossDestroyed()
+    {
+        if (!frame.Die(ref _firing, explosion)) return;
+        if (jetLeft != null && jetRight != null)
+        {
+            jetLeft.SetActive(false);
+            jetRight.SetActive(false);
+        }
+    }
+
+    protected override void Update()
+    {
+        bossHealth = BossFrame.SumHealth(tailObject, bodyObject);
+        BossFrame.SetHealthBar(bossHealth, bossMaxHealth);
+    }
+
+    internal static T PartOf<T>(Entity part) where T : class => part != null && !part.IsDestroyed ? part.GetComponent<T>() : null;
+
+    internal static BossLevel4 Of(Entity part) => part?.parent?.GetComponent<BossLevel4>();
+}
+
+/// <summary>The level-4 tail: an aimed shot from its turret and a shell from its fin gun, every <see cref="bulletDelay"/>.</summary>
+public sealed class BossLevel4Tail : Component
+{
+    public string tailBrokenSprite;
+    public Entity bulletSpawnCenter, bulletSpawnTail;
+    public Entity turret;
+    public EntityTemplate bulletPrefabCenter, bulletPrefabTail;
+    public bool allowToShoot;
+    public float bulletDelay;
+    public float bulletDelayCount;
+    public Entity brokenFire;
+    public GunFlash muzzleFlash;
+
+    protected override void Start() => allowToShoot = false;
+
+    protected override void Update()
+    {
+        if (BossFrame.FireTimer(ref bulletDelayCount, bulletDelay, time.deltaTime, allowToShoot)) shoot();
+    }
+
+    public void shoot()
+    {
+        if (bulletPrefabCenter != null && bulletSpawnCenter != null) Instantiate(bulletPrefabCenter, bulletSpawnCenter.position);
+        if (bulletPrefabTail != null && bulletSpawnTail != null) Instantiate(bulletPrefabTail, bulletSpawnTail.position);
+        GunFlash.Show(muzzleFlash);
+    }
+
+    public void brokenTail()
+    {
+        allowToShoot = false;
+        GunFlash.Hide(muzzleFlash);
+        turret?.SetActive(false);
+        BossFrame.BreakPart(entity, tailBrokenSprite);
+        brokenFire?.SetActive(true);
+        BossLevel4.Of(entity)?.changeToBody();
+    }
+}
+
+/// <summary>
+/// The level-4 body: every <see cref="bulletDelay"/> an aimed shot from the nose, a rocket from the boom and a
+/// shot turned 20° from the left turret.
+/// </summary>
+public sealed class BossLevel4Body : Component
+{
+    public string bodyBrokenSprite;
+    public Entity bulletSpawnCenter, bulletSpawnLeft, rocketSpawn;
+    public Entity turret1, turret2;
+    public EntityTemplate bulletPrefabCenter, bulletPrefabLeft, rocketPrefab;
+    public bool allowToShoot;
+    public float bulletDelay;
+    public float bulletDelayCount;
+    public Entity brokenFire;
+    public GunFlash muzzleFlash, muzzleFlashLeft;
+
+    public const float LeftShotAngle = 20f;
+
+    protected override void Start() => allowToShoot = false;
+
+    protected override void Update()
+    {
+        if (BossFrame.FireTimer(ref bulletDelayCount, bulletDelay, time.deltaTime, allowToShoot)) shoot();
+    }
+
+    public void shoot()
+    {
+        if (bulletPrefabCenter != null && bulletSpawnCenter != null) Instantiate(bulletPrefabCenter, bulletSpawnCenter.position);
+        if (rocketPrefab != null && rocketSpawn != null) Instantiate(rocketPrefab, rocketSpawn.position);
+        if (bulletPrefabLeft != null && bulletSpawnLeft != null) Instantiate(bulletPrefabLeft, bulletSpawnLeft.position, LeftShotAngle);
+        GunFlash.Show(muzzleFlash);
+        GunFlash.Show(muzzleFlashLeft);
+    }
+
+    public void brokenBody()
+    {
+        allowToShoot = false;
+        GunFlash.Hide(muzzleFlash);
+        GunFlash.Hide(muzzleFlashLeft);
+        turret1?.SetActive(false);
+        turret2?.SetActive(false);
+        BossFrame.BreakPart(entity, bodyBrokenSprite);
+        brokenFire?.SetActive(true);
+        BossLevel4.Of(entity)?.bossDestroyed();
+    }
+}

@@ -1,0 +1,318 @@
+using System.Numerics;
+using Zephyrant.Engine;
+using Zephyrant.Engine.Rendering;
+
+namespace Zephyrant.Game.Enemies.Bosses;
+
+/// <summary>
+/// The level-5 boss: a propeller bomber broken tail first, then the left wing, then the right wing, while a
+/// turret on its back aims at the ship through the whole fight. A part's collider opens when its turn comes,
+/// and its damage gate once the boss stands on that part's station, so nothing (a bomb included) breaks a
+/// part out of turn.
+/// Waypoints: 0 entry, 5 ready point, 1 and 2 the tail's shuttle, 3 the left wing's station, 4 the right wing's.
+/// </summary>
+public sealed class BossLevel5 : Component
+{
+    public float bossHealth, bossMaxHealth;
+    public Entity tailObject;
+    public Entity RightWingObject;
+    public Entity LeftWingObject;
+    public Entity bossTurretObject;
+    public Vector3[] bossMovingPosition;
+    /// <summary>0 entering, 1 tail, 2 left wing, 3 right wing.</summary>
+    public int mode;
+    public Entity explosion;
+    public SpriteRenderer body;
+    public string bodyBroken;
+
+    public const int Entry0 = 0, TailA1 = 1, TailB2 = 2, LeftWing3 = 3, RightWing4 = 4, Ready5 = 5;
+    public const float EntryPopFrom = 1.3f;
+
+    private BossFrame frame;
+    private bool _firing;
+
+    public BossFrame Frame => frame;
+
+    protected override void Awake() => frame = new BossFrame(this, arrivedPos);
+
+    protected override void Start()
+    {
+        frame.MoveTo(bossMovingPosition, Entry0, 2f);
+        frame.ScheduleLateStart();
+    }
+
+    public void goToPos(Vector3 fromPos, Vector3 toPos, float duration, float delay) =>
+        frame.goToPos(fromPos, toPos, duration, delay);
+
+    public void LateStart()
+    {
+        bossMaxHealth = BossFrame.SumMaxHealth(tailObject, RightWingObject, LeftWingObject);
+        bossHealth = bossMaxHealth;
+    }
+
+    public void arrivedPos()
+    {
+        if (frame.dying) return;
+        var w = bossMovingPosition;
+        switch (frame.FirstAt(w))
+        {
+            case Entry0:
+                frame.Pop(EntryPopFrom, 1f, prepare);
+                break;
+            case TailA1:
+                if (mode == 1) frame.MoveTo(w, TailB2, 3f);
+                break;
+            case TailB2:
+                if (mode == 1) frame.MoveTo(w, TailA1, 3f);
+                break;
+            case LeftWing3:
+                if (mode == 2) Arm(LeftWingObject);
+                break;
+            case RightWing4:
+                if (mode == 3) Arm(RightWingObject);
+                break;
+            case Ready5:
+                if (mode == 0) bossReady();
+                break;
+        }
+    }
+
+    /// <summary>The second entry move, at the end of the pop.</summary>
+    public void prepare()
+    {
+        if (frame.dying) return;
+        frame.MoveTo(bossMovingPosition, Ready5, 1f);
+    }
+
+    public void bossReady()
+    {
+        if (frame.dying) return;
+        mode = 1;
+        Arm(tailObject);
+        BossFrame.SetCollider(tailObject, true);
+        var turret = TurretOf(bossTurretObject);
+        if (turret != null) turret.allowToShoot = true;
+        frame.MoveTo(bossMovingPosition, TailA1, 2f);
+    }
+
+    public void changeToLeftWing()
+    {
+        if (frame.dying) return;
+        mode = 2;
+        frame.MoveTo(bossMovingPosition, LeftWing3, 2f, 0.5f);
+        BossFrame.SetCollider(LeftWingObject, true);
+    }
+
+    public void changeToRightWing()
+    {
+        if (frame.dying) return;
+        mode = 3;
+        frame.MoveTo(bossMovingPosition, RightWing4, 2f, 0.5f);
+        BossFrame.SetCollider(RightWingObject, true);
+    }
+
+    public void bossDestroyed()
+    {
+        var turret = TurretOf(bossTurretObject);
+        if (turret != null)
+        {
+            turret.allowToShoot = false;
+            GunFlash.Hide(turret.muzzleFlash);
+        }
+        frame.Die(ref _firing, explosion, body, bodyBroken);
+    }
+
+    private static BossLevel5Turret TurretOf(Entity e) => e != null && !e.IsDestroyed ? e.GetComponent<BossLevel5Turret>() : null;
+
+    /// <summary>Opens the part's damage gate and lets it fire.</summary>
+    private static void Arm(Entity part)
+    {
+        if (part == null || part.IsDestroyed) return;
+        BossFrame.OpenGate(part);
+        var tail = part.GetComponent<BossLevel5Tail>();
+        if (tail != null) tail.allowToShoot = true;
+        var left = part.GetComponent<BossLevel5LeftWing>();
+        if (left != null) left.allowToShoot = true;
+        var right = part.GetComponent<BossLevel5RightWing>();
+        if (right != null) right.allowToShoot = true;
+    }
+
+    protected override void Update()
+    {
+        bossHealth = BossFrame.SumHealth(tailObject, RightWingObject, LeftWingObject);
+        BossFrame.SetHealthBar(bossHealth, bossMaxHealth);
+    }
+
+    internal static BossLevel5 Of(Entity part) => part?.parent?.GetComponent<BossLevel5>();
+
+    /// <summary>Fires one rocket from each spawn that is set, all turned the same way.</summary>
+    internal static void FireRockets(Component owner, EntityTemplate rocket, Entity[] spawns, float rotation, GunFlash[] flashes)
+    {
+        if (rocket == null || spawns == null) return;
+        for (int i = 0; i < spawns.Length; i++)
+        {
+            var s = spawns[i];
+            if (s == null || s.IsDestroyed) continue;
+            owner.Instantiate(rocket, s.position, rotation);
+            if (flashes != null && i < flashes.Length) GunFlash.Show(flashes[i]);
+        }
+    }
+
+    internal static void HideAll(GunFlash[] flashes)
+    {
+        if (flashes == null) return;
+        for (int i = 0; i < flashes.Length; i++) GunFlash.Hide(flashes[i]);
+    }
+}
+
+/// <summary>The level-5 tail gun: one shot straight from its muzzle every <see cref="bulletDelay"/>.</summary>
+public sealed class BossLevel5Tail : Component
+{
+    public string tailBrokenSprite;
+    public Entity bulletSpawn;
+    public float bulletDelay;
+    public float bulletDelayCount;
+    public EntityTemplate bulletPrefab;
+    public bool allowToShoot;
+    public Entity brokenFire;
+    public GunFlash muzzleFlash;
+
+    protected override void Start() => allowToShoot = false;
+
+    protected override void Update()
+    {
+        if (BossFrame.FireTimer(ref bulletDelayCount, bulletDelay, time.deltaTime, allowToShoot)) shoot();
+    }
+
+    public void shoot()
+    {
+        if (bulletPrefab == null || bulletSpawn == null) return;
+        Instantiate(bulletPrefab, bulletSpawn.position);
+        GunFlash.Show(muzzleFlash);
+    }
+
+    public void brokenTail()
+    {
+        allowToShoot = false;
+        GunFlash.Hide(muzzleFlash);
+        BossFrame.BreakPart(entity, tailBrokenSprite);
+        brokenFire?.SetActive(true);
+        BossLevel5.Of(entity)?.changeToLeftWing();
+    }
+}
+
+/// <summary>The level-5 left wing: a pair of rockets, turned -20°, every <see cref="bulletDelay"/>.</summary>
+public sealed class BossLevel5LeftWing : Component
+{
+    public string wingBrokenSprite;
+    public Entity rocketSpawn, rocketSpawn2;
+    public float bulletDelay;
+    public float bulletDelayCount;
+    public EntityTemplate rocketPrefab;
+    public Entity canhQuat;
+    public bool allowToShoot;
+    public Entity brokenFire;
+    /// <summary>One flash per rocket spawn, in the same order (optional).</summary>
+    public GunFlash[] muzzleFlashes;
+
+    public const float RocketAngle = -20f;
+    private Entity[] _spawns;
+
+    protected override void Start()
+    {
+        allowToShoot = false;
+        _spawns = new[] { rocketSpawn, rocketSpawn2 };
+    }
+
+    protected override void Update()
+    {
+        if (BossFrame.FireTimer(ref bulletDelayCount, bulletDelay, time.deltaTime, allowToShoot)) shoot();
+    }
+
+    public void shoot() => BossLevel5.FireRockets(this, rocketPrefab, _spawns, RocketAngle, muzzleFlashes);
+
+    public void brokenWing()
+    {
+        allowToShoot = false;
+        BossLevel5.HideAll(muzzleFlashes);
+        BossFrame.BreakPart(entity, wingBrokenSprite, canhQuat);
+        brokenFire?.SetActive(true);
+        BossLevel5.Of(entity)?.changeToRightWing();
+    }
+}
+
+/// <summary>The level-5 right wing: four rockets, turned -20°, every <see cref="bulletDelay"/>.</summary>
+public sealed class BossLevel5RightWing : Component
+{
+    public string wingBrokenSprite;
+    public Entity rocketSpawn, rocketSpawn2, rocketSpawn3, rocketSpawn4;
+    public float bulletDelay;
+    public float bulletDelayCount;
+    public EntityTemplate rocketPrefab;
+    public Entity canhQuat;
+    public bool allowToShoot;
+    public Entity brokenFire;
+    public GunFlash[] muzzleFlashes;
+
+    private Entity[] _spawns;
+
+    protected override void Start()
+    {
+        allowToShoot = false;
+        _spawns = new[] { rocketSpawn, rocketSpawn2, rocketSpawn3, rocketSpawn4 };
+    }
+
+    protected override void Update()
+    {
+        if (BossFrame.FireTimer(ref bulletDelayCount, bulletDelay, time.deltaTime, allowToShoot)) shoot();
+    }
+
+    public void shoot() => BossLevel5.FireRockets(this, rocketPrefab, _spawns, BossLevel5LeftWing.RocketAngle, muzzleFlashes);
+
+    public void brokenWing()
+    {
+        allowToShoot = false;
+        BossLevel5.HideAll(muzzleFlashes);
+        BossFrame.BreakPart(entity, wingBrokenSprite, canhQuat);
+        brokenFire?.SetActive(true);
+        BossLevel5.Of(entity)?.bossDestroyed();
+    }
+}
+
+/// <summary>
+/// An aiming turret on a boss's back (the level-5 and level-6 bosses): it turns towards the ship and fires
+/// every <see cref="bulletDelay"/>. No health of its own; it stops when its boss dies.
+/// </summary>
+public sealed class BossLevel5Turret : Component
+{
+    public Entity target;
+    public Vector3 targetDir;
+    public float rotateSpeed;
+    public EntityTemplate bulletPrefab;
+    public Entity bulletSpawn;
+    public float bulletDelay;
+    public float bulletDelayCount;
+    public bool allowToShoot;
+    public GunFlash muzzleFlash;
+
+    protected override void Update()
+    {
+        if (!allowToShoot) return;
+        float dt = time.deltaTime;
+        target = EnemyRules.FindPlayer(world);
+        if (target != null)
+        {
+            var d = target.position - entity.position;
+            targetDir = new Vector3(d.X, d.Y, 0f);
+            EnemyRules.AimStep(entity, target.position, rotateSpeed, dt);
+        }
+        if (BossFrame.FireTimer(ref bulletDelayCount, bulletDelay, dt)) shoot();
+    }
+
+    public void shoot()
+    {
+        if (bulletPrefab == null || bulletSpawn == null) return;
+        Instantiate(bulletPrefab, bulletSpawn.position);
+        GunFlash.Show(muzzleFlash);
+    }
+}

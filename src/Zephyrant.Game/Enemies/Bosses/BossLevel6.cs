@@ -1,0 +1,193 @@
+using System.Numerics;
+using Zephyrant.Engine;
+
+namespace Zephyrant.Game.Enemies.Bosses;
+
+/// <summary>
+/// The level-6 boss: a battle airship that comes to its station and stays there. Its body fires paired bursts
+/// and, from half health on, bullet rings; two aiming turrets fire throughout.
+/// Waypoints: 0 entry, 1 the station.
+/// </summary>
+public sealed class BossLevel6 : Component
+{
+    public float bossHealth, bossMaxHealth;
+    public Entity bodyObject;
+    public Entity turret1Object, turret2Object;
+    public Vector3[] bossMovingPosition;
+    /// <summary>0 entering, 1 bursts, 2 rings.</summary>
+    public int mode;
+    public Entity explosion;
+
+    public const int Entry0 = 0, Station1 = 1;
+    public const float EntryPopFrom = 1.3f;
+    /// <summary>Where the airship starts its way in, above the view.</summary>
+    public static readonly Vector3 StartPos = new(0f, 789f, 0f);
+
+    private BossFrame frame;
+    private bool _firing;
+
+    public BossFrame Frame => frame;
+
+    protected override void Awake() => frame = new BossFrame(this, arrivedPos);
+
+    protected override void Start()
+    {
+        if (BossFrame.Has(bossMovingPosition, Entry0)) frame.goToPos(StartPos, bossMovingPosition[Entry0], 2f, 0f);
+        frame.ScheduleLateStart();
+    }
+
+    public void goToPos(Vector3 fromPos, Vector3 toPos, float duration, float delay) =>
+        frame.goToPos(fromPos, toPos, duration, delay);
+
+    public void LateStart()
+    {
+        bossMaxHealth = BossFrame.MaxHealthOf(bodyObject);
+        bossHealth = bossMaxHealth;
+    }
+
+    public void arrivedPos()
+    {
+        if (frame.dying) return;
+        switch (frame.FirstAt(bossMovingPosition))
+        {
+            case Entry0:
+                frame.Pop(EntryPopFrom, 1f, moveToReadyPos);
+                break;
+            case Station1:
+                if (mode == 0) bossReady();
+                break;
+        }
+    }
+
+    public void moveToReadyPos()
+    {
+        if (frame.dying) return;
+        frame.MoveTo(bossMovingPosition, Station1, 1f);
+    }
+
+    public void bossReady()
+    {
+        if (frame.dying) return;
+        mode = 1;
+        BossFrame.OpenGate(bodyObject);
+        var body = BossLevel4.PartOf<BossLevel6Body>(bodyObject);
+        if (body != null) body.allowToShoot = true;
+        SetTurrets(true);
+    }
+
+    /// <summary>Straight to the rings (nothing in the fight calls it; the half-health test does the same).</summary>
+    public void changeToBodyMode2() => mode = 2;
+
+    public void bossDestroyed()
+    {
+        SetTurrets(false);
+        frame.Die(ref _firing, explosion);
+    }
+
+    private void SetTurrets(bool on)
+    {
+        SetTurret(turret1Object, on);
+        SetTurret(turret2Object, on);
+    }
+
+    private static void SetTurret(Entity e, bool on)
+    {
+        var t = BossLevel4.PartOf<BossLevel5Turret>(e);
+        if (t == null) return;
+        t.allowToShoot = on;
+        if (!on) GunFlash.Hide(t.muzzleFlash);
+    }
+
+    protected override void Update()
+    {
+        bossHealth = BossFrame.HealthOf(bodyObject);
+        // At most half, once: the switch to rings happens at exactly half health too.
+        if (mode == 1 && bossHealth <= bossMaxHealth * 0.5f) mode = 2;
+        BossFrame.SetHealthBar(bossHealth, bossMaxHealth);
+    }
+}
+
+/// <summary>
+/// The level-6 body. Every <see cref="bulletDelay"/> it fires, by its boss's phase: a burst of four pairs 0.3 s
+/// apart from the sponson guns, or a ring of 40 from the ring cannon on its deck.
+/// </summary>
+public sealed class BossLevel6Body : Component
+{
+    public string bodyBrokenSprite;
+    public Entity bulletSpawnCenter, bulletSpawnLeft, bulletSpawnRight;
+    public BossLevel6 bossObject;
+    public EntityTemplate bulletPrefabCenter, bulletPrefabLeftRight;
+    public bool allowToShoot;
+    public float bulletDelay;
+    public float bulletDelayCount;
+    public int groupBulletCount = 4;
+    public float bulletGroupDelay = 0.3f;
+    public float bulletGroupDelayCount;
+    public Entity brokenFire;
+    public GunFlash muzzleFlashLeft, muzzleFlashRight, muzzleFlashCenter;
+
+    public const int PairsPerBurst = 4;
+    public const int RingBullets = 40;
+    public const float RingStep = 9f;
+
+    protected override void Start() => allowToShoot = false;
+
+    protected override void Update()
+    {
+        if (!allowToShoot) return;
+        float dt = time.deltaTime;
+        bulletDelayCount += dt;
+        if (bulletDelayCount < bulletDelay) return;
+        if (bossObject != null && bossObject.mode == 2) shootMode2();
+        else shoot(dt);
+    }
+
+    public void shoot() => shoot(time.deltaTime);
+
+    /// <summary>One frame of a burst: a pair when the pair timer is due, and the rest after the fourth pair.</summary>
+    public void shoot(float dt)
+    {
+        bulletGroupDelayCount += dt;
+        if (bulletGroupDelayCount >= bulletGroupDelay && groupBulletCount > 0)
+        {
+            if (bulletPrefabLeftRight != null)
+            {
+                if (bulletSpawnRight != null) Instantiate(bulletPrefabLeftRight, bulletSpawnRight.position);
+                if (bulletSpawnLeft != null) Instantiate(bulletPrefabLeftRight, bulletSpawnLeft.position);
+            }
+            GunFlash.Show(muzzleFlashLeft);
+            GunFlash.Show(muzzleFlashRight);
+            groupBulletCount -= 1;
+            bulletGroupDelayCount = 0f;
+        }
+        if (groupBulletCount <= 0)
+        {
+            groupBulletCount = PairsPerBurst;
+            bulletDelayCount = 0f;
+        }
+    }
+
+    /// <summary>A ring of 40 from the deck cannon.</summary>
+    public void shootMode2()
+    {
+        if (bulletPrefabCenter != null && bulletSpawnCenter != null)
+        {
+            var at = bulletSpawnCenter.position;
+            for (int i = 0; i < RingBullets; i++) Instantiate(bulletPrefabCenter, at, i * RingStep);
+            GunFlash.Show(muzzleFlashCenter);
+        }
+        bulletDelayCount = 0f;
+    }
+
+    public void brokenBody()
+    {
+        allowToShoot = false;
+        GunFlash.Hide(muzzleFlashLeft);
+        GunFlash.Hide(muzzleFlashRight);
+        GunFlash.Hide(muzzleFlashCenter);
+        BossFrame.BreakPart(entity, bodyBrokenSprite);
+        brokenFire?.SetActive(true);
+        var boss = bossObject ?? entity.parent?.GetComponent<BossLevel6>();
+        boss?.bossDestroyed();
+    }
+}
