@@ -7,13 +7,12 @@ namespace Zephyrant.Game.Content;
 
 /// <summary>
 /// The level-10 boss, a twin-section dreadnought 260 units wide and 520 long: a bow section with six turrets,
-/// a braced neck, and a stern section with four turrets and a tower carrying a ring gun. Only the guns can be hit.
+/// a braced neck, and a stern section with two turrets and a tower carrying a ring gun. Only the guns can be hit.
 ///
 /// Choices made here: the front station (0, 190) shows the whole ship (y -70..450); once the bow guns are all
 /// destroyed it closes in to the rear station (0, 110), so its stern guns come nearer (the ship spans -150..370).
-/// Each gun has 2000 health: 22000 in all. Gun order: 0 the nose turret, 1 and 2 the bow pair, 3 and 4 the
-/// sweeping waist guns, 5 the bow ring gun; 6 and 7 the aft pair, 8 and 9 the sweeping stern guns, 10 the
-/// tower's ring gun. Aiming turrets fire blue ball pairs, sweepers violet streams, ring guns slow rings of 40.
+/// Each gun has 2000 health: 18000 in all. Gun order: 0 the nose turret, 1 and 2 the bow pair, 3 and 4 the
+/// sweeping waist guns, 5 the bow ring gun; 6 and 7 the aft pair, 8 the tower's ring gun. Aiming turrets fire blue ball pairs, sweepers violet streams, ring guns slow rings of 40.
 /// </summary>
 public static class BossLevel10Templates
 {
@@ -54,18 +53,16 @@ public static class BossLevel10Templates
         var guns = new[]
         {
             // the bow: opened on arrival at the front station
-            BossParts.ArrayGun(e, n, TurretLooks, new Vector2(0f, -210f), P, orb, 1.4f, 0.6f, GunOrder),
-            BossParts.ArrayGun(e, n, TurretLooks, new Vector2(-48f, -160f), P, orb, 1.8f, 1.0f, GunOrder),
-            BossParts.ArrayGun(e, n, TurretLooks, new Vector2(48f, -160f), P, orb, 1.8f, 1.6f, GunOrder),
-            BossParts.ArrayGun(e, n, TurretLooks, new Vector2(-70f, -80f), S, stream, 0.45f, 0.45f, GunOrder),
-            BossParts.ArrayGun(e, n, TurretLooks, new Vector2(70f, -80f), S, stream, 0.45f, 0.45f, GunOrder, mirrorSweep: true),
-            BossParts.ArrayGun(e, n, RingLooks, new Vector2(0f, -100f), R, ring, 3.4f, 2.0f, GunOrder),
+            BossParts.ArrayGun(e, n, TurretLooks, new Vector2(0f, -210f), P, orb, 1.8f, 0.6f, GunOrder),
+            BossParts.ArrayGun(e, n, TurretLooks, new Vector2(-48f, -160f), P, orb, 2.2f, 1.0f, GunOrder),
+            BossParts.ArrayGun(e, n, TurretLooks, new Vector2(48f, -160f), P, orb, 2.2f, 1.6f, GunOrder),
+            BossParts.ArrayGun(e, n, TurretLooks, new Vector2(-70f, -80f), S, stream, 0.8f, 0.4f, GunOrder),
+            BossParts.ArrayGun(e, n, TurretLooks, new Vector2(70f, -80f), S, stream, 0.8f, 0.8f, GunOrder, mirrorSweep: true),
+            BossParts.ArrayGun(e, n, RingLooks, new Vector2(0f, -100f), R, ring, 4f, 2.0f, GunOrder),
             // the stern: opened on arrival at the rear station
-            BossParts.ArrayGun(e, n, TurretLooks, new Vector2(-72f, 60f), P, orb, 1.5f, 0.5f, GunOrder),
-            BossParts.ArrayGun(e, n, TurretLooks, new Vector2(72f, 60f), P, orb, 1.5f, 1.2f, GunOrder),
-            BossParts.ArrayGun(e, n, TurretLooks, new Vector2(-72f, 190f), S, stream, 0.4f, 0.4f, GunOrder),
-            BossParts.ArrayGun(e, n, TurretLooks, new Vector2(72f, 190f), S, stream, 0.4f, 0.4f, GunOrder, mirrorSweep: true),
-            BossParts.ArrayGun(e, n, RingLooks, new Vector2(0f, 122f), R, ring, 3f, 1.5f, GunOrder),
+            BossParts.ArrayGun(e, n, TurretLooks, new Vector2(-72f, 60f), P, orb, 1.8f, 0.5f, GunOrder),
+            BossParts.ArrayGun(e, n, TurretLooks, new Vector2(72f, 60f), P, orb, 1.8f, 1.2f, GunOrder),
+            BossParts.ArrayGun(e, n, RingLooks, new Vector2(0f, 122f), R, ring, 3.5f, 1.5f, GunOrder),
         };
 
         var explosion = EffectTemplates.BossExplosion(e, width: 240f, height: 480f, pieces: 16, scale: 1.6f);

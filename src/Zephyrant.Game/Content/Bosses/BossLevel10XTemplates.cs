@@ -9,13 +9,13 @@ namespace Zephyrant.Game.Content;
 
 /// <summary>
 /// The variant of the level-10 boss, which closes level 9: a tracked land carrier 420 units wide with five mortar
-/// bunkers on its prow, two tanks parked on its deck pads and three guns round its command block. Only the guns
+/// bunkers on its prow, two tanks parked on its deck pads and two guns by its command block. Only the guns
 /// (and the tanks) can be hit.
 ///
 /// Choices made here: it drives up from below the view to the front station (0, 240), showing the whole carrier
 /// (y 60..420); for its rear fight it comes down to (0, 180). Gun order: 0..4 the prow bunkers (centre, inner
-/// pair, outer pair), 5 and 6 the tanks (they join at the second kill), 7 the ring gun and 8, 9 the aft guns.
-/// Every gun and tank has 2000 health: 20000 in all. The tanks keep firing three-shell volleys along their
+/// pair, outer pair), 5 and 6 the tanks (they join at the second kill), 7 the ring gun and 8 the aft gun.
+/// Every gun and tank has 2000 health: 18000 in all. The tanks keep firing three-shell volleys along their
 /// turrets for as long as they live. At the seventh kill two hover drones fly out to either side and fire streams
 /// straight down; they can be shot down (and the carrier sends two more while the count stays at seven).
 /// </summary>
@@ -61,16 +61,15 @@ public static class BossLevel10XTemplates
         var stream = EnemyProjectileTemplates.StraightShot;
         var guns = new[]
         {
-            BossParts.ArrayGun(e, GunName, BunkerLooks, new Vector2(0f, -150f), P, shell, 1.6f, 0.8f, GunOrder),
-            BossParts.ArrayGun(e, GunName, BunkerLooks, new Vector2(-70f, -120f), S, stream, 0.5f, 0.5f, GunOrder),
-            BossParts.ArrayGun(e, GunName, BunkerLooks, new Vector2(70f, -120f), S, stream, 0.5f, 0.5f, GunOrder, mirrorSweep: true),
-            BossParts.ArrayGun(e, GunName, BunkerLooks, new Vector2(-120f, -70f), P, shell, 1.9f, 1.2f, GunOrder),
-            BossParts.ArrayGun(e, GunName, BunkerLooks, new Vector2(120f, -70f), P, shell, 1.9f, 1.7f, GunOrder),
+            BossParts.ArrayGun(e, GunName, BunkerLooks, new Vector2(0f, -150f), P, shell, 1.8f, 0.8f, GunOrder),
+            BossParts.ArrayGun(e, GunName, BunkerLooks, new Vector2(-70f, -120f), S, stream, 0.8f, 0.4f, GunOrder),
+            BossParts.ArrayGun(e, GunName, BunkerLooks, new Vector2(70f, -120f), S, stream, 0.8f, 0.8f, GunOrder, mirrorSweep: true),
+            BossParts.ArrayGun(e, GunName, BunkerLooks, new Vector2(-120f, -70f), P, shell, 2.2f, 1.2f, GunOrder),
+            BossParts.ArrayGun(e, GunName, BunkerLooks, new Vector2(120f, -70f), P, shell, 2.2f, 1.7f, GunOrder),
             DeckTank(e, new Vector2(-120f, 0f)),
             DeckTank(e, new Vector2(120f, 0f)),
             BossParts.ArrayGun(e, GunName, RingLooks, new Vector2(0f, 60f), BossParts.Aim.Ring, EnemyProjectileTemplates.RingShot, 2.8f, 1.2f, GunOrder),
-            BossParts.ArrayGun(e, GunName, BunkerLooks, new Vector2(-90f, 110f), P, orb, 1.3f, 0.6f, GunOrder),
-            BossParts.ArrayGun(e, GunName, BunkerLooks, new Vector2(90f, 110f), P, orb, 1.3f, 1.0f, GunOrder),
+            BossParts.ArrayGun(e, GunName, BunkerLooks, new Vector2(-90f, 110f), P, orb, 1.6f, 0.6f, GunOrder),
         };
 
         var explosion = EffectTemplates.BossExplosion(e, width: 400f, height: 340f, pieces: 16, scale: 1.6f);

@@ -18,11 +18,13 @@ namespace Zephyrant.Game.Content;
 ///   hides the herald, at 2.4 s the boss rises (the controller then takes over).
 /// - The drift box: x -50..50, y 200..260, so the whole hull (±190 × ±150 around its centre) stays in view; once
 ///   both lances are gone it drifts at y 100..170, nearer the ship.
-/// - Gun order (which six sit on the hull first, and which pairs join later): the side pods 1 and 2, the maw 3,
-///   the two lances, the wheel 8; then the fins 4 and 5, the orbs 6 and 7, the wing fans 9 and 10.
-/// - Every gun has 2000 health (boss-size): 24000 in all. Bullets: blue balls for the lances and the teal orb
-///   (whose shots ride along with it), violet streams for pods, wheel and fans, spiked bomblets from the maw,
-///   red balls at the ship from the fins, slow violet balls from the magenta orb.
+/// - Gun order (which six sit on the hull first, and which pairs join later): the side pods 1 and 2, the two
+///   lances, the fins 4 and 5; then the maw 3 and the wheel 8, the orbs 6 and 7, the wing fans 9 and 10. The
+///   guns that spray the most come later, when fewer are left.
+/// - Every gun has 2000 health (boss-size): 24000 in all, and a hit circle about as big as its picture. Bullets:
+///   blue balls for the lances (which turn slowly after the ship) and the teal orb (whose shots ride along with
+///   it), violet streams for pods, wheel and fans, spiked bomblets from the maw, red balls at the ship from the
+///   fins, slow violet balls from the magenta orb.
 /// - The idle animation: the hull breathes (scale 1..1.02) and its colour pulses faintly.
 /// </summary>
 public static class BossLevel11Templates
@@ -55,19 +57,19 @@ public static class BossLevel11Templates
         // Pivots are the gun's turning centre in its picture (x, y from the bottom-left).
         return new[]
         {
-            new GunSpec(1, new(-76f, -50f), M((-6f, -34f, 0f), (6f, -34f, 0f)), 0.9f, stream, new(44, 58), new(0.5f, 38f / 58f), 19f),
-            new GunSpec(2, new(74f, -50f), M((-6f, -34f, 0f), (6f, -34f, 0f)), 0.9f, stream, new(44, 58), new(0.5f, 38f / 58f), 19f),
-            new GunSpec(3, new(0f, -105f), M((-13f, -30f, 0f), (0f, -30f, 0f), (13f, -30f, 0f)), 2f, EnemyProjectileTemplates.BurstShot, new(60, 52), new(0.5f, 34f / 52f), 24f),
-            new GunSpec(0, new(-130f, 20f), M((0f, -40f, 0f)), 1.1f, orb, new(34, 64), new(0.5f, 44f / 64f), 15f),
-            new GunSpec(0, new(130f, 20f), M((0f, -40f, 0f)), 1.1f, orb, new(34, 64), new(0.5f, 44f / 64f), 15f),
+            new GunSpec(1, new(-76f, -50f), M((-6f, -34f, 0f), (6f, -34f, 0f)), 1.3f, stream, new(44, 58), new(0.5f, 38f / 58f), 22f),
+            new GunSpec(2, new(74f, -50f), M((-6f, -34f, 0f), (6f, -34f, 0f)), 1.3f, stream, new(44, 58), new(0.5f, 38f / 58f), 22f),
+            new GunSpec(0, new(-130f, 20f), M((0f, -40f, 0f)), 1.5f, orb, new(34, 64), new(0.5f, 44f / 64f), 22f),
+            new GunSpec(0, new(130f, 20f), M((0f, -40f, 0f)), 1.5f, orb, new(34, 64), new(0.5f, 44f / 64f), 22f),
+            new GunSpec(4, new(59f, 30f), M((0f, -30f, 0f)), 1.8f, EnemyProjectileTemplates.FighterShot, new(36, 50), new(0.5f, 32f / 50f), 20f),
+            new GunSpec(5, new(-61f, 30f), M((0f, -30f, 0f)), 1.8f, EnemyProjectileTemplates.FighterShot, new(36, 50), new(0.5f, 32f / 50f), 20f),
+            new GunSpec(3, new(0f, -105f), M((-13f, -30f, 0f), (0f, -30f, 0f), (13f, -30f, 0f)), 2.4f, EnemyProjectileTemplates.BurstShot, new(60, 52), new(0.5f, 34f / 52f), 28f),
             new GunSpec(8, new(0f, 30f), M((0f, -26f, 0f), (22.5f, -13f, 60f), (22.5f, 13f, 120f), (0f, 26f, 180f), (-22.5f, 13f, 240f), (-22.5f, -13f, 300f)),
-                0.8f, stream, new(64, 64), new(0.5f, 0.5f), 28f),
-            new GunSpec(4, new(59f, 30f), M((0f, -30f, 0f)), 1.4f, EnemyProjectileTemplates.FighterShot, new(36, 50), new(0.5f, 32f / 50f), 16f),
-            new GunSpec(5, new(-61f, 30f), M((0f, -30f, 0f)), 1.4f, EnemyProjectileTemplates.FighterShot, new(36, 50), new(0.5f, 32f / 50f), 16f),
-            new GunSpec(6, new(-45f, 95f), M((-12f, -22f, -20f), (0f, -24f, 0f), (12f, -22f, 20f)), 1.6f, EnemyProjectileTemplates.RingShot, new(44, 46), new(0.5f, 24f / 46f), 19f),
-            new GunSpec(7, new(45f, 95f), M((0f, -24f, 0f)), 0.7f, orb, new(44, 46), new(0.5f, 24f / 46f), 19f),
-            new GunSpec(9, new(-160f, -10f), M((-10f, -22f, -30f), (0f, -26f, 0f), (10f, -22f, 30f)), 1.1f, stream, new(50, 46), new(0.5f, 30f / 46f), 20f),
-            new GunSpec(10, new(160f, -10f), M((10f, -22f, 30f), (0f, -26f, 0f), (-10f, -22f, -30f)), 1.1f, stream, new(50, 46), new(0.5f, 30f / 46f), 20f),
+                1.4f, stream, new(64, 64), new(0.5f, 0.5f), 28f),
+            new GunSpec(6, new(-45f, 95f), M((-12f, -22f, -20f), (0f, -24f, 0f), (12f, -22f, 20f)), 2f, EnemyProjectileTemplates.RingShot, new(44, 46), new(0.5f, 24f / 46f), 22f),
+            new GunSpec(7, new(45f, 95f), M((0f, -24f, 0f)), 1.5f, orb, new(44, 46), new(0.5f, 24f / 46f), 22f),
+            new GunSpec(9, new(-160f, -10f), M((-10f, -22f, -30f), (0f, -26f, 0f), (10f, -22f, 30f)), 1.6f, stream, new(50, 46), new(0.5f, 30f / 46f), 24f),
+            new GunSpec(10, new(160f, -10f), M((10f, -22f, 30f), (0f, -26f, 0f), (-10f, -22f, -30f)), 1.6f, stream, new(50, 46), new(0.5f, 30f / 46f), 24f),
         };
     }
 
@@ -154,7 +156,7 @@ public static class BossLevel11Templates
         {
             gunID = spec.id,
             bullets = new[] { spec.bullet },
-            rotateSpeedToTarget = 2f,
+            rotateSpeedToTarget = 1f,
             fireStack = flashes,
             explosive = burst,
             spawnShoot = muzzles,
