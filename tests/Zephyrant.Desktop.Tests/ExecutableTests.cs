@@ -40,6 +40,17 @@ public class HeadlessTests
     }
 
     [Fact]
+    public void An_endless_run_says_how_far_it_got()
+    {
+        using var temp = new TempFolder();
+        var run = GameProcess.RunHeadless("--scene", "LevelEndless", "--autopilot", "--frames", "900", "--headless", "--data-dir", temp.Path);
+        Assert.True(run.ExitCode == 0, run.ToString());
+        var line = run.Stdout.Split('\n').Select(l => l.Trim()).Single(l => l.StartsWith("scene=LevelEndless", StringComparison.Ordinal));
+        Assert.Contains(" ticks=900 ", line);
+        Assert.EndsWith(" round=1 bosses=0", line);
+    }
+
+    [Fact]
     public void A_corrupt_store_is_moved_aside_named_on_stderr_and_the_game_still_runs()
     {
         using var temp = new TempFolder();
