@@ -1,6 +1,5 @@
 using Zephyrant.Engine;
 using Zephyrant.Game.Content;
-using Zephyrant.Game.Enemies;
 using Zephyrant.Game.Level;
 
 namespace Zephyrant.Game.Spawning;
@@ -58,8 +57,7 @@ public sealed class EndlessBossSpawn : Component
         {
             // A root of its own, never under the spawner: the boss lives and dies by itself.
             boss = Instantiate(template, entity.position, 0f);
-            var attr = boss.GetComponent<EnemyAttribute>();
-            if (attr != null && gc != null) gc.totalScoreEnemiesLevel += attr.score;
+            if (gc != null) gc.totalScoreEnemiesLevel += BigBossWave.ScoreOf(boss);
         }
         // Set before the boss's own start, so its health is scaled for the new round.
         if (gc != null) gc.roundEndless = RoundOf(level);
