@@ -40,7 +40,7 @@ public sealed class Autopilot
     /// <summary>What it lined up under last (null: nothing above it).</summary>
     public Entity aimTarget { get; private set; }
     /// <summary>Cost per unit of being off the column it shoots at (against the danger of what it sees).</summary>
-    public float aimWeight = 0.004f;
+    public float aimWeight = 0.008f;
 
     private struct Threat
     {
@@ -238,7 +238,9 @@ public sealed class Autopilot
         foreach (var t in _threats)
         {
             float worst = 0f;
-            for (int k = 0; k <= 24; k += 4)
+            // From the next few ticks on: right now every way out starts from the same spot, so a bullet
+            // already touching the ship would weigh the same on all of them and hide the way out.
+            for (int k = 4; k <= 24; k += 4)
             {
                 float f = MathF.Min(1f, k * maxStep / MathF.Max(1f, Vector2.Distance(c, ship)));
                 var me = Vector2.Lerp(ship, c, f);

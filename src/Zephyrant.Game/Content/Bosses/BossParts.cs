@@ -12,14 +12,13 @@ namespace Zephyrant.Game.Content;
 /// burst, and the <see cref="Gunshoot"/> gun of the level-9 and level-10 hulls with its own picture set.
 /// Every gun starts shut: collider off, damage gate closed, not firing; its boss opens it.
 /// </summary>
-public static partial class BossParts
+public static class BossParts
 {
     /// <summary>Unscaled health of one gun: boss-size (2000 or more), so the endless rounds scale it and map levels leave it.</summary>
     public const float GunHealth = 2000f;
     public const float GunScore = 1500f;
     public const float GunContactDamage = 20f;
 
-    /// <summary>An empty point (a muzzle, a bullet spawn).</summary>
     public static Entity Point(Entity parent, string name, Vector2 at, float rotation = 0f)
     {
         var p = new Entity(name) { localPosition = at, localRotation = rotation };

@@ -209,4 +209,30 @@ public class BossLevel2Tests
         Assert.Equal(0, lasers % 3);
         Assert.True(lasers >= 3 * 6);
     }
+
+    [Theory]
+    [InlineData(0)]   // no waypoints at all
+    [InlineData(3)]   // a short array: no stations
+    [InlineData(6)]
+    public void A_boss_with_missing_parts_and_templates_and_no_level_controller_skips_them(int waypoints)
+    {
+        var battle = new Battle(level: 2);
+        Zephyrant.Game.Level.GameController.instance = null;   // no controller, no bar
+        var e = new Entity("BossLevel2") { tag = Tags.Enemy };
+        e.AddComponent(new Zephyrant.Engine.Rendering.SpriteRenderer());
+        var attribute = e.AddComponent(new EnemyAttribute { health = 3000f });
+        var w = new Vector3[waypoints];
+        for (int i = 0; i < waypoints; i++) w[i] = BossLevel2Templates.Waypoints[i];
+        var boss = e.AddComponent(new BossLevel2 { bossMovingPosition = waypoints == 0 ? null : w });
+        battle.world.Add(e);
+        battle.Tick(60 * 12);
+        boss.bossReady();
+        boss.changeMode();
+        battle.Tick(60 * 8);
+        attribute.allowTakeDamage = true;
+        attribute.takeHit(5000f);
+        battle.Tick(60 * 4);
+        Assert.True(boss.Frame.dying);
+        Assert.True(e.IsDestroyed);
+    }
 }

@@ -11,9 +11,8 @@ namespace Zephyrant.Game.Content;
 /// <summary>
 /// The pieces the boss templates build their trees from: breakable parts, pictures, muzzles with their
 /// flashes, fires on broken parts. Positions are in the parent's units, y up; all art points its nose down.
-/// The gun-array bosses' pieces are the other half of this class (Bosses/BossParts.cs).
 /// </summary>
-public static partial class BossParts
+internal static class BossPartKit
 {
     /// <summary>Sorting orders inside the air layer: flames under the hull, parts over it, guns on top.</summary>
     public const int FlameOrder = 3, BodyOrder = 4, PartOrder = 5, UpperPartOrder = 6, GunOrder = 7, FireOrder = 8;
@@ -48,7 +47,13 @@ public static partial class BossParts
         return e;
     }
 
-    // An empty point (a muzzle, a bullet spawn): Point, in the other half.
+    /// <summary>An empty point (a muzzle, a bullet spawn).</summary>
+    public static Entity Point(Entity parent, string name, Vector2 at, float rotation = 0f)
+    {
+        var p = new Entity(name) { localPosition = at, localRotation = rotation };
+        p.SetParent(parent, false);
+        return p;
+    }
 
     /// <summary>A muzzle flash that shows for a moment per shot; drawn with the shots, over everything in the air.</summary>
     public static GunFlash Flash(Entity parent, string sprite, Vector2 at, float rotation = 0f, float scale = 1f)
