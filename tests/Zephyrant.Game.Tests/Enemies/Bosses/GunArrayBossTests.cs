@@ -106,10 +106,10 @@ public class GunArrayBossTests
         var f = Start(name);
         Assert.Equal(1f, f.bar.fillAmount);
         f.Until(() => f.Open(0));
-        float full = f.Guns.Length * BossParts.GunHealth;
-        f.Health(0).takeHit(BossParts.GunHealth / 2f);
+        float full = f.Guns.Length * GunArrayParts.GunHealth;
+        f.Health(0).takeHit(GunArrayParts.GunHealth / 2f);
         f.Tick();
-        Assert.Equal((full - BossParts.GunHealth / 2f) / full, f.bar.fillAmount, 4);
+        Assert.Equal((full - GunArrayParts.GunHealth / 2f) / full, f.bar.fillAmount, 4);
     }
 
     /// <summary>
@@ -149,7 +149,7 @@ public class GunArrayBossTests
         var boss = f.boss.GetComponent<BossLevel7>();
         f.Until(() => f.Open(0));
         for (int i = 0; i < 2; i++) f.Kill(i);
-        f.Health(2).takeHit(BossParts.GunHealth - 1f);   // just over half left
+        f.Health(2).takeHit(GunArrayParts.GunHealth - 1f);   // just over half left
         f.Tick();
         Assert.False(boss.allowShootRocket);
         f.Health(2).takeHit(1f);
@@ -186,9 +186,9 @@ public class GunArrayBossTests
         var f = Start("BossLevel10");
         f.Until(() => f.Open(0));
         var gun = f.Guns[0].GetComponent<Gunshoot>();
-        f.Health(0).takeHit(BossParts.GunHealth * 0.69f);
+        f.Health(0).takeHit(GunArrayParts.GunHealth * 0.69f);
         Assert.NotEqual(gun.brokenGun, gun.whenNoShoot);
-        f.Health(0).takeHit(BossParts.GunHealth * 0.02f);
+        f.Health(0).takeHit(GunArrayParts.GunHealth * 0.02f);
         Assert.Equal(gun.brokenGun, gun.whenNoShoot);
     }
 
@@ -219,8 +219,8 @@ public class GunArrayBossTests
         f.Until(() => f.Open(0));
         f.Kill(0);
         // A bomb finishes two guns at once: the count goes from 1 to 3 without stopping at 2.
-        f.Health(1).takeHit(BossParts.GunHealth);
-        f.Health(2).takeHit(BossParts.GunHealth);
+        f.Health(1).takeHit(GunArrayParts.GunHealth);
+        f.Health(2).takeHit(GunArrayParts.GunHealth);
         f.Tick();
         Assert.Equal(3, boss.numberComponentBossKilled);
         Assert.True(f.Open(5));
