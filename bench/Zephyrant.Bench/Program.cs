@@ -19,6 +19,7 @@ internal static class Program
         ("startup", "the program from its start to the first frame of the main menu, cold and warm, with its parts", StartupScenario.RunStartup),
         ("scene-change", "the longest frame after the main menu opens a level through the loading screen", StartupScenario.RunSceneChange),
         ("boss", "each boss of the level table fought by the autopilot straight away (--boss), seed 1", BossScenario.Run),
+        ("endless", "the endless level flown by the autopilot, seed 1, for 10 minutes of game time (--minutes N)", EndlessScenario.Run),
     };
 
     private static int Main(string[] args)
@@ -27,6 +28,7 @@ internal static class Program
         for (int i = 0; i < args.Length; i++)
         {
             if (args[i] == "--ticks" && i + 1 < args.Length && int.TryParse(args[i + 1], out int t) && t > 0) { Measure.Ticks = t; i++; }
+            else if (args[i] == "--minutes" && i + 1 < args.Length && int.TryParse(args[i + 1], out int m) && m > 0) { EndlessScenario.Minutes = m; i++; }
             else wanted.Add(args[i]);
         }
         if (wanted.Count == 0 || wanted.Contains("--help") || wanted.Contains("-h")) return Usage(wanted.Count == 0 ? 1 : 0);
@@ -49,7 +51,7 @@ internal static class Program
 
     private static int Usage(int code)
     {
-        Console.WriteLine("usage: Zephyrant.Bench [--ticks N] <scenario>... | all");
+        Console.WriteLine("usage: Zephyrant.Bench [--ticks N] [--minutes N] <scenario>... | all");
         foreach (var s in Scenarios) Console.WriteLine($"  {s.name,-10} {s.about}");
         return code;
     }

@@ -105,6 +105,17 @@ public class HeadlessTests
     }
 
     [Fact]
+    public void An_endless_run_says_how_far_it_got()
+    {
+        using var temp = new TempFolder();
+        var run = GameProcess.RunHeadless("--scene", "LevelEndless", "--autopilot", "--frames", "900", "--headless", "--data-dir", temp.Path);
+        Assert.True(run.ExitCode == 0, run.ToString());
+        var line = run.Stdout.Split('\n').Select(l => l.Trim()).Single(l => l.StartsWith("scene=LevelEndless", StringComparison.Ordinal));
+        Assert.Contains(" ticks=900 ", line);
+        Assert.EndsWith(" round=1 bosses=0", line);
+    }
+
+    [Fact]
     public void Straight_to_the_level_two_boss_the_autopilot_wins_and_the_same_seed_gives_the_same_line()
     {
         string Line()

@@ -100,6 +100,25 @@ public class AtlasPackerTests
     }
 
     [Fact]
+    public void A_picture_copied_into_its_page_repeats_its_edge_into_the_padding_and_nowhere_further()
+    {
+        // 2 × 2 picture: red, green / blue, white; page 8 × 8 with padding 2 around the picture at (3, 3).
+        byte[] picture = { 255, 0, 0, 255, 0, 255, 0, 255, 0, 0, 255, 255, 255, 255, 255, 255 };
+        const int pageW = 8, pad = 2;
+        var page = new byte[pageW * pageW * 4];
+        AtlasPacker.CopyExtruded(picture, 2, 2, page, pageW, 3, 3, pad);
+        byte[] Pixel(int x, int y) => page.AsSpan((y * pageW + x) * 4, 4).ToArray();
+        for (int y = 0; y < pageW; y++)
+            for (int x = 0; x < pageW; x++)
+            {
+                bool inside = x >= 3 - pad && x < 3 + 2 + pad && y >= 3 - pad && y < 3 + 2 + pad;
+                if (!inside) { Assert.Equal(new byte[4], Pixel(x, y)); continue; }
+                int px = Math.Clamp(x - 3, 0, 1), py = Math.Clamp(y - 3, 0, 1);
+                Assert.Equal(picture.AsSpan((py * 2 + px) * 4, 4).ToArray(), Pixel(x, y));
+            }
+    }
+
+    [Fact]
     public void Small_sets_share_one_page_trimmed_to_its_rows()
     {
         var slots = AtlasPacker.Pack(new List<(int, int)> { (64, 64), (72, 72), (12, 28) }, 2048, 6, out var pages);

@@ -145,7 +145,11 @@ public sealed class AtlasImage
                 int pageW = pageSizes[slot.Page].w;
                 int start = (slot.Y * pageW + slot.X) * 4;
                 if (SvgRasterizer.RasterizeInto(src.texts[i]!, sizes[i], w, h, pagePixels[slot.Page], start, pageW, out string? problem))
+                {
                     EdgeBleed.Apply(pagePixels[slot.Page], w, h, start, pageW);
+                    // The padding repeats the picture's edge, so a picture that fills its frame shows no hairline.
+                    AtlasPacker.ExtrudeEdges(pagePixels[slot.Page], pageW, slot.X, slot.Y, w, h, Padding);
+                }
                 else problems[i] = problem ?? "it could not be drawn";
             }
             else

@@ -51,4 +51,37 @@ public static class AtlasPacker
     }
 
     private static bool IsLarge((int w, int h) s) => s.w > LargeSide || s.h > LargeSide;
+
+    /// <summary>
+    /// Copies a picture (RGBA) into its page at (x, y) and repeats its outermost pixels into the padding around
+    /// it, so that filtering at the edge reads the picture's own colour, not the empty padding: a picture that
+    /// fills its frame (a background tile, a panel) gets no dark hairline at its border.
+    /// </summary>
+    public static void CopyExtruded(byte[] picture, int w, int h, byte[] page, int pageW, int x, int y, int padding)
+    {
+        for (int row = 0; row < h; row++)
+            Buffer.BlockCopy(picture, row * w * 4, page, ((y + row) * pageW + x) * 4, w * 4);
+        ExtrudeEdges(page, pageW, x, y, w, h, padding);
+    }
+
+    /// <summary>The same for a picture already drawn in its place on the page: its outermost pixels fill the padding.</summary>
+    public static void ExtrudeEdges(byte[] page, int pageW, int x, int y, int w, int h, int padding)
+    {
+        for (int row = 0; row < h; row++)
+        {
+            int dst = ((y + row) * pageW + x) * 4;
+            for (int k = 1; k <= padding; k++)
+            {
+                Buffer.BlockCopy(page, dst, page, dst - k * 4, 4);
+                Buffer.BlockCopy(page, dst + (w - 1) * 4, page, dst + (w - 1 + k) * 4, 4);
+            }
+        }
+        int rowBytes = (w + 2 * padding) * 4;
+        int firstRow = (y * pageW + x - padding) * 4, lastRow = ((y + h - 1) * pageW + x - padding) * 4;
+        for (int k = 1; k <= padding; k++)
+        {
+            Buffer.BlockCopy(page, firstRow, page, firstRow - k * pageW * 4, rowBytes);
+            Buffer.BlockCopy(page, lastRow, page, lastRow + k * pageW * 4, rowBytes);
+        }
+    }
 }

@@ -441,14 +441,20 @@ public sealed class World
     }
 
     /// <summary>The first active entity with the name, or null.</summary>
-    public Entity? Find(string name)
+    public Entity? Find(string name) => Find(name, includeInactive: false);
+
+    /// <summary>The first live entity with the name, active or not when <paramref name="includeInactive"/>; active ones come first.</summary>
+    public Entity? Find(string name, bool includeInactive)
     {
+        Entity? inactive = null;
         for (int i = 0; i < _entities.Count; i++)
         {
             var e = _entities[i];
-            if (e.activeInHierarchy && !e.destroyRequested && e.name == name) return e;
+            if (e.destroyed || e.destroyRequested || e.name != name) continue;
+            if (e.activeInHierarchy) return e;
+            if (includeInactive) inactive ??= e;
         }
-        return null;
+        return inactive;
     }
 
     /// <summary>The first live component of type T on an active entity (or any entity when includeInactive).</summary>

@@ -34,7 +34,13 @@ public static class LevelContent
 
     public static void Build(World world, int slot, GameController gc, OffsetScroller scroller)
     {
-        if (slot <= 0) return;   // the endless level spawns by its own rules
+        if (slot == 0)
+        {
+            // The endless level spawns by its own rules.
+            EndlessContent.Build(world);
+            return;
+        }
+        if (slot < 0) return;
         var data = LevelData.Load(GameAssets.LevelFile(slot));
         string file = Path.GetFileName(GameAssets.LevelFile(slot));
         // The boss table closes a level whose file names no finale; only a level with neither is cut short.

@@ -208,9 +208,14 @@ public sealed partial class GameController : Component
         hideBossHealth();
         totalScore += 2000f;
         if (lblScore != null) lblScore.text = FormatScore(totalScore);
-        var spawner = world.Find("BossSpawn");
-        spawner?.SendMessage("newBoss");
+        // Found even while switched off: a spawner that cannot be reached would end the bosses for good.
+        var spawner = world.Find(BossSpawnName, includeInactive: true);
+        if (spawner != null) spawner.SendMessage("newBoss");
+        else Content.GameAssets.report("the endless level has no \"" + BossSpawnName + "\"; no further boss will come.");
     }
+
+    /// <summary>The name of the endless level's boss spawner entity.</summary>
+    public const string BossSpawnName = "BossSpawn";
 
     public void winGame()
     {

@@ -21,9 +21,14 @@ public static class RunSummary
         if (gc == null) return "";
         var c = CultureInfo.InvariantCulture;
         float ratio = gc.totalScoreEnemiesLevel > 0 ? gc.totalScore / gc.totalScoreEnemiesLevel : 0f;
-        int stars = gc.outcome == "win" ? StarsFor(gc.totalScore, gc.totalScoreEnemiesLevel) : 0;
+        int stars = gc.outcome == "win" ? StarsFor(gc.totalScore, gc.totalScoreEnemiesLevel)
+            // The endless level is never won; its rating comes from the round it reached.
+            : gc.outcome == "lose" && gc.isEndless ? GameController.EndlessStars(gc.roundEndless) : 0;
         int lost = Math.Max(0, livesAtStart - gc.life) + (gc.outcome == "lose" ? 1 : 0);
-        return string.Format(c, "outcome={0} score={1} enemyScore={2} ratio={3:0.00} stars={4} livesLost={5}",
+        string line = string.Format(c, "outcome={0} score={1} enemyScore={2} ratio={3:0.00} stars={4} livesLost={5}",
             gc.outcome ?? "none", gc.totalScore, gc.totalScoreEnemiesLevel, ratio, stars, lost);
+        // The endless level is measured by how far it got: the round and the bosses beaten.
+        if (gc.isEndless) line += string.Format(c, " round={0} bosses={1}", gc.roundEndless, gc.endlessLevel - 1);
+        return line;
     }
 }

@@ -96,13 +96,13 @@ public sealed class LevelData
             }
             if (root.TryGetProperty("continuous", out var c) && c.ValueKind == JsonValueKind.Object)
             {
-                float every = Number(c, "timeAddNewEnemy", DefaultTimeAddNewEnemy, source, data);
+                float every = Number(c, "timeAddNewEnemy", DefaultTimeAddNewEnemy, source, data.problems);
                 if (!(every > 0f))
                 {
                     data.problems.Add($"{source}: \"timeAddNewEnemy\" must be above 0 (it was {Text(every)}); {Text(DefaultTimeAddNewEnemy)} used.");
                     every = DefaultTimeAddNewEnemy;
                 }
-                data.continuous = new Continuous(every, Strings(c, "templates", source, data));
+                data.continuous = new Continuous(every, Strings(c, "templates", source, data.problems));
             }
             if (root.TryGetProperty("waves", out var ws))
             {
@@ -114,10 +114,10 @@ public sealed class LevelData
                     {
                         string where = $"{source}: wave {i++}";
                         if (w.ValueKind != JsonValueKind.Object) { data.problems.Add($"{where} is not an object; skipped."); continue; }
-                        float t = Number(w, "time", float.NaN, where, data);
+                        float t = Number(w, "time", float.NaN, where, data.problems);
                         if (!(t >= 0f)) { data.problems.Add($"{where} needs a \"time\" of 0 or more; skipped."); continue; }
                         string name = w.TryGetProperty("name", out var n) && n.ValueKind == JsonValueKind.String ? n.GetString()! : $"Wave{i - 1}";
-                        var enemies = Placements(w, "enemies", where, data);
+                        var enemies = Placements(w, "enemies", where, data.problems);
                         var groups = new List<Group>();
                         if (w.TryGetProperty("groups", out var gs) && gs.ValueKind == JsonValueKind.Array)
                         {
@@ -126,7 +126,7 @@ public sealed class LevelData
                             {
                                 string gw = $"{where} group {g++}";
                                 if (ge.ValueKind != JsonValueKind.Object) { data.problems.Add($"{gw} is not an object; skipped."); continue; }
-                                groups.Add(new Group(new Vector2(Number(ge, "x", 0, gw, data), Number(ge, "y", 0, gw, data)), Placements(ge, "members", gw, data)));
+                                groups.Add(new Group(new Vector2(Number(ge, "x", 0, gw, data.problems), Number(ge, "y", 0, gw, data.problems)), Placements(ge, "members", gw, data.problems)));
                             }
                         }
                         data.waves.Add(new Wave(name, t, enemies, groups));
@@ -140,26 +140,26 @@ public sealed class LevelData
                 string where = $"{source}: finale";
                 if (type == "BigBossWave" && template == null)
                     data.problems.Add($"{where}: a BigBossWave needs the \"template\" of its boss; the level ends at its start time without one.");
-                float start = Number(f, "startTime", DefaultStartTime, where, data);
+                float start = Number(f, "startTime", DefaultStartTime, where, data.problems);
                 if (start < 0f)
                 {
                     data.problems.Add($"{where}: \"startTime\" must be 0 or more (it was {Text(start)}); {Text(DefaultStartTime)} used.");
                     start = DefaultStartTime;
                 }
-                float count = Number(f, "count", DefaultFinaleCount, where, data);
+                float count = Number(f, "count", DefaultFinaleCount, where, data.problems);
                 if (!(count >= 1f && count <= MaxFinaleCount))
                 {
                     data.problems.Add($"{where}: \"count\" must be 1 to {MaxFinaleCount} (it was {Text(count)}); {DefaultFinaleCount} used.");
                     count = DefaultFinaleCount;
                 }
-                float interval = Number(f, "interval", DefaultInterval, where, data);
+                float interval = Number(f, "interval", DefaultInterval, where, data.problems);
                 if (!(interval > 0f))
                 {
                     data.problems.Add($"{where}: \"interval\" must be above 0 (it was {Text(interval)}); {Text(DefaultInterval)} used.");
                     interval = DefaultInterval;
                 }
-                data.finale = new Finale(type, start, template, (int)count, interval, Strings(f, "skins", where, data),
-                    new Vector2(Number(f, "x", DefaultFinalePosition.X, where, data), Number(f, "y", DefaultFinalePosition.Y, where, data)));
+                data.finale = new Finale(type, start, template, (int)count, interval, Strings(f, "skins", where, data.problems),
+                    new Vector2(Number(f, "x", DefaultFinalePosition.X, where, data.problems), Number(f, "y", DefaultFinalePosition.Y, where, data.problems)));
             }
         }
         LimitPlacements(data, source);
@@ -190,42 +190,42 @@ public sealed class LevelData
         return cut;
     }
 
-    private static List<Placement> Placements(JsonElement owner, string property, string where, LevelData data)
+    internal static List<Placement> Placements(JsonElement owner, string property, string where, List<string> problems)
     {
         var list = new List<Placement>();
         if (!owner.TryGetProperty(property, out var arr)) return list;
-        if (arr.ValueKind != JsonValueKind.Array) { data.problems.Add($"{where}: \"{property}\" must be a list."); return list; }
+        if (arr.ValueKind != JsonValueKind.Array) { problems.Add($"{where}: \"{property}\" must be a list."); return list; }
         int i = 0;
         foreach (var p in arr.EnumerateArray())
         {
             string pw = $"{where} {property}[{i++}]";
             if (p.ValueKind != JsonValueKind.Object || !p.TryGetProperty("template", out var t) || t.ValueKind != JsonValueKind.String)
             {
-                data.problems.Add($"{pw} needs a \"template\" name; skipped.");
+                problems.Add($"{pw} needs a \"template\" name; skipped.");
                 continue;
             }
-            list.Add(new Placement(t.GetString()!, new Vector2(Number(p, "x", 0, pw, data), Number(p, "y", 0, pw, data)), Number(p, "rotation", 0, pw, data)));
+            list.Add(new Placement(t.GetString()!, new Vector2(Number(p, "x", 0, pw, problems), Number(p, "y", 0, pw, problems)), Number(p, "rotation", 0, pw, problems)));
         }
         return list;
     }
 
-    private static float Number(JsonElement owner, string property, float fallback, string where, LevelData data)
+    internal static float Number(JsonElement owner, string property, float fallback, string where, List<string> problems)
     {
         if (!owner.TryGetProperty(property, out var v)) return fallback;
         if (v.ValueKind == JsonValueKind.Number && v.TryGetDouble(out double d) && double.IsFinite(d)) return (float)d;
-        data.problems.Add($"{where}: \"{property}\" must be a number; {fallback.ToString(CultureInfo.InvariantCulture)} used.");
+        problems.Add($"{where}: \"{property}\" must be a number; {fallback.ToString(CultureInfo.InvariantCulture)} used.");
         return fallback;
     }
 
-    private static List<string> Strings(JsonElement owner, string property, string where, LevelData data)
+    internal static List<string> Strings(JsonElement owner, string property, string where, List<string> problems)
     {
         var list = new List<string>();
         if (!owner.TryGetProperty(property, out var arr)) return list;
-        if (arr.ValueKind != JsonValueKind.Array) { data.problems.Add($"{where}: \"{property}\" must be a list of names."); return list; }
+        if (arr.ValueKind != JsonValueKind.Array) { problems.Add($"{where}: \"{property}\" must be a list of names."); return list; }
         foreach (var s in arr.EnumerateArray())
         {
             if (s.ValueKind == JsonValueKind.String) list.Add(s.GetString()!);
-            else data.problems.Add($"{where}: \"{property}\" holds something that is not a name; skipped.");
+            else problems.Add($"{where}: \"{property}\" holds something that is not a name; skipped.");
         }
         return list;
     }

@@ -211,6 +211,23 @@ public class LifecycleTests
     }
 
     [Fact]
+    public void A_name_lookup_can_reach_inactive_entities_but_prefers_an_active_one_and_never_a_destroyed_one()
+    {
+        var w = new World(1);
+        var parent = w.CreateEntity("parent");
+        var sleeping = w.CreateEntity("spawner", parent);
+        parent.SetActive(false);
+        Assert.Null(w.Find("spawner"));
+        Assert.Same(sleeping, w.Find("spawner", includeInactive: true));
+
+        var awake = w.CreateEntity("spawner");
+        Assert.Same(awake, w.Find("spawner", includeInactive: true));
+        awake.Destroy();
+        sleeping.Destroy();
+        Assert.Null(w.Find("spawner", includeInactive: true));
+    }
+
+    [Fact]
     public void Reparenting_onto_a_descendant_is_refused()
     {
         var w = new World(1);
