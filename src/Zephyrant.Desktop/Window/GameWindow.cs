@@ -2,9 +2,11 @@ using System.Diagnostics;
 using System.Numerics;
 using Raylib_cs;
 using Zephyrant.Desktop.Audio;
+using Zephyrant.Desktop.Input;
 using Zephyrant.Desktop.Launch;
 using Zephyrant.Desktop.Rendering;
 using Zephyrant.Engine;
+using Zephyrant.Engine.Input;
 using Zephyrant.Engine.Rendering;
 
 namespace Zephyrant.Desktop.Window;
@@ -30,10 +32,8 @@ public sealed class GameWindow
     private GameFont _font = null!;
     private RaylibAudioOutput _audio = null!;
 
-    // Focus is only reported once the window has really had it: under a bare X server (no window
-    // manager) it never gets focus, and that must not read as "the player switched away".
-    private bool _hadFocus;
-    private bool _focused;
+    private DesktopInput _input = null!;
+    private readonly FocusWatch _focus = new();
     // raylib saves its own screenshotNNN.png on F12; ours replaces it, so its file is removed.
     private int _raylibShots;
 
@@ -73,6 +73,7 @@ public sealed class GameWindow
         _world.audio.output = _audio;
         _world.app.urlOpener = url => UrlOpener.Open(url, _err);
 
+        _input = new DesktopInput(_err);
         _session.Begin();
         int exitCode = Loop();
         _session.End();
@@ -110,19 +111,15 @@ public sealed class GameWindow
             accumulator += Math.Min(Stopwatch.GetElapsedTime(last, now).TotalSeconds, 0.25);
             last = now;
 
-            TrackFocus();
+            var focusEvent = _focus.Update(Raylib.IsWindowFocused(), Raylib.IsWindowMinimized());
+            if (focusEvent != AppEvent.None) _world.input.FeedApplicationPause(focusEvent == AppEvent.Paused);
+            _input.Poll(_world.input);
             if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
             bool screenshotKey = Raylib.IsKeyPressed(KeyboardKey.F12);
 
             var box = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             bool down = Raylib.IsMouseButtonDown(MouseButton.Left);
             var pointer = box.WindowToView(Raylib.GetMousePosition(), _world.screenSize);
-            // A back press is kept by the input until a tick reads it, so it is fed once, not per tick.
-            if (Raylib.IsKeyPressed(KeyboardKey.Escape) || Raylib.IsKeyPressed(KeyboardKey.Backspace))
-                _world.input.Feed(down, pointer, true);
-            // Enter presses the dialog's default button, as a tap on it would.
-            if (Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter))
-                _world.ui.ClickDefaultButton();
 
             int ticks = 0;
             while (accumulator >= Step && ticks < MaxTicksPerFrame && !_session.Finished)
@@ -153,21 +150,6 @@ public sealed class GameWindow
         return exitCode;
     }
 
-    private void TrackFocus()
-    {
-        bool focused = Raylib.IsWindowFocused();
-        if (!_hadFocus)
-        {
-            if (!focused) return;
-            _hadFocus = _focused = true;
-            return;
-        }
-        if (focused == _focused) return;
-        _focused = focused;
-        _world.NotifyPause(!focused);
-        _world.NotifyFocus(focused);
-    }
-
     private void RemoveRaylibScreenshot()
     {
         string name = $"screenshot{_raylibShots:000}.png";
@@ -187,6 +169,7 @@ public sealed class GameWindow
         Raylib.BeginScissorMode((int)box.x, (int)box.y, (int)box.width, (int)box.height);
         if (camera != null) _scene.Draw(_world, ViewTransform.Of(camera, box));
         _ui.Draw(_world, box);
+        FocusRing.Draw(_world, box);
         var transition = _world.FindObjectOfType<MaskTransition>();
         if (transition != null && transition.isActiveAndEnabled) _mask.Draw(transition, box);
         Raylib.EndScissorMode();
