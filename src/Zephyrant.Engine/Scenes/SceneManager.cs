@@ -33,6 +33,20 @@ public sealed class SceneManager
 
     public string? activeScene { get; private set; }
     public SceneLoad? pendingLoad => _pending;
+    /// <summary>
+    /// A note the leaving scene leaves for the next one (which of its screens to open). The next scene takes
+    /// it with <see cref="TakeHandoff"/>; it is not saved anywhere.
+    /// </summary>
+    public string? handoff;
+
+    /// <summary>True (and the note is cleared) when the note is <paramref name="note"/>.</summary>
+    public bool TakeHandoff(string note)
+    {
+        if (handoff != note) return false;
+        handoff = null;
+        return true;
+    }
+
     /// <summary>Raised after a scene has been built.</summary>
     public event Action<string>? sceneLoaded;
 

@@ -255,13 +255,13 @@ public sealed partial class GameController : Component
     private void OnBackKey()
     {
         if (isShowHighScoreDialog) ShowHighScoreDialog();
-        else if (isShowWorldMapDialog || isShowRestartDialog) NoRestartDialog();
+        else if (isShowWorldMapDialog || isShowRestartDialog || isShowUpgradeDialog) NoRestartDialog();
         else pauseGame();
     }
 
     private static void Show(Entity e, bool on) => e?.SetActive(on);
 
-    private bool AnySubDialog => isShowHighScoreDialog || isShowWorldMapDialog || isShowRestartDialog || isShowRate;
+    private bool AnySubDialog => isShowHighScoreDialog || isShowWorldMapDialog || isShowRestartDialog || isShowUpgradeDialog || isShowRate;
 
     /// <summary>A key does what a tap on the HUD button would, and only while that button is on screen.</summary>
     private static void PressIfShown(Entity button)

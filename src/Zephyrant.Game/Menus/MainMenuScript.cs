@@ -71,6 +71,8 @@ public sealed class MainMenuScript : Component
     /// <summary>Seconds after which an open drop-down menu closes by itself.</summary>
     public const float MenuAutoClose = 10f;
     public const float ToastSeconds = 2f;
+    /// <summary>Left by a level's UPGRADES button: the menu opens on the upgrade screen.</summary>
+    public const string UpgradeScreenNote = "upgrades";
     public const string NoStarsMessage = "Sorry. You haven't enough stars for upgrade!";
     public static readonly Vector2 MenuShown = new(0f, -114f);
     public static readonly Vector2 MenuHidden = new(0f, 813f);
@@ -130,6 +132,7 @@ public sealed class MainMenuScript : Component
         ShowSwitch(tickSound, GameConstant.isSoundOn() == 1);
         SetShopTab(0);
         UploadHighScores();
+        if (world.scenes.TakeHandoff(UpgradeScreenNote)) ShowMainScreen(false);
     }
 
     protected override void OnDestroy()
