@@ -2,6 +2,7 @@ using Zephyrant.Engine;
 using Zephyrant.Engine.Storage;
 using Zephyrant.Game.Content;
 using Zephyrant.Game.Level;
+using Zephyrant.Game.Menus;
 using Zephyrant.Game.Platform;
 
 namespace Zephyrant.Desktop.Launch;
@@ -20,6 +21,7 @@ public sealed class GameSession
     public readonly string dataFolder;
     public readonly string startScene;
     public int ticks { get; private set; }
+    private TextWriter? _err;
 
     private GameSession(LaunchOptions options, World world, string dataFolder, string startScene)
     {
@@ -56,7 +58,7 @@ public sealed class GameSession
             err.WriteLine($"zephyrant: there is no scene named '{scene}'. Scenes: {string.Join(", ", world.scenes.Names.OrderBy(n => n, StringComparer.Ordinal))}");
             return null;
         }
-        return new GameSession(options, world, folder, scene);
+        return new GameSession(options, world, folder, scene) { _err = err };
     }
 
     /// <summary>Flies the ship when --autopilot is given.</summary>
@@ -72,7 +74,16 @@ public sealed class GameSession
         // Starting straight in a level does what the level map does: it stores the slot to play.
         int slot = LevelScene.SlotOf(startScene);
         if (slot >= 0) GameConstant.setLevelSelected(slot);
-        if (options.Aircraft is int aircraft) GameConstant.setCurrentSelectedAirCraft(aircraft);
+        if (options.Aircraft is int aircraft)
+        {
+            // A locked aircraft is flown for this run, but the menu keeps the player's own choice.
+            if (MainMenuScript.IsAvailable(aircraft)) GameConstant.setCurrentSelectedAirCraft(aircraft);
+            else
+            {
+                GameConstant.aircraftForThisRun = aircraft;
+                _err?.WriteLine($"zephyrant: aircraft {aircraft} is still locked: flown for this run only, not stored as the menu's choice.");
+            }
+        }
         if (options.Autopilot) autopilot = new Autopilot(world);
         world.scenes.Load(startScene);
     }

@@ -31,7 +31,7 @@ public sealed class LaunchOptions
         OptionDef.Int("--frames", "N", "quit after N ticks (60 ticks are one second)", min: 1),
         OptionDef.Text("--screenshot", "FILE", "after the last tick, save the game view as a PNG to FILE"),
         OptionDef.Flag("--headless", "no window: run the ticks as fast as possible, draw nothing, print a summary"),
-        OptionDef.Int("--aircraft", "N", "fly aircraft N (0..7); stored as the chosen aircraft, as the menu would", min: 0, max: 7),
+        OptionDef.Int("--aircraft", "N", "fly aircraft N (0..7); stored as the chosen aircraft when it is unlocked, as the menu would", min: 0, max: 7),
         OptionDef.Flag("--autopilot", "let the autopilot fly: it steers through the pointer as a player would"),
         OptionDef.Flag("--help", "show this text and exit"),
     };

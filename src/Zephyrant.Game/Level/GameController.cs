@@ -98,7 +98,7 @@ public sealed partial class GameController : Component
         }
         GameConstant.migrateRecordsOnce();
 
-        int aircraft = GameConstant.getCurrentSelectedAirCraft();
+        int aircraft = GameConstant.getAircraftToFly();
         if (aircraft >= 0 && aircraft < playerPrefabs.Length && playerPrefabs[aircraft] != null)
             player = world.Instantiate(playerPrefabs[aircraft], new Vector2(preparePos.X, preparePos.Y));
     }

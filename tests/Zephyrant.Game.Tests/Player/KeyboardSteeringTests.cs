@@ -19,7 +19,7 @@ public class KeyboardSteeringTests
         public readonly GameController gc;
         public Entity ship => gc.player;
 
-        public Run(int aircraft = 0)
+        public Run(int aircraft = 0, int forThisRun = -1)
         {
             GameController.instance = null;
             AudioManager.instance = null;
@@ -27,6 +27,7 @@ public class KeyboardSteeringTests
             GameConstant.Store = KeyValueStore.InMemory();
             GameConstant.setLevelSelected(1);
             GameConstant.setCurrentSelectedAirCraft(aircraft);
+            GameConstant.aircraftForThisRun = forThisRun;
             world = new World(1, GameConstant.Store);
             GameScenes.RegisterAll(world);
             world.scenes.Load("Level1");
@@ -181,5 +182,15 @@ public class KeyboardSteeringTests
         Assert.False(run.gc.isShowDialog);
         run.Ticks(60);
         Assert.False(run.world.ui.directionalNavigation);
+    }
+
+    [Fact]
+    public void An_aircraft_chosen_for_one_run_flies_and_the_stored_choice_stays()
+    {
+        var run = new Run(aircraft: 0, forThisRun: 5);
+        Assert.NotNull(run.ship.GetComponent<Player_Titan>());
+        Assert.Equal(0, GameConstant.getCurrentSelectedAirCraft());
+        GameConstant.Store = GameConstant.Store;   // a new game forgets the one-run choice
+        Assert.Equal(-1, GameConstant.aircraftForThisRun);
     }
 }
