@@ -31,6 +31,15 @@ public sealed class GameTime
         set => _timeScale = float.IsFinite(value) && value > 0f ? value : 0f;
     }
 
+    /// <summary>The clocks as they were at some tick of another run (a replay starts where its recording did).</summary>
+    public void Restore(double gameTime, double realTime, int frames, float scale)
+    {
+        time = gameTime;
+        realtimeSinceStartup = realTime;
+        frameCount = frames;
+        timeScale = scale;
+    }
+
     internal void Advance()
     {
         frameCount++;

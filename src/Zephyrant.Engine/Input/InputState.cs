@@ -138,6 +138,16 @@ public sealed class InputState
     /// <summary>The window lost (true) or regained (false) the player; the next tick tells the components.</summary>
     public void FeedApplicationPause(bool paused) => _raw.appEvent = paused ? AppEvent.Paused : AppEvent.Resumed;
 
+    /// <summary>What the last tick saw held, from which the next tick works out its edges.</summary>
+    public (bool pointerDown, GameButtons held) previous => (_wasHeld, _prevHeld);
+
+    /// <summary>Continues from another run's last tick (a replay starts where its recording did).</summary>
+    public void RestorePrevious(bool pointerDown, GameButtons heldButtons)
+    {
+        _wasHeld = pointerDown;
+        _prevHeld = heldButtons;
+    }
+
     /// <summary>The next tick reads exactly this frame (a replay), ignoring what the platform fed.</summary>
     public void Play(in InputFrame next) => _playback = next;
 

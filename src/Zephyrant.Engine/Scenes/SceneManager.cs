@@ -47,6 +47,9 @@ public sealed class SceneManager
         return true;
     }
 
+    /// <summary>Raised when a scene is about to be built, after the old one is gone (the clocks and the random source are as the new scene will first see them).</summary>
+    public event Action<string>? sceneActivating;
+
     /// <summary>Raised after a scene has been built.</summary>
     public event Action<string>? sceneLoaded;
 
@@ -103,6 +106,7 @@ public sealed class SceneManager
         _world.DestroySceneEntities();
         _world.physics.ClearContactsOfDestroyed();
         activeScene = name;
+        sceneActivating?.Invoke(name);
         def.build(_world, data);
         _loadsCompleted++;
         sceneLoaded?.Invoke(name);
