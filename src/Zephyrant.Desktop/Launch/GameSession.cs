@@ -3,6 +3,8 @@ using Zephyrant.Engine.Storage;
 using Zephyrant.Game.Content;
 using Zephyrant.Game.Level;
 using Zephyrant.Game.Menus;
+using Zephyrant.Game.Replays;
+using Zephyrant.Desktop.Replays;
 using Zephyrant.Game.Platform;
 
 namespace Zephyrant.Desktop.Launch;
@@ -35,8 +37,15 @@ public sealed class GameSession
     public static GameSession? Create(LaunchOptions options, TextWriter err, Func<string, string?> getEnv)
     {
         string folder = DataFolder.Resolve(options.DataDir, getEnv);
+        // A replay plays on the progress it recorded, in memory: the saved progress is not even opened.
+        Replay? replay = null;
+        if (options.Replay != null)
+        {
+            replay = ReplayFolder.Load(options.Replay, err);
+            if (replay == null) return null;
+        }
         // A bad file is moved aside by the store; the player hears about it and the game starts fresh.
-        var store = KeyValueStore.Open(Path.Combine(folder, DataFolder.StoreFileName),
+        var store = replay != null ? null : KeyValueStore.Open(Path.Combine(folder, DataFolder.StoreFileName),
             message => err.WriteLine($"zephyrant: saved data: {message}"));
 
         // Settings of the build ship beside the executable; without the file the identifiers stay empty.
@@ -45,11 +54,23 @@ public sealed class GameSession
             ? GameSettings.Load(settingsPath, getEnv, message => err.WriteLine($"zephyrant: settings: {message}"))
             : GameSettings.Empty(getEnv);
         stringsConstant.Apply(settings);
-        GameConstant.Store = store;
         // Problems in the game's data files (level layouts) are told, and the game goes on without the bad part.
         GameAssets.report = message => err.WriteLine($"zephyrant: {message}");
 
-        var world = new World(options.Seed, store);
+        if (replay != null)
+        {
+            ReplayPlayer player;
+            try { player = ReplayPlayer.Prepare(replay); }
+            catch (ReplayFormatException e)
+            {
+                err.WriteLine($"zephyrant: cannot play {options.Replay}: {e.Message}.");
+                return null;
+            }
+            return new GameSession(options, player.world, folder, replay.scene) { _err = err, replayPlayer = player };
+        }
+
+        GameConstant.Store = store;
+        var world = new World(options.Seed, store!);
         GameScenes.RegisterAll(world);
 
         string scene = options.Scene ?? (world.scenes.Exists(MainMenuScene) ? MainMenuScene : DemoSceneName);
@@ -61,6 +82,13 @@ public sealed class GameSession
         return new GameSession(options, world, folder, scene) { _err = err };
     }
 
+    /// <summary>Plays the file given with --replay; null otherwise.</summary>
+    public ReplayPlayer? replayPlayer { get; private set; }
+    /// <summary>Records every level run into replays/ (not while a replay plays).</summary>
+    public ReplayRecorder? recorder { get; private set; }
+    /// <summary>The replay went another way than its recording.</summary>
+    public bool replayFailed => replayPlayer != null && replayPlayer.desyncTick >= 0;
+
     /// <summary>Flies the ship when --autopilot is given.</summary>
     public Autopilot? autopilot { get; private set; }
     /// <summary>Headless runs end a second after a level's results are decided.</summary>
@@ -71,6 +99,17 @@ public sealed class GameSession
     /// <summary>Loads the start scene; call once the sprites and the audio output are in place.</summary>
     public void Begin()
     {
+        if (replayPlayer != null)
+        {
+            if (options.Autopilot || options.Aircraft != null || options.Scene != null)
+                _err?.WriteLine("zephyrant: --replay plays the recorded run: --scene, --aircraft and --autopilot are ignored.");
+            replayPlayer.LoadScene();
+            return;
+        }
+        recorder = new ReplayRecorder(world, options.Seed)
+        {
+            finished = r => ReplayFolder.Save(r, dataFolder, _err ?? TextWriter.Null, DateTime.Now),
+        };
         // Starting straight in a level does what the level map does: it stores the slot to play.
         int slot = LevelScene.SlotOf(startScene);
         if (slot >= 0) GameConstant.setLevelSelected(slot);
@@ -91,8 +130,18 @@ public sealed class GameSession
     /// <summary>One fixed step of the game (the autopilot's finger replaces the mouse).</summary>
     public void Tick()
     {
-        autopilot?.Step();
-        world.Tick();
+        if (replayPlayer != null)
+        {
+            replayPlayer.BeforeTick();
+            world.Tick();
+            replayPlayer.AfterTick();
+        }
+        else
+        {
+            autopilot?.Step();
+            world.Tick();
+            recorder?.AfterTick();
+        }
         ticks++;
         var gc = GameController.instance;
         if (gc != null && _livesAtStart < 0 && world.time.frameCount > 1) _livesAtStart = gc.life;
@@ -103,13 +152,14 @@ public sealed class GameSession
     public bool Finished =>
         world.app.QuitRequested
         || (options.Frames is int n && ticks >= n)
-        || (stopAtOutcome && _ticksSinceOutcome >= GameTime.TicksPerSecond);
+        || (replayPlayer != null ? replayPlayer.finished : stopAtOutcome && _ticksSinceOutcome >= GameTime.TicksPerSecond);
 
     public string Summary
     {
         get
         {
-            string line = $"scene={world.scenes.activeScene ?? startScene} seed={options.Seed} ticks={ticks}";
+            int seed = replayPlayer?.replay.seed ?? options.Seed;
+            string line = $"scene={world.scenes.activeScene ?? startScene} seed={seed} ticks={ticks}";
             var gc = GameController.instance;
             if (gc != null)
                 line += string.Create(System.Globalization.CultureInfo.InvariantCulture, $" time={world.time.time:0.0}s ")
@@ -119,5 +169,12 @@ public sealed class GameSession
     }
 
     /// <summary>Components hear that the game closes, then the store reaches the disk.</summary>
-    public void End() => world.NotifyQuit();
+    public void End()
+    {
+        world.NotifyQuit();
+        recorder?.Detach();
+        if (replayPlayer != null)
+            _err?.WriteLine(replayPlayer.DesyncMessage
+                ?? $"zephyrant: replay played to its end ({replayPlayer.ticks} ticks, in step with the recording).");
+    }
 }

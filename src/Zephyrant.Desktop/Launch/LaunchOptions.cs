@@ -33,6 +33,7 @@ public sealed class LaunchOptions
         OptionDef.Flag("--headless", "no window: run the ticks as fast as possible, draw nothing, print a summary"),
         OptionDef.Int("--aircraft", "N", "fly aircraft N (0..7); stored as the chosen aircraft when it is unlocked, as the menu would", min: 0, max: 7),
         OptionDef.Flag("--autopilot", "let the autopilot fly: it steers through the pointer as a player would"),
+        OptionDef.Text("--replay", "FILE", "play a recorded level run (from replays/ in the data folder); progress is not touched"),
         OptionDef.Flag("--help", "show this text and exit"),
     };
 
@@ -49,6 +50,7 @@ public sealed class LaunchOptions
     public bool Help => IsSet("--help");
     public int? Aircraft => IsSet("--aircraft") ? GetInt("--aircraft") : null;
     public bool Autopilot => IsSet("--autopilot");
+    public string? Replay => GetText("--replay");
 
     /// <summary>True when the option was given (a flag, or a value option on the command line).</summary>
     public bool IsSet(string name) => _values.ContainsKey(name);

@@ -77,6 +77,7 @@ public sealed class GameWindow
         _session.Begin();
         int exitCode = Loop();
         _session.End();
+        if (_session.replayFailed) exitCode = 1;
 
         _world.audio.output = null;
         _world.ui.measureText = null;

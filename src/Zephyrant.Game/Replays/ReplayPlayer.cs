@@ -37,6 +37,14 @@ public sealed class ReplayPlayer
     /// </summary>
     public static ReplayPlayer Start(Replay replay)
     {
+        var player = Prepare(replay);
+        player.LoadScene();
+        return player;
+    }
+
+    /// <summary>The world and its progress, before the scene is loaded (the window first fills in the sprites).</summary>
+    public static ReplayPlayer Prepare(Replay replay)
+    {
         var store = KeyValueStore.InMemoryFrom(replay.store, out string problem)
             ?? throw new ReplayFormatException($"the progress saved in the replay cannot be read ({problem})");
         GameConstant.Store = store;
@@ -45,11 +53,16 @@ public sealed class ReplayPlayer
         GameScenes.RegisterAll(world);
         if (!world.scenes.Exists(replay.scene) || LevelScene.SlotOf(replay.scene) < 0)
             throw new ReplayFormatException($"the replay is of a scene this game does not have ('{replay.scene}')");
+        return new ReplayPlayer(replay, world);
+    }
+
+    /// <summary>The clocks, the random source and the input as the recording started, then its level scene.</summary>
+    public void LoadScene()
+    {
         world.time.Restore(replay.startTime, replay.startRealTime, replay.startFrame, replay.startTimeScale);
         world.random.State = replay.randomState;
         world.input.RestorePrevious(replay.startPointerDown, replay.startHeld);
         world.scenes.Load(replay.scene);
-        return new ReplayPlayer(replay, world);
     }
 
     public void BeforeTick()
@@ -79,7 +92,7 @@ public sealed class ReplayPlayer
             if (desyncTick < 0) return null;
             int lastGood = desyncTick - Replay.HashEvery;
             return string.Create(CultureInfo.InvariantCulture,
-                $"replay desync at tick {desyncTick}: the game state no longer matches the recording (it still matched at tick {Math.Max(0, lastGood)}); playback stopped");
+                $"zephyrant: replay desync at tick {desyncTick}: the game state no longer matches the recording (it still matched at tick {Math.Max(0, lastGood)}); playback stopped");
         }
     }
 }

@@ -148,4 +148,51 @@ public class ReplayTests
         c[at] = to != 0 ? to : (byte)(c[at] ^ 0x5A);
         return c;
     }
+
+    [Fact]
+    public void A_run_started_from_the_menus_plays_back_in_step()
+    {
+        Fresh();
+        GameConstant.Store = KeyValueStore.InMemory();
+        var world = new World(9, GameConstant.Store);
+        GameScenes.RegisterAll(world);
+        var recorder = new ReplayRecorder(world, 9);
+        Replay done = null!;
+        recorder.finished = r => done = r;
+        world.scenes.Load("MainMenu");
+        void Tick() { world.Tick(); recorder.AfterTick(); }
+        void Tap(string name)
+        {
+            for (int i = 0; i < 90; i++) { world.input.Feed(false, Vector2.Zero, false); Tick(); }
+            Entity button = null!;
+            foreach (var e in world.Entities)
+                if (e.name == name && e.activeInHierarchy) button = e;
+            var at = world.ui.CanvasToScreen(button.GetComponent<Zephyrant.Engine.UI.RectTransform>()!.GetCanvasRect().center);
+            world.input.Feed(true, at, false); Tick();
+            world.input.Feed(false, at, false); Tick();
+            for (int i = 0; i < 600 && world.scenes.pendingLoad != null; i++) Tick();
+        }
+        Tap("btStartGame");
+        Tap("Play1");
+        Assert.Equal("Level1", world.scenes.activeScene);
+        var pilot = new Autopilot(world);
+        for (int i = 0; i < 900; i++) { pilot.Step(); Tick(); }
+        // Pause by key, wait, and close it with the back key: keys are recorded too.
+        world.input.Press(GameButtons.Pause);
+        Tick();
+        Assert.True(GameController.instance!.isShowDialog);
+        for (int i = 0; i < 30; i++) Tick();
+        world.input.Press(GameButtons.Back);
+        Tick();
+        for (int i = 0; i < 60; i++) { pilot.Step(); Tick(); }
+        float score = GameController.instance.totalScore;
+        var ship = GameController.instance.player.position;
+        recorder.Finish();
+
+        Assert.True(done.startFrame > 0, "the level began in the middle of the run");
+        var player = Play(RoundTrip(done));
+        Assert.Equal(-1, player.desyncTick);
+        Assert.Equal(score, GameController.instance!.totalScore);
+        Assert.Equal(ship, GameController.instance.player.position);
+    }
 }
