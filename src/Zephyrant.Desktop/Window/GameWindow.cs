@@ -33,6 +33,7 @@ public sealed class GameWindow
     private RaylibAudioOutput _audio = null!;
 
     private DesktopInput _input = null!;
+    private WindowSettings _placement = null!;
     private readonly FocusWatch _focus = new();
     // raylib saves its own screenshotNNN.png on F12; ours replaces it, so its file is removed.
     private int _raylibShots;
@@ -50,8 +51,9 @@ public sealed class GameWindow
     private int Run(string spriteFolder)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
-        Raylib.InitWindow(DefaultWidth, DefaultHeight, "Zephyrant");
+        _placement = WindowSettings.Load(_session.dataFolder, _err);
+        Raylib.SetConfigFlags(_placement.OpeningFlags);
+        Raylib.InitWindow(_placement.width, _placement.height, "Zephyrant");
         if (!Raylib.IsWindowReady())
         {
             _err.WriteLine("zephyrant: no window could be opened. Is there a display? (xvfb-run works, or use --headless)");
@@ -60,7 +62,8 @@ public sealed class GameWindow
         Raylib.SetExitKey(KeyboardKey.Null);   // Escape is the game's back key
         Raylib.SetTargetFPS(GameTime.TicksPerSecond);
         Raylib.SetWindowMinSize(DefaultWidth / 4, DefaultHeight / 4);
-        FitToMonitor();
+        if (!_placement.loaded) FitToMonitor();
+        _placement.ApplyAfterOpening(_world.app);
 
         _font = GameFont.Load(_err);
         _atlas = SpriteAtlas.Build(spriteFolder, _world.sprites, _err,
@@ -81,6 +84,7 @@ public sealed class GameWindow
 
         _world.audio.output = null;
         _world.ui.measureText = null;
+        _placement.Save(_session.dataFolder, _err);
         _audio.Dispose();
         _mask.Dispose();
         _atlas.Dispose();
@@ -115,7 +119,7 @@ public sealed class GameWindow
             var focusEvent = _focus.Update(Raylib.IsWindowFocused(), Raylib.IsWindowMinimized());
             if (focusEvent != AppEvent.None) _world.input.FeedApplicationPause(focusEvent == AppEvent.Paused);
             _input.Poll(_world.input);
-            if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+            _placement.Follow(_world.app);
             bool screenshotKey = Raylib.IsKeyPressed(KeyboardKey.F12);
 
             var box = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());

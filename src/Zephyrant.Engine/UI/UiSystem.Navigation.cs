@@ -10,6 +10,9 @@ public sealed partial class UiSystem
     /// <summary>Canvas units one wheel notch scrolls a free (not paged) view.</summary>
     public float wheelStep = 140f;
 
+    /// <summary>How far one key press moves a focused slider (0..1).</summary>
+    public float sliderStep = 0.1f;
+
     /// <summary>
     /// Whether the direction buttons move the focus. A level switches it off while the ship is steered
     /// with the same keys; Tab and Confirm work regardless.
@@ -70,7 +73,10 @@ public sealed partial class UiSystem
             if ((p & GameButtons.Right) != 0) d.X += 1f;
             if ((p & GameButtons.Up) != 0) d.Y += 1f;
             if ((p & GameButtons.Down) != 0) d.Y -= 1f;
-            if (d != Vector2.Zero) MoveFocus(d);
+            // A focused slider takes left and right for itself, in tenths.
+            if (focusedControl is Scrollbar bar && d.X != 0f)
+                bar.value += (bar.direction == ScrollbarDirection.RightToLeft ? -d.X : d.X) * sliderStep;
+            else if (d != Vector2.Zero) MoveFocus(d);
         }
         else if (confirm)
         {
@@ -177,7 +183,7 @@ public sealed partial class UiSystem
         {
             var c = comps[i];
             if (c.destroyed || !c.enabledSelf) continue;
-            if (c is Selectable s and (Button or Toggle))
+            if (c is Selectable s and (Button or Toggle or Scrollbar { isHorizontal: true }))
             {
                 if (f.interactable && f.alpha > 0f && s.IsInteractable() && Visible(f))
                 {

@@ -89,6 +89,20 @@ public static class GameConstant
     public static void setMusic(int isOn) => SetAndSave(MUSIC, isOn);
     public static void setSound(int isOn) => SetAndSave(SOUND, isOn);
 
+    // Volumes 0..1 beside the on/off switches; a switched-off channel stays silent whatever its volume.
+    public const string MUSIC_VOLUME = "musicVolume";
+    public const string SOUND_VOLUME = "soundVolume";
+    public static float getMusicVolume() => Volume(MUSIC_VOLUME);
+    public static float getSoundVolume() => Volume(SOUND_VOLUME);
+    public static void setMusicVolume(float v) { Store?.SetFloat(MUSIC_VOLUME, Math.Clamp(v, 0f, 1f)); Store?.Save(); }
+    public static void setSoundVolume(float v) { Store?.SetFloat(SOUND_VOLUME, Math.Clamp(v, 0f, 1f)); Store?.Save(); }
+
+    private static float Volume(string key)
+    {
+        float v = Store != null ? Store.GetFloat(key, 1f) : 1f;
+        return float.IsFinite(v) ? Math.Clamp(v, 0f, 1f) : 1f;
+    }
+
     // ---- levels ----
 
     /// <summary>
