@@ -89,6 +89,9 @@ public sealed class GameSession
     /// <summary>The replay went another way than its recording.</summary>
     public bool replayFailed => replayPlayer != null && replayPlayer.desyncTick >= 0;
 
+    /// <summary>Plays the main menu's demo when nobody touches the game (windowed runs).</summary>
+    public AttractMode? attract { get; private set; }
+
     /// <summary>Flies the ship when --autopilot is given.</summary>
     public Autopilot? autopilot { get; private set; }
     /// <summary>Headless runs end a second after a level's results are decided.</summary>
@@ -106,9 +109,12 @@ public sealed class GameSession
             replayPlayer.LoadScene();
             return;
         }
+        // The menu's demo plays in a window only, and is neither recorded nor saved.
+        if (!options.Headless && !options.Autopilot) attract = new AttractMode(world);
         recorder = new ReplayRecorder(world, options.Seed)
         {
             finished = r => ReplayFolder.Save(r, dataFolder, _err ?? TextWriter.Null, DateTime.Now),
+            skip = () => attract != null && attract.running,
         };
         // Starting straight in a level does what the level map does: it stores the slot to play.
         int slot = LevelScene.SlotOf(startScene);
@@ -139,6 +145,7 @@ public sealed class GameSession
         else
         {
             autopilot?.Step();
+            attract?.BeforeTick();
             world.Tick();
             recorder?.AfterTick();
         }
@@ -173,6 +180,7 @@ public sealed class GameSession
     {
         world.NotifyQuit();
         recorder?.Detach();
+        attract?.Detach();
         if (replayPlayer != null)
             _err?.WriteLine(replayPlayer.DesyncMessage
                 ?? $"zephyrant: replay played to its end ({replayPlayer.ticks} ticks, in step with the recording).");

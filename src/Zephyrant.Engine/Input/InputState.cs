@@ -138,6 +138,14 @@ public sealed class InputState
     /// <summary>The window lost (true) or regained (false) the player; the next tick tells the components.</summary>
     public void FeedApplicationPause(bool paused) => _raw.appEvent = paused ? AppEvent.Paused : AppEvent.Resumed;
 
+    /// <summary>What the platform has fed for the next tick so far (a demo looks here for the player's own input).</summary>
+    public InputFrame pending => _raw;
+
+    /// <summary>Whether a frame carries anything the player did: a press, a held button, the stick past its dead zone, the wheel.</summary>
+    public bool IsActive(in InputFrame f) =>
+        f.pointerDown || f.pressed != GameButtons.None || f.held != GameButtons.None || f.wheel != 0f
+        || ApplyDeadZone(f.stick, stickDeadZone) != Vector2.Zero;
+
     /// <summary>What the last tick saw held, from which the next tick works out its edges.</summary>
     public (bool pointerDown, GameButtons held) previous => (_wasHeld, _prevHeld);
 

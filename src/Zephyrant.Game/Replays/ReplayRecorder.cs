@@ -21,6 +21,9 @@ public sealed class ReplayRecorder
     /// <summary>Gets each replay once its run is over (left, or the game closed).</summary>
     public Action<Replay> finished;
 
+    /// <summary>Runs for which this is true when their level starts are not recorded (the menu's demo).</summary>
+    public Func<bool> skip;
+
     /// <summary>The run being recorded, or null between levels.</summary>
     public Replay current => _current;
 
@@ -34,7 +37,7 @@ public sealed class ReplayRecorder
     private void OnSceneActivating(string scene)
     {
         Finish();
-        if (LevelScene.SlotOf(scene) < 0) return;
+        if (LevelScene.SlotOf(scene) < 0 || (skip != null && skip())) return;
         var w = _world;
         int slot = LevelScene.SlotOf(scene);
         var store = w.store;
