@@ -175,8 +175,9 @@ public sealed class LaunchOptions
                 sb.AppendLine();
             }
             sb.AppendLine();
-            sb.AppendLine("Controls: drag with the mouse to steer, Escape or Backspace = back, Enter = confirm,");
-            sb.AppendLine("F11 = fullscreen, F12 = screenshot into ./screenshots/.");
+            sb.AppendLine("Controls: drag with the mouse or arrows/WASD (Shift = slow) to steer, Space or X = bomb,");
+            sb.AppendLine("1/2/3/C/V = skill, P = pause, Escape or Backspace = back, Enter = confirm, Tab = next button,");
+            sb.AppendLine("F11 = fullscreen, F12 = screenshot into ./screenshots/. A gamepad works too (see README).");
             return sb.ToString();
         }
     }

@@ -23,6 +23,8 @@ public sealed class DestroyScoreText : Component
     private const int PlaceTries = 7;
     private bool _shown;
     private double _shownAt;
+    // One scratch list per thread (each running game ticks on one thread), so a word shown builds nothing.
+    [ThreadStatic] private static List<DestroyScoreText> t_others;
     private List<DestroyScoreText> _others;
     private Action<float> _setScale;
 
@@ -55,7 +57,7 @@ public sealed class DestroyScoreText : Component
     // Moves this word off the others that are up, and hides the oldest beyond the cap.
     private void StepAside()
     {
-        _others ??= new List<DestroyScoreText>(16);
+        _others = t_others ??= new List<DestroyScoreText>(64);
         world.FindObjectsOfType(_others);
         var size = world.sprites.SizeOf(scoreText.sprite, new Vector2(120f, 40f)) * MathF.Abs(entity.parent?.lossyScale.X ?? 1f);
         var origin = entity.position;
@@ -83,6 +85,7 @@ public sealed class DestroyScoreText : Component
         }
         if (shown >= MaxShown && oldest != null) oldest.scoreText.enabled = false;
         _others.Clear();
+        _others = null;
     }
 
     private bool Free(Vector2 p, Vector2 size)

@@ -104,3 +104,37 @@ public class AttractModeTests
         Assert.False(_demo.running);
     }
 }
+
+public class LevelMapWheelTests
+{
+    [Fact]
+    public void The_wheel_scrolls_the_level_map_under_the_pointer()
+    {
+        GameController.instance = null;
+        AudioManager.instance = null;
+        LoadingScreen.instance = null;
+        GameConstant.Store = KeyValueStore.InMemory();
+        var world = new World(1, GameConstant.Store);
+        GameScenes.RegisterAll(world);
+        world.scenes.Load("LevelSelect");
+        for (int i = 0; i < 90; i++) world.Tick();
+        var map = world.FindObjectOfType<LevelSelectScript>()!.mapView;
+        var centre = world.ui.CanvasToScreen(map.entity.GetComponent<Zephyrant.Engine.UI.RectTransform>()!.GetCanvasRect().center);
+        float before = map.scrollOffset;
+        float[] seen = new float[3];
+        float[] notches = { 2f, -1f, -1f };
+        for (int k = 0; k < 3; k++)
+        {
+            world.input.FeedWheel(notches[k]);
+            world.input.Feed(false, centre, false);
+            world.Tick();
+            seen[k] = map.scrollOffset;
+        }
+        // Each notch moves the map by one step, either way, within its ends.
+        Assert.NotEqual(before, seen[0]);
+        Assert.Equal(world.ui.wheelStep, MathF.Abs(seen[1] - seen[0]), 1);
+        Assert.Equal(world.ui.wheelStep, MathF.Abs(seen[2] - seen[1]), 1);
+        Assert.Equal(MathF.Sign(seen[2] - seen[1]), MathF.Sign(seen[1] - seen[0]));
+        Assert.NotEqual(MathF.Sign(seen[0] - before), MathF.Sign(seen[1] - seen[0]));
+    }
+}
