@@ -161,7 +161,7 @@ public sealed class MainMenuScript : Component
     {
         if (!world.input.backPressed) return;
         if (isShowReward) CloseRewardDialog();
-        else if (isShowSettings) closeSetting();
+        else if (isShowSettings) BackInSettings();
         else if (isShop) UnshowShopDialog();
         else if (isShowMenu) ShowMenu();
         // The upgrade bars have a screen of their own here; back leaves it before it offers to quit.
@@ -444,6 +444,14 @@ public sealed class MainMenuScript : Component
         playClickSound();
         CloseDialog(settingDialog, 1f);
         Invoke(nameof(NoActiveSetting), SwitchOff);
+    }
+
+    // The controls page closes first, then the dialog.
+    private void BackInSettings()
+    {
+        var panel = settingDialog?.GetComponent<SettingsPanel>();
+        if (panel != null && panel.controlsOpen) panel.closeControls();
+        else closeSetting();
     }
 
     public void NoActiveSetting()

@@ -84,5 +84,13 @@ public class SettingsPanelTests
         Assert.True(m.world.ui.ClickDefaultButton());   // Enter: its BACK button, not the dialog's CLOSE behind
         Assert.False(panel.controlsOpen);
         Assert.True(m.mm.settingDialog.activeSelf);
+
+        m.mm.settingDialog.Find("btControls")!.GetComponent<Button>()!.Click();
+        m.Back();
+        Assert.False(panel.controlsOpen);
+        Assert.True(m.mm.isShowSettings);   // back closed the page only
+        m.Back();
+        m.Seconds(0.5f);
+        Assert.False(m.mm.isShowSettings);
     }
 }
