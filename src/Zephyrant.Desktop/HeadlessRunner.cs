@@ -10,7 +10,7 @@ public static class HeadlessRunner
     {
         var world = session.world;
         SpriteAtlas.FillSizes(spriteFolder, world.sprites, err);
-        if (session.options.Frames == null)
+        if (session.options.Frames == null && session.replayPlayer == null)
             err.WriteLine("zephyrant: headless without --frames runs until the scene ends by itself.");
         session.stopAtOutcome = true;
         session.Begin();
@@ -25,7 +25,7 @@ public static class HeadlessRunner
         }
         session.End();
         output.WriteLine(session.Summary);
-        return 0;
+        return session.replayFailed ? 1 : 0;
     }
 
     /// <summary>The live heap after a full, blocking collection: what a leak would make grow.</summary>

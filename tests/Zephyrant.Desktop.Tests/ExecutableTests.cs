@@ -185,3 +185,22 @@ public class HeadlessTests
         Assert.Equal("", run.Stderr);
     }
 }
+
+public class AircraftChoiceTests
+{
+    [Theory]
+    [InlineData("0", true)]    // open from the start: stored, as the menu would
+    [InlineData("5", false)]   // still locked: flown, but the menu keeps the player's choice
+    public void Only_an_unlocked_aircraft_from_the_command_line_is_stored_as_the_menu_choice(string aircraft, bool stored)
+    {
+        using var temp = new TempFolder();
+        File.WriteAllText(Path.Combine(temp.Path, "prefs.json"),
+            "{ \"version\": 1, \"values\": { \"selectedAirCraft\": { \"int\": 3 } } }");
+        var run = GameProcess.RunHeadless("--headless", "--scene", "Level1", "--frames", "30", "--aircraft", aircraft, "--data-dir", temp.Path);
+        Assert.True(run.ExitCode == 0, run.ToString());
+        string prefs = File.ReadAllText(Path.Combine(temp.Path, "prefs.json"));
+        string expected = stored ? aircraft : "3";
+        Assert.Matches("\"selectedAirCraft\"\\s*:\\s*\\{\\s*\"int\"\\s*:\\s*" + expected + "\\b", prefs);
+        Assert.Equal(!stored, run.Stderr.Contains("still locked"));
+    }
+}

@@ -105,6 +105,12 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
         _currentPaused = false;
     }
 
+    public void SetMusicVolume(float volume)
+    {
+        if (!_ready || _current == null) return;
+        Raylib.SetMusicVolume(_current.music, Math.Clamp(volume, 0f, 1f));
+    }
+
     public void StopMusic()
     {
         if (!_ready || _current == null) return;

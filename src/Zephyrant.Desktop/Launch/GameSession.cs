@@ -4,6 +4,9 @@ using Zephyrant.Engine;
 using Zephyrant.Engine.Storage;
 using Zephyrant.Game.Content;
 using Zephyrant.Game.Level;
+using Zephyrant.Game.Menus;
+using Zephyrant.Game.Replays;
+using Zephyrant.Desktop.Replays;
 using Zephyrant.Game.Platform;
 using Zephyrant.Game.Services;
 
@@ -23,6 +26,7 @@ public sealed class GameSession
     public readonly string dataFolder;
     public readonly string startScene;
     public int ticks { get; private set; }
+    private TextWriter? _err;
 
     /// <summary>The local stand-ins of the phone's services (ads, games service, analytics, share).</summary>
     public readonly DesktopServices services;
@@ -40,8 +44,15 @@ public sealed class GameSession
     public static GameSession? Create(LaunchOptions options, TextWriter err, Func<string, string?> getEnv)
     {
         string folder = DataFolder.Resolve(options.DataDir, getEnv);
+        // A replay plays on the progress it recorded, in memory: the saved progress is not even opened.
+        Replay? replay = null;
+        if (options.Replay != null)
+        {
+            replay = ReplayFolder.Load(options.Replay, err);
+            if (replay == null) return null;
+        }
         // A bad file is moved aside by the store; the player hears about it and the game starts fresh.
-        var store = KeyValueStore.Open(Path.Combine(folder, DataFolder.StoreFileName),
+        var store = replay != null ? null : KeyValueStore.Open(Path.Combine(folder, DataFolder.StoreFileName),
             message => err.WriteLine($"zephyrant: saved data: {message}"));
 
         // Settings of the build ship beside the executable; without the file the identifiers stay empty.
@@ -55,11 +66,26 @@ public sealed class GameSession
         if (timeService.problem != null) err.WriteLine($"zephyrant: settings: {timeService.problem}; the daily gift cannot be checked.");
         EZ_TimeInitialize.service = timeService;
         EZ_TimeInitialize.report = message => err.WriteLine($"zephyrant: {message}");
-        GameConstant.Store = store;
         // Problems in the game's data files (level layouts) are told, and the game goes on without the bad part.
         GameAssets.report = message => err.WriteLine($"zephyrant: {message}");
 
-        var world = new World(options.Seed, store);
+        if (replay != null)
+        {
+            ReplayPlayer player;
+            try { player = ReplayPlayer.Prepare(replay); }
+            catch (ReplayFormatException e)
+            {
+                err.WriteLine($"zephyrant: cannot play {options.Replay}: {e.Message}.");
+                return null;
+            }
+            // A replay touches no progress: its services keep their files in a folder of its own that is thrown away.
+            string scratch = Path.Combine(Path.GetTempPath(), "zephyrant-replay-" + Environment.ProcessId);
+            return new GameSession(options, player.world, folder, replay.scene, new DesktopServices(player.world, settings, scratch, err))
+                { _err = err, replayPlayer = player };
+        }
+
+        GameConstant.Store = store;
+        var world = new World(options.Seed, store!);
         GameScenes.RegisterAll(world);
 
         string scene = options.Scene ?? (world.scenes.Exists(MainMenuScene) ? MainMenuScene : DemoSceneName);
@@ -72,8 +98,18 @@ public sealed class GameSession
             err.WriteLine($"zephyrant: --boss needs a map level scene (--scene Level1 … Level11); '{scene}' plays as usual.");
         world.app.deviceModel = DeviceModel();
         world.app.operatingSystem = RuntimeInformation.OSDescription;
-        return new GameSession(options, world, folder, scene, new DesktopServices(world, settings, folder, err));
+        return new GameSession(options, world, folder, scene, new DesktopServices(world, settings, folder, err)) { _err = err };
     }
+
+    /// <summary>Plays the file given with --replay; null otherwise.</summary>
+    public ReplayPlayer? replayPlayer { get; private set; }
+    /// <summary>Records every level run into replays/ (not while a replay plays).</summary>
+    public ReplayRecorder? recorder { get; private set; }
+    /// <summary>The replay went another way than its recording.</summary>
+    public bool replayFailed => replayPlayer != null && replayPlayer.desyncTick >= 0;
+
+    /// <summary>Plays the main menu's demo when nobody touches the game (windowed runs).</summary>
+    public AttractMode? attract { get; private set; }
 
     /// <summary>Flies the ship when --autopilot is given.</summary>
     public Autopilot? autopilot { get; private set; }
@@ -85,10 +121,33 @@ public sealed class GameSession
     /// <summary>Loads the start scene; call once the sprites and the audio output are in place.</summary>
     public void Begin()
     {
+        if (replayPlayer != null)
+        {
+            if (options.Autopilot || options.Aircraft != null || options.Scene != null)
+                _err?.WriteLine("zephyrant: --replay plays the recorded run: --scene, --aircraft and --autopilot are ignored.");
+            replayPlayer.LoadScene();
+            return;
+        }
+        // The menu's demo plays in a window only, and is neither recorded nor saved.
+        if (!options.Headless && !options.Autopilot) attract = new AttractMode(world);
+        recorder = new ReplayRecorder(world, options.Seed)
+        {
+            finished = r => ReplayFolder.Save(r, dataFolder, _err ?? TextWriter.Null, DateTime.Now),
+            skip = () => attract != null && attract.running,
+        };
         // Starting straight in a level does what the level map does: it stores the slot to play.
         int slot = LevelScene.SlotOf(startScene);
         if (slot >= 0) GameConstant.setLevelSelected(slot);
-        if (options.Aircraft is int aircraft) GameConstant.setCurrentSelectedAirCraft(aircraft);
+        if (options.Aircraft is int aircraft)
+        {
+            // A locked aircraft is flown for this run, but the menu keeps the player's own choice.
+            if (MainMenuScript.IsAvailable(aircraft)) GameConstant.setCurrentSelectedAirCraft(aircraft);
+            else
+            {
+                GameConstant.aircraftForThisRun = aircraft;
+                _err?.WriteLine($"zephyrant: aircraft {aircraft} is still locked: flown for this run only, not stored as the menu's choice.");
+            }
+        }
         if (options.Autopilot) autopilot = new Autopilot(world);
         // The services facade is made once and outlives every scene.
         ServicesBuilder.Add(world, services.platform);
@@ -99,8 +158,19 @@ public sealed class GameSession
     /// <summary>One fixed step of the game (the autopilot's finger replaces the mouse).</summary>
     public void Tick()
     {
-        autopilot?.Step();
-        world.Tick();
+        if (replayPlayer != null)
+        {
+            replayPlayer.BeforeTick();
+            world.Tick();
+            replayPlayer.AfterTick();
+        }
+        else
+        {
+            autopilot?.Step();
+            attract?.BeforeTick();
+            world.Tick();
+            recorder?.AfterTick();
+        }
         ticks++;
         var gc = GameController.instance;
         if (gc != null && _livesAtStart < 0 && world.time.frameCount > 1) _livesAtStart = gc.life;
@@ -111,13 +181,14 @@ public sealed class GameSession
     public bool Finished =>
         world.app.QuitRequested
         || (options.Frames is int n && ticks >= n)
-        || (stopAtOutcome && _ticksSinceOutcome >= GameTime.TicksPerSecond);
+        || (replayPlayer != null ? replayPlayer.finished : stopAtOutcome && _ticksSinceOutcome >= GameTime.TicksPerSecond);
 
     public string Summary
     {
         get
         {
-            string line = $"scene={world.scenes.activeScene ?? startScene} seed={options.Seed} ticks={ticks}";
+            int seed = replayPlayer?.replay.seed ?? options.Seed;
+            string line = $"scene={world.scenes.activeScene ?? startScene} seed={seed} ticks={ticks}";
             var gc = GameController.instance;
             if (gc != null)
                 line += string.Create(System.Globalization.CultureInfo.InvariantCulture, $" time={world.time.time:0.0}s ")
@@ -143,5 +214,13 @@ public sealed class GameSession
     }
 
     /// <summary>Components hear that the game closes, then the store reaches the disk.</summary>
-    public void End() => world.NotifyQuit();
+    public void End()
+    {
+        world.NotifyQuit();
+        recorder?.Detach();
+        attract?.Detach();
+        if (replayPlayer != null)
+            _err?.WriteLine(replayPlayer.DesyncMessage
+                ?? $"zephyrant: replay played to its end ({replayPlayer.ticks} ticks, in step with the recording).");
+    }
 }

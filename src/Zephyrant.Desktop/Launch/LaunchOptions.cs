@@ -32,10 +32,11 @@ public sealed class LaunchOptions
         OptionDef.Int("--frames", "N", "quit after N ticks (60 ticks are one second)", min: 1),
         OptionDef.Text("--screenshot", "FILE", "after the last tick, save the game view as a PNG to FILE"),
         OptionDef.Flag("--headless", "no window: run the ticks as fast as possible, draw nothing, print a summary"),
-        OptionDef.Int("--aircraft", "N", "fly aircraft N (0..7); stored as the chosen aircraft, as the menu would", min: 0, max: 7),
+        OptionDef.Int("--aircraft", "N", "fly aircraft N (0..7); stored as the chosen aircraft when it is unlocked, as the menu would", min: 0, max: 7),
         OptionDef.Flag("--autopilot", "let the autopilot fly: it steers through the pointer as a player would"),
         OptionDef.Int("--heap-every", "N", "headless: every N ticks, collect garbage fully and print the live heap to stderr (leak hunting)", min: 1),
         OptionDef.Flag("--boss", "with --scene LevelN: skip the waves and bring the level's boss in at once, after its warning"),
+        OptionDef.Text("--replay", "FILE", "play a recorded level run (from replays/ in the data folder); progress is not touched"),
         OptionDef.Flag("--help", "show this text and exit"),
     };
 
@@ -54,6 +55,7 @@ public sealed class LaunchOptions
     public bool Autopilot => IsSet("--autopilot");
     public int? HeapEvery => IsSet("--heap-every") ? GetInt("--heap-every") : null;
     public bool Boss => IsSet("--boss");
+    public string? Replay => GetText("--replay");
 
     /// <summary>True when the option was given (a flag, or a value option on the command line).</summary>
     public bool IsSet(string name) => _values.ContainsKey(name);
@@ -190,8 +192,9 @@ public sealed class LaunchOptions
                 sb.AppendLine();
             }
             sb.AppendLine();
-            sb.AppendLine("Controls: drag with the mouse to steer, Escape or Backspace = back, Enter = confirm,");
-            sb.AppendLine("F11 = fullscreen, F12 = screenshot into ./screenshots/.");
+            sb.AppendLine("Controls: drag with the mouse or arrows/WASD (Shift = slow) to steer, Space or X = bomb,");
+            sb.AppendLine("1/2/3/C/V = skill, P = pause, Escape or Backspace = back, Enter = confirm, Tab = next button,");
+            sb.AppendLine("F11 = fullscreen, F12 = screenshot into ./screenshots/. A gamepad works too (see README).");
             return sb.ToString();
         }
     }

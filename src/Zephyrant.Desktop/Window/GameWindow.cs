@@ -2,10 +2,12 @@ using System.Diagnostics;
 using System.Numerics;
 using Raylib_cs;
 using Zephyrant.Desktop.Audio;
+using Zephyrant.Desktop.Input;
 using Zephyrant.Desktop.Launch;
 using Zephyrant.Desktop.Rendering;
 using Zephyrant.Engine;
 using Zephyrant.Game.Scenery;
+using Zephyrant.Engine.Input;
 using Zephyrant.Engine.Rendering;
 using Zephyrant.Game.Audio;
 using Zephyrant.Game.Content;
@@ -33,10 +35,9 @@ public sealed class GameWindow
     private GameFont _font = null!;
     private RaylibAudioOutput _audio = null!;
 
-    // Focus is only reported once the window has really had it: under a bare X server (no window
-    // manager) it never gets focus, and that must not read as "the player switched away".
-    private bool _hadFocus;
-    private bool _focused;
+    private DesktopInput _input = null!;
+    private WindowSettings _placement = null!;
+    private readonly FocusWatch _focus = new();
     // raylib saves its own screenshotNNN.png on F12; ours replaces it, so its file is removed.
     private int _raylibShots;
     private readonly StartupClock _clock;
@@ -58,8 +59,12 @@ public sealed class GameWindow
         // The sounds are made in code and need nothing of the window: they are ready by the time the scene asks.
         var sounds = Task.Run(() => SoundSynth.Clips.Count);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(_watch.enabled ? ConfigFlags.ResizableWindow : ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
-        Raylib.InitWindow(DefaultWidth, DefaultHeight, "Zephyrant");
+        _placement = WindowSettings.Load(_session.dataFolder, _err);
+        var flags = _placement.OpeningFlags;
+        // Timed runs show each frame's own cost: no waiting for the screen.
+        if (_watch.enabled) flags &= ~ConfigFlags.VSyncHint;
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(_placement.width, _placement.height, "Zephyrant");
         if (!Raylib.IsWindowReady())
         {
             _err.WriteLine("zephyrant: no window could be opened. Is there a display? (xvfb-run works, or use --headless)");
@@ -68,7 +73,8 @@ public sealed class GameWindow
         Raylib.SetExitKey(KeyboardKey.Null);   // Escape is the game's back key
         Raylib.SetTargetFPS(_watch.enabled ? 0 : GameTime.TicksPerSecond);
         Raylib.SetWindowMinSize(DefaultWidth / 4, DefaultHeight / 4);
-        FitToMonitor();
+        if (!_placement.loaded) FitToMonitor();
+        _placement.ApplyAfterOpening(_world.app);
         _clock.Mark("window");
 
         _atlas = LoadSprites(spriteFolder);
@@ -86,6 +92,7 @@ public sealed class GameWindow
         sounds.GetAwaiter().GetResult();
         _clock.Mark("sounds");
 
+        _input = new DesktopInput(_err);
         _session.Begin();
         _clock.Mark("scene");
         if (_loader.NeedsFirst)
@@ -98,9 +105,11 @@ public sealed class GameWindow
         _session.End();
         _loader.End();
         _watch.End(_err);
+        if (_session.replayFailed) exitCode = 1;
 
         _world.audio.output = null;
         _world.ui.measureText = null;
+        _placement.Save(_session.dataFolder, _err);
         _audio.Dispose();
         _mask.Dispose();
         _atlas.Dispose();
@@ -150,19 +159,15 @@ public sealed class GameWindow
             accumulator += Math.Min(Stopwatch.GetElapsedTime(last, now).TotalSeconds, 0.25);
             last = now;
 
-            TrackFocus();
-            if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+            var focusEvent = _focus.Update(Raylib.IsWindowFocused(), Raylib.IsWindowMinimized());
+            if (focusEvent != AppEvent.None) _world.input.FeedApplicationPause(focusEvent == AppEvent.Paused);
+            _input.Poll(_world.input);
+            _placement.Follow(_world.app);
             bool screenshotKey = Raylib.IsKeyPressed(KeyboardKey.F12);
 
             var box = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             bool down = Raylib.IsMouseButtonDown(MouseButton.Left);
             var pointer = box.WindowToView(Raylib.GetMousePosition(), _world.screenSize);
-            // A back press is kept by the input until a tick reads it, so it is fed once, not per tick.
-            if (Raylib.IsKeyPressed(KeyboardKey.Escape) || Raylib.IsKeyPressed(KeyboardKey.Backspace))
-                _world.input.Feed(down, pointer, true);
-            // Enter presses the dialog's default button, as a tap on it would.
-            if (Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter))
-                _world.ui.ClickDefaultButton();
 
             int ticks = 0;
             while (accumulator >= Step && ticks < MaxTicksPerFrame && !_session.Finished)
@@ -203,21 +208,6 @@ public sealed class GameWindow
     {
         var t = FindTransition();
         return t == null || !t.isActiveAndEnabled || t.coverage < 1f;
-    }
-
-    private void TrackFocus()
-    {
-        bool focused = Raylib.IsWindowFocused();
-        if (!_hadFocus)
-        {
-            if (!focused) return;
-            _hadFocus = _focused = true;
-            return;
-        }
-        if (focused == _focused) return;
-        _focused = focused;
-        _world.NotifyPause(!focused);
-        _world.NotifyFocus(focused);
     }
 
     private void RemoveRaylibScreenshot()
@@ -261,6 +251,7 @@ public sealed class GameWindow
             }
         }
         _ui.Draw(_world, box, bars);
+        FocusRing.Draw(_world, box);
         var transition = FindTransition();
         if (transition != null && transition.isActiveAndEnabled) _mask.Draw(transition, box);
         if (bars) Raylib.EndScissorMode();

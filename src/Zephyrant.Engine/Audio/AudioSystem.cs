@@ -24,6 +24,8 @@ public interface IAudioOutput
     void PauseMusic();
     void ResumeMusic();
     void PlayEffect(AudioClip clip, float volume);
+    /// <summary>Changes the volume of the music that is playing.</summary>
+    void SetMusicVolume(float volume) { }
 }
 
 /// <summary>Two channels: one music track at a time, and overlapping one-shot effects.</summary>
@@ -87,6 +89,13 @@ public sealed class AudioSystem
         if (!musicPlaying || !musicPaused) return;
         musicPaused = false;
         _output?.ResumeMusic();
+    }
+
+    /// <summary>The music's volume (0..1), for the track playing now and those to come.</summary>
+    public void SetMusicVolume(float volume)
+    {
+        musicVolume = float.IsFinite(volume) ? Math.Clamp(volume, 0f, 1f) : 1f;
+        _output?.SetMusicVolume(musicVolume);
     }
 
     /// <summary>Plays an effect over whatever else is playing. Unknown names are ignored.</summary>

@@ -9,6 +9,11 @@ public sealed class AppHost
     /// <summary>Set by the desktop; tests record what would have been opened.</summary>
     public Action<string>? urlOpener;
 
+    /// <summary>Fullscreen as the player wants it (settings switch, F11); the desktop window follows it.</summary>
+    public bool fullscreen;
+    /// <summary>Frames wait for the screen's refresh (no tearing); the desktop window follows it.</summary>
+    public bool vsync = true;
+
     public void Quit() => QuitRequested = true;
 
     /// <summary>Opens a web or mail address; anything else is refused.</summary>

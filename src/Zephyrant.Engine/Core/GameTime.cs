@@ -41,6 +41,15 @@ public sealed class GameTime
     /// <summary>A tenth of a millisecond: what summed frame times may fall short by, never a tick.</summary>
     public const double ThresholdSlack = 1e-4;
 
+    /// <summary>The clocks as they were at some tick of another run (a replay starts where its recording did).</summary>
+    public void Restore(double gameTime, double realTime, int frames, float scale)
+    {
+        time = gameTime;
+        realtimeSinceStartup = realTime;
+        frameCount = frames;
+        timeScale = scale;
+    }
+
     internal void Advance()
     {
         frameCount++;

@@ -98,7 +98,15 @@ public sealed class World
     {
         time.Advance();
         input.BeginTick(this);
+        // The window's focus changes reach the components inside the tick, so a replay sees them too.
+        if (input.appEvent != AppEvent.None)
+        {
+            bool paused = input.appEvent == AppEvent.Paused;
+            NotifyPause(paused);
+            NotifyFocus(!paused);
+        }
         ui.ProcessPointer();
+        ui.ProcessKeys();
         physics.Step(time.deltaTime);
         RunStarts();
         RunUpdates();

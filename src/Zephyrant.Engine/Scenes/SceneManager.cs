@@ -33,6 +33,23 @@ public sealed class SceneManager
 
     public string? activeScene { get; private set; }
     public SceneLoad? pendingLoad => _pending;
+    /// <summary>
+    /// A note the leaving scene leaves for the next one (which of its screens to open). The next scene takes
+    /// it with <see cref="TakeHandoff"/>; it is not saved anywhere.
+    /// </summary>
+    public string? handoff;
+
+    /// <summary>True (and the note is cleared) when the note is <paramref name="note"/>.</summary>
+    public bool TakeHandoff(string note)
+    {
+        if (handoff != note) return false;
+        handoff = null;
+        return true;
+    }
+
+    /// <summary>Raised when a scene is about to be built, after the old one is gone (the clocks and the random source are as the new scene will first see them).</summary>
+    public event Action<string>? sceneActivating;
+
     /// <summary>Raised after a scene has been built.</summary>
     public event Action<string>? sceneLoaded;
 
@@ -89,6 +106,7 @@ public sealed class SceneManager
         _world.DestroySceneEntities();
         _world.physics.ClearContactsOfDestroyed();
         activeScene = name;
+        sceneActivating?.Invoke(name);
         def.build(_world, data);
         _loadsCompleted++;
         sceneLoaded?.Invoke(name);

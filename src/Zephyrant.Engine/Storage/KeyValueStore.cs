@@ -124,6 +124,20 @@ public sealed class KeyValueStore
     /// <summary>A store with no file behind it; Save only clears the dirty flag.</summary>
     public static KeyValueStore InMemory() => new(null, null);
 
+    /// <summary>Every entry in the file format, for a copy elsewhere (a replay keeps the progress its run started from).</summary>
+    public byte[] Snapshot() => Serialize();
+
+    /// <summary>A store in memory only, filled from <see cref="Snapshot"/> bytes; null with the reason when they are not one.</summary>
+    public static KeyValueStore? InMemoryFrom(byte[] snapshot, out string? problem)
+    {
+        var store = InMemory();
+        var bad = new List<string>();
+        problem = Parse(snapshot, store._values, bad);
+        // A recording's progress must come back whole, or the replay would not be the same run.
+        if (problem == null && bad.Count > 0) problem = "some of its progress could not be read (" + string.Join("; ", bad) + ")";
+        return problem == null ? store : null;
+    }
+
     public int GetInt(string key, int defaultValue = 0)
     {
         ArgumentNullException.ThrowIfNull(key);

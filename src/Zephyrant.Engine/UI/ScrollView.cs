@@ -118,6 +118,22 @@ public sealed class ScrollView : Component
         if (_page > 0) GoToPage(_page - 1);
     }
 
+    /// <summary>
+    /// The mouse wheel: a paged view turns one page per notch; a free view moves by step canvas units per
+    /// notch. Positive notches (wheel away from the player) bring earlier content into view.
+    /// </summary>
+    public void Scroll(float notches, float step)
+    {
+        if (!float.IsFinite(notches) || notches == 0f || _dragging) return;
+        if (paged)
+        {
+            if (notches > 0f) Previous(); else Next();
+            return;
+        }
+        _velocity = 0f;
+        SetOffset(Math.Clamp(_offset - notches * step, 0f, MaxOffset()));
+    }
+
     /// <summary>Goes to a page (clamped), snapping there on real time or, with instant, at once.</summary>
     public void GoToPage(int page, bool instant = false)
     {

@@ -16,7 +16,7 @@ namespace Zephyrant.Engine.UI;
 /// scroll view above may turn it into a drag. So a full-screen image with raycastTarget in front of
 /// everything makes a modal: presses on it reach nothing behind it.
 /// </summary>
-public sealed class UiSystem
+public sealed partial class UiSystem
 {
     public static readonly Vector2 ReferenceSize = new(720f, 1280f);
 

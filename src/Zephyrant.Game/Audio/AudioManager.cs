@@ -58,12 +58,20 @@ public sealed class AudioManager : Component
         FoundSources.Clear();
         // A scene with the manager always has its clips, even if start-up forgot to register them.
         if (!world.audio.HasClip(SoundNames.Click)) SoundSynth.RegisterAll(world.audio);
+        ApplyVolumes();
         world.DontDestroyOnLoad(entity);
     }
 
     protected override void OnDestroy()
     {
         if (instance == this) instance = null;
+    }
+
+    /// <summary>The stored music and effect volumes, applied to the two channels.</summary>
+    public void ApplyVolumes()
+    {
+        world.audio.SetMusicVolume(GameConstant.getMusicVolume());
+        world.audio.effectsVolume = GameConstant.getSoundVolume();
     }
 
     // ---------------------------------------------------------------- music

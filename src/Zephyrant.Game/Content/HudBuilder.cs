@@ -17,8 +17,8 @@ public static class HudBuilder
         Image(canvas, "ScorePlate", "hud/score_plate", TopLeft, new Vector2(150, -48), new Vector2(260, 60));
         gc.lblScore = Label(canvas, "Score", "0", TopLeft, new Vector2(160, -48), new Vector2(230, 52), 34, TextAlign.MiddleCenter);
 
-        // Lives, top right beside the pause button.
-        Image(canvas, "LifeIcon", "hud/life_icon", TopRight, new Vector2(-220, -48), new Vector2(44, 44));
+        // Lives, top right beside the pause button: the stored lives, with the heart the main menu shows them with.
+        Image(canvas, "LifeIcon", "menu/icon_life", TopRight, new Vector2(-220, -48), new Vector2(44, 44));
         gc.uiLifeLbl = Label(canvas, "Lives", "3", TopRight, new Vector2(-170, -48), new Vector2(60, 48), 34, TextAlign.MiddleLeft);
         Button(canvas, "Pause", "hud/btn_pause", TopRight, new Vector2(-56, -52), new Vector2(72, 72), gc, nameof(GameController.pauseGame));
 

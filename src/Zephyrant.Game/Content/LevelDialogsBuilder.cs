@@ -17,6 +17,7 @@ public static class LevelDialogsBuilder
     public const string Folder = "menu/dialogs/";
     public const string RestartPicture = Folder + "icon_restart";
     public const string WorldMapPicture = Folder + "icon_map";
+    public const string UpgradePicture = "menu/icon_upgrade";
 
     private static readonly Color Gold = Color.FromBytes(255, 214, 90);
     private static readonly Color Pale = Color.FromBytes(200, 228, 255);
@@ -25,6 +26,7 @@ public static class LevelDialogsBuilder
     {
         gc.restartSprite = RestartPicture;
         gc.worldMapSprite = WorldMapPicture;
+        gc.upgradeSprite = UpgradePicture;
 
         var dim = Fill(canvas, "BlackBackground");
         dim.AddComponent(new Image { sprite = null, color = new Color(0, 0, 0, GameController.DimmerAlpha), raycastTarget = true });
@@ -54,7 +56,7 @@ public static class LevelDialogsBuilder
         resume.isDefault = true;
         WideButton(root, "btRestart", "blue", "RESTART", new Vector2(0, 0), gc, nameof(GameController.ShowDialogRestart));
         WideButton(root, "btWorldMap", "blue", "LEVEL MAP", new Vector2(0, -110), gc, nameof(GameController.ShowDialogWorldMap));
-        WideButton(root, "btUpgrade", "blue", "UPGRADES", new Vector2(0, -220), gc, nameof(GameController.toMainUpgrade));
+        WideButton(root, "btUpgrade", "blue", "UPGRADES", new Vector2(0, -220), gc, nameof(GameController.ShowDialogUpgrade));
         WideButton(root, "btHighScore", "blue", "HIGH SCORES", new Vector2(0, -330), gc, nameof(GameController.ShowHighScoreDialog));
         return root;
     }

@@ -352,15 +352,17 @@ public static class MainMenuScene
 
     private static void SettingDialog(Entity canvas, MainMenuScript mm)
     {
-        var d = Dialog(canvas, "SettingDialog", "SETTINGS", new Vector2(560, 560), "panel_small");
+        var d = Dialog(canvas, "SettingDialog", "SETTINGS", SettingsDialogBuilder.DialogSize, "panel_large");
         mm.settingDialog = d;
-        mm.tickSound = SwitchRow(d, "Sound", "SOUND", Common + "icon_sound", 60, mm, nameof(MainMenuScript.clickSoundCheckBox));
-        mm.tickMusic = SwitchRow(d, "Music", "MUSIC", Common + "icon_music", -55, mm, nameof(MainMenuScript.clickMusicCheckBox));
-        LevelDialogsBuilder.SmallButton(d, "btClose", "green", "CLOSE", new Vector2(0, -185), mm, nameof(MainMenuScript.closeSetting)).isDefault = true;
+        mm.tickSound = SwitchRow(d, "Sound", "SOUND", Common + "icon_sound", SettingsDialogBuilder.SoundRow, mm, nameof(MainMenuScript.clickSoundCheckBox));
+        mm.tickMusic = SwitchRow(d, "Music", "MUSIC", Common + "icon_music", SettingsDialogBuilder.MusicRow, mm, nameof(MainMenuScript.clickMusicCheckBox));
+        LevelDialogsBuilder.SmallButton(d, "btClose", "green", "CLOSE", new Vector2(125, SettingsDialogBuilder.ButtonsRow), mm, nameof(MainMenuScript.closeSetting)).isDefault = true;
+        // Last, so that its controls page lies in front of everything else in the dialog.
+        SettingsDialogBuilder.Build(d, SwitchRow);
     }
 
     /// <summary>An icon, a caption and a switch with "On" and "Off" children; returns the switch.</summary>
-    private static Entity SwitchRow(Entity dialog, string name, string caption, string icon, float y, MainMenuScript mm, string operation)
+    private static Entity SwitchRow(Entity dialog, string name, string caption, string icon, float y, Component mm, string operation)
     {
         var row = Node(dialog, name, Center, new Vector2(0, y), new Vector2(460, 90));
         Image(row, "Icon", icon, new Vector2(0, 0.5f), new Vector2(36, 0), new Vector2(60, 60));

@@ -75,7 +75,12 @@ public sealed class ItemController : Component, IItemPickup
         if (_body != null) _body.velocity = Vector2.Zero;
         if (_sprite != null) _sprite.enabled = false;
         if (_collider != null) _collider.enabled = false;
-        text?.SetActive(true);
+        if (text != null)
+        {
+            text.SetActive(true);
+            // Collected at the edge, the label would run off the screen: keep it whole, as the score words are.
+            Scenery.KeepInView.Horizontally(text, text.GetComponent<SpriteRenderer>());
+        }
         Invoke(nameof(Disappear), CollectedDisappearDelay);
     }
 

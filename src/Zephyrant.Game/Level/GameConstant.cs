@@ -14,7 +14,21 @@ public static class GameConstant
     /// The progress store, assigned by start-up (tests assign their own). While it is null,
     /// reads give the new-game defaults and writes are dropped.
     /// </summary>
-    public static KeyValueStore Store { get; set; }
+    public static KeyValueStore Store
+    {
+        get => _store;
+        set { _store = value; aircraftForThisRun = -1; }   // a new game starts without a one-run choice
+    }
+    private static KeyValueStore _store;
+
+    /// <summary>
+    /// An aircraft flown for this run only, -1 for none: the command line may ask for a locked one, which the
+    /// menu must not then open on.
+    /// </summary>
+    public static int aircraftForThisRun = -1;
+
+    /// <summary>The aircraft a level spawns: the one-run choice, else the menu's.</summary>
+    public static int getAircraftToFly() => aircraftForThisRun >= 0 ? aircraftForThisRun : getCurrentSelectedAirCraft();
 
     public static readonly bool DEBUG_MODE = false;
 
@@ -90,6 +104,20 @@ public static class GameConstant
     public static int isSoundOn() => GetInt(SOUND, 1);
     public static void setMusic(int isOn) => SetAndSave(MUSIC, isOn);
     public static void setSound(int isOn) => SetAndSave(SOUND, isOn);
+
+    // Volumes 0..1 beside the on/off switches; a switched-off channel stays silent whatever its volume.
+    public const string MUSIC_VOLUME = "musicVolume";
+    public const string SOUND_VOLUME = "soundVolume";
+    public static float getMusicVolume() => Volume(MUSIC_VOLUME);
+    public static float getSoundVolume() => Volume(SOUND_VOLUME);
+    public static void setMusicVolume(float v) { Store?.SetFloat(MUSIC_VOLUME, Math.Clamp(v, 0f, 1f)); Store?.Save(); }
+    public static void setSoundVolume(float v) { Store?.SetFloat(SOUND_VOLUME, Math.Clamp(v, 0f, 1f)); Store?.Save(); }
+
+    private static float Volume(string key)
+    {
+        float v = Store != null ? Store.GetFloat(key, 1f) : 1f;
+        return float.IsFinite(v) ? Math.Clamp(v, 0f, 1f) : 1f;
+    }
 
     // ---- levels ----
 

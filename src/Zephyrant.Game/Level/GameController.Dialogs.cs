@@ -15,6 +15,9 @@ namespace Zephyrant.Game.Level;
 public sealed partial class GameController
 {
     public bool isShowRestartDialog, isShowWorldMapDialog, isShowHighScoreDialog, isShowRate;
+    /// <summary>The confirm dialog asks about leaving for the upgrade screen.</summary>
+    public bool isShowUpgradeDialog;
+    public string upgradeSprite;
 
     /// <summary>What the run ended with: null while it runs, "win" or "lose" once a results screen is due.</summary>
     public string outcome { get; private set; }
@@ -136,21 +139,35 @@ public sealed partial class GameController
 
     // ================================================================ confirm dialog
 
-    public void ShowDialogWorldMap() => ShowConfirm(worldMap: true);
+    public void ShowDialogWorldMap() => ShowConfirm(Confirm.WorldMap);
 
-    public void ShowDialogRestart() => ShowConfirm(worldMap: false);
+    public void ShowDialogRestart() => ShowConfirm(Confirm.Restart);
 
-    private void ShowConfirm(bool worldMap)
+    /// <summary>Pause → UPGRADES: leaving loses the run, so it asks first, as LEVEL MAP does.</summary>
+    public void ShowDialogUpgrade() => ShowConfirm(Confirm.Upgrade);
+
+    private enum Confirm { WorldMap, Restart, Upgrade }
+
+    private ref bool ConfirmFlag(Confirm kind)
     {
-        string picture = worldMap ? worldMapSprite : restartSprite;
-        bool otherShown = worldMap ? isShowRestartDialog : isShowWorldMapDialog;
+        if (kind == Confirm.WorldMap) return ref isShowWorldMapDialog;
+        if (kind == Confirm.Restart) return ref isShowRestartDialog;
+        return ref isShowUpgradeDialog;
+    }
+
+    private void ShowConfirm(Confirm kind)
+    {
+        string picture = kind switch { Confirm.WorldMap => worldMapSprite, Confirm.Restart => restartSprite, _ => upgradeSprite ?? worldMapSprite };
+        ref bool flag = ref ConfirmFlag(kind);
+        bool otherShown = (isShowWorldMapDialog || isShowRestartDialog || isShowUpgradeDialog) && !flag;
         if (DialogRestart == null || picture == null || otherShown || isShowHighScoreDialog || _confirmClosing) return;
-        bool now = worldMap ? (isShowWorldMapDialog = !isShowWorldMapDialog) : (isShowRestartDialog = !isShowRestartDialog);
+        flag = !flag;
+        bool now = flag;
         playClickSound();
         if (!now)
         {
             // Pressed again while up: take it down the way the cancel button does.
-            if (worldMap) isShowWorldMapDialog = true; else isShowRestartDialog = true;
+            flag = true;
             CloseConfirm(sound: false);
             return;
         }
@@ -181,6 +198,7 @@ public sealed partial class GameController
         yield return Wait.RealSeconds(SwitchOffDelay);
         isShowRestartDialog = false;
         isShowWorldMapDialog = false;
+        isShowUpgradeDialog = false;
         _confirmClosing = false;
         DialogRestart?.SetActive(false);
         _subClosing = null;
@@ -190,6 +208,7 @@ public sealed partial class GameController
     {
         if (isShowWorldMapDialog) toMainMenu();
         else if (isShowRestartDialog) RestartMenu();
+        else if (isShowUpgradeDialog) toMainUpgrade();
     }
 
     // ================================================================ leaving the level
@@ -201,8 +220,13 @@ public sealed partial class GameController
         Leave("LevelSelect");
     }
 
-    /// <summary>To the main menu, for upgrades.</summary>
-    public void toMainUpgrade() => Leave("MainMenu");
+    /// <summary>To the main menu's upgrade screen.</summary>
+    public void toMainUpgrade()
+    {
+        if (_leaving) return;
+        world.scenes.handoff = MainMenuScript.UpgradeScreenNote;
+        Leave("MainMenu");
+    }
 
     /// <summary>This level again.</summary>
     public void RestartMenu()

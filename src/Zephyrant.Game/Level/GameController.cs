@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Zephyrant.Engine;
+using Zephyrant.Engine.Input;
 using Zephyrant.Engine.UI;
 using Zephyrant.Game.Audio;
 using Zephyrant.Game.Enemies;
@@ -98,7 +99,7 @@ public sealed partial class GameController : Component
         }
         GameConstant.migrateRecordsOnce();
 
-        int aircraft = GameConstant.getCurrentSelectedAirCraft();
+        int aircraft = GameConstant.getAircraftToFly();
         if (aircraft >= 0 && aircraft < playerPrefabs.Length && playerPrefabs[aircraft] != null)
             player = world.Instantiate(playerPrefabs[aircraft], new Vector2(preparePos.X, preparePos.Y));
     }
@@ -106,6 +107,7 @@ public sealed partial class GameController : Component
     protected override void OnDestroy()
     {
         if (instance == this) instance = null;
+        world.ui.directionalNavigation = true;
     }
 
     protected override void Start()
@@ -154,7 +156,16 @@ public sealed partial class GameController : Component
 
     protected override void Update()
     {
-        if (world.input.backPressed) OnBackKey();
+        var input = world.input;
+        if (input.backPressed) OnBackKey();
+        else if (input.WasPressed(GameButtons.Pause) && !ResultsUp && !AnySubDialog) pauseGame();
+        if (!isShowDialog)
+        {
+            if (input.WasPressed(GameButtons.Bomb)) PressIfShown(btNuclear);
+            if (input.WasPressed(GameButtons.Skill)) { PressIfShown(btInvincible); PressIfShown(btActivePet); }
+        }
+        // The direction keys steer the ship in play and move the focus only in the dialogs.
+        world.ui.directionalNavigation = isShowDialog || ResultsUp;
 
         // Texts are rebuilt only when their value changes: no new strings on a quiet frame.
         if (uiLifeLbl != null && life != _shownLife) { uiLifeLbl.text = Decimal(life); _shownLife = life; }
@@ -250,11 +261,21 @@ public sealed partial class GameController : Component
     private void OnBackKey()
     {
         if (isShowHighScoreDialog) ShowHighScoreDialog();
-        else if (isShowWorldMapDialog || isShowRestartDialog) NoRestartDialog();
+        else if (isShowWorldMapDialog || isShowRestartDialog || isShowUpgradeDialog) NoRestartDialog();
         else pauseGame();
     }
 
     private static void Show(Entity e, bool on) => e?.SetActive(on);
+
+    private bool AnySubDialog => isShowHighScoreDialog || isShowWorldMapDialog || isShowRestartDialog || isShowUpgradeDialog || isShowRate;
+
+    /// <summary>A key does what a tap on the HUD button would, and only while that button is on screen.</summary>
+    private static void PressIfShown(Entity button)
+    {
+        if (button == null || !button.activeInHierarchy) return;
+        var b = button.GetComponent<Button>() ?? button.GetComponentInChildren<Button>();
+        b?.Click();
+    }
 
     private void ShowNuclearCount()
     {

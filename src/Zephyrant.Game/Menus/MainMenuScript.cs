@@ -71,6 +71,8 @@ public sealed class MainMenuScript : Component
     /// <summary>Seconds after which an open drop-down menu closes by itself.</summary>
     public const float MenuAutoClose = 10f;
     public const float ToastSeconds = 2f;
+    /// <summary>Left by a level's UPGRADES button: the menu opens on the upgrade screen.</summary>
+    public const string UpgradeScreenNote = "upgrades";
     public const string NoStarsMessage = "Sorry. You haven't enough stars for upgrade!";
     public static readonly Vector2 MenuShown = new(0f, -114f);
     public static readonly Vector2 MenuHidden = new(0f, 813f);
@@ -130,6 +132,7 @@ public sealed class MainMenuScript : Component
         ShowSwitch(tickSound, GameConstant.isSoundOn() == 1);
         SetShopTab(0);
         UploadHighScores();
+        if (world.scenes.TakeHandoff(UpgradeScreenNote)) ShowMainScreen(false);
     }
 
     protected override void OnDestroy()
@@ -158,7 +161,7 @@ public sealed class MainMenuScript : Component
     {
         if (!world.input.backPressed) return;
         if (isShowReward) CloseRewardDialog();
-        else if (isShowSettings) closeSetting();
+        else if (isShowSettings) BackInSettings();
         else if (isShop) UnshowShopDialog();
         else if (isShowMenu) ShowMenu();
         // The upgrade bars have a screen of their own here; back leaves it before it offers to quit.
@@ -441,6 +444,14 @@ public sealed class MainMenuScript : Component
         playClickSound();
         CloseDialog(settingDialog, 1f);
         Invoke(nameof(NoActiveSetting), SwitchOff);
+    }
+
+    // The controls page closes first, then the dialog.
+    private void BackInSettings()
+    {
+        var panel = settingDialog?.GetComponent<SettingsPanel>();
+        if (panel != null && panel.controlsOpen) panel.closeControls();
+        else closeSetting();
     }
 
     public void NoActiveSetting()

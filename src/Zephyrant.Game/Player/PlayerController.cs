@@ -1,5 +1,6 @@
 using System.Numerics;
 using Zephyrant.Engine;
+using Zephyrant.Engine.Input;
 using Zephyrant.Engine.Physics;
 using Zephyrant.Engine.Rendering;
 using Zephyrant.Game.Content;
@@ -26,6 +27,13 @@ public sealed class PlayerController : Component
     public float TRACK_ROCKET_TIME = 20f;
     public float SUPER_BULLET_TIME = 20f;
     public float WING_MAN_TIME = 3f;
+    /// <summary>
+    /// Keyboard and stick steering, world units per second at full deflection: the 480-unit wide play
+    /// field in 0.8 s, about as fast as a brisk drag across the screen.
+    /// </summary>
+    public float keyboardSpeed = 600f;
+    /// <summary>Share of <see cref="keyboardSpeed"/> while the slow button (Shift) is held, for threading through bullets.</summary>
+    public float slowFactor = 0.4f;
     /// <summary>Highest gun level.</summary>
     public int maxBulletUpgrate = 2;
     /// <summary>Current gun level; the weapon component reads it on every shot.</summary>
@@ -254,15 +262,20 @@ public sealed class PlayerController : Component
         {
             var pointer = input.pointerWorld;
             delta = pointer - lastPosDelta;
-            var p = pointer + offset;
-            var b = gc.boundaryLeftRighTopBot;
-            if (b != null && b.Length >= 4)
-            {
-                p.X = Math.Clamp(p.X, MathF.Min(b[0], b[1]), MathF.Max(b[0], b[1]));
-                p.Y = Math.Clamp(p.Y, MathF.Min(b[3], b[2]), MathF.Max(b[3], b[2]));
-            }
-            entity.position = p;
+            entity.position = ClampToField(gc, pointer + offset);
             lastPosDelta = pointer;
+        }
+
+        var move = input.move;
+        if (move != Vector2.Zero)
+        {
+            float speed = keyboardSpeed * (input.IsHeld(GameButtons.Slow) ? slowFactor : 1f);
+            var from = entity.position;
+            var to = ClampToField(gc, from + move * (speed * dt));
+            entity.position = to;
+            // A drag held at the same time keeps its grip on the ship where the keys moved it.
+            offset += to - from;
+            delta.X += to.X - from.X;
         }
 
         delayToChangeSprite += dt;
@@ -274,6 +287,16 @@ public sealed class PlayerController : Component
             else SetShipSprite(normalSprite);
             CopySpriteToWingmen();
         }
+    }
+
+    /// <summary>The play-field limits of the level controller (left, right, top, bottom), whichever way round they are given.</summary>
+    private static Vector2 ClampToField(GameController gc, Vector2 p)
+    {
+        var b = gc.boundaryLeftRighTopBot;
+        if (b == null || b.Length < 4) return p;
+        p.X = Math.Clamp(p.X, MathF.Min(b[0], b[1]), MathF.Max(b[0], b[1]));
+        p.Y = Math.Clamp(p.Y, MathF.Min(b[3], b[2]), MathF.Max(b[3], b[2]));
+        return p;
     }
 
     private void SetShipSprite(string sprite)

@@ -6,7 +6,9 @@ namespace Zephyrant.Game.Scenery;
 
 /// <summary>
 /// The word that pops up where an enemy died: "good" or "perfect" at even odds, growing from nothing
-/// to full size in half a second. It goes with the enemy when the enemy is removed.
+/// to full size in half a second. It goes with the enemy when the enemy is removed. In a busy fight the
+/// words step aside from one another (up, then down, a word's height at a time) and no more than
+/// <see cref="MaxShown"/> are drawn at once, the oldest giving way; the score itself is always counted.
 /// </summary>
 public sealed class DestroyScoreText : Component
 {
@@ -15,7 +17,15 @@ public sealed class DestroyScoreText : Component
     public string spPerfect;
 
     private const float GrowSeconds = 0.5f;
+    /// <summary>Most words drawn at once.</summary>
+    public const int MaxShown = 6;
+    /// <summary>Tries at a free place: 0, +1, -1, +2, -2 … word heights from where the enemy died.</summary>
+    private const int PlaceTries = 7;
     private bool _shown;
+    private double _shownAt;
+    // One scratch list per thread (each running game ticks on one thread), so a word shown builds nothing.
+    [ThreadStatic] private static List<DestroyScoreText> t_others;
+    private List<DestroyScoreText> _others;
     private Action<float> _setScale;
 
     protected override void OnEnable()
@@ -28,8 +38,11 @@ public sealed class DestroyScoreText : Component
         if (scoreText != null)
         {
             scoreText.sprite = perfect ? spPerfect : spGood;
-            KeepInView();
+            scoreText.enabled = true;
+            KeepInView.Horizontally(entity, scoreText);
+            StepAside();
         }
+        _shownAt = time.time;
         // Start small at once, so the word is never drawn at full size before it grows.
         entity.localScale = Vector2.Zero;
         _setScale ??= SetScale;
@@ -38,15 +51,53 @@ public sealed class DestroyScoreText : Component
 
     private void SetScale(float v) => entity.localScale = new Vector2(v, v);
 
-    // An enemy that dies at the edge would show half a word: slide it in so all of it is on screen.
-    private void KeepInView()
+    /// <summary>Whether this word is on screen now.</summary>
+    public bool isShown => _shown && scoreText != null && scoreText.enabled && entity.activeInHierarchy && !entity.IsDestroyed;
+
+    // Moves this word off the others that are up, and hides the oldest beyond the cap.
+    private void StepAside()
     {
+        _others = t_others ??= new List<DestroyScoreText>(64);
+        world.FindObjectsOfType(_others);
+        var size = world.sprites.SizeOf(scoreText.sprite, new Vector2(120f, 40f)) * MathF.Abs(entity.parent?.lossyScale.X ?? 1f);
+        var origin = entity.position;
         var cam = world.mainCamera;
-        if (cam == null || scoreText.sprite == null) return;
-        float half = world.sprites.SizeOf(scoreText.sprite, Vector2.Zero).X * 0.5f * MathF.Abs(entity.parent?.lossyScale.X ?? 1f);
-        var view = cam.viewBounds;
-        var p = entity.position;
-        float x = Math.Clamp(p.X, view.min.X + half, MathF.Max(view.min.X + half, view.max.X - half));
-        if (x != p.X) entity.position = new Vector2(x, p.Y);
+        bool placed = false;
+        for (int k = 0; k < PlaceTries && !placed; k++)
+        {
+            int n = (k + 1) / 2;
+            var p = new Vector2(origin.X, origin.Y + (k % 2 == 1 ? n : -n) * size.Y);
+            if (cam != null && !cam.viewBounds.Contains(p)) continue;
+            if (Free(p, size)) { entity.position = p; placed = true; }
+        }
+        // Nowhere free: the newest word reads, the older ones under it give way.
+        if (!placed)
+            foreach (var o in _others)
+                if (o != this && o.isShown && Overlaps(o.entity.position, origin, size)) o.scoreText.enabled = false;
+
+        int shown = 0;
+        DestroyScoreText oldest = null;
+        foreach (var o in _others)
+        {
+            if (o == this || !o.isShown) continue;
+            shown++;
+            if (oldest == null || o._shownAt < oldest._shownAt) oldest = o;
+        }
+        if (shown >= MaxShown && oldest != null) oldest.scoreText.enabled = false;
+        _others.Clear();
+        _others = null;
     }
+
+    private bool Free(Vector2 p, Vector2 size)
+    {
+        foreach (var o in _others)
+        {
+            if (o == this || !o.isShown) continue;
+            if (Overlaps(o.entity.position, p, size)) return false;
+        }
+        return true;
+    }
+
+    private static bool Overlaps(Vector2 q, Vector2 p, Vector2 size) =>
+        MathF.Abs(q.X - p.X) < size.X * 0.8f && MathF.Abs(q.Y - p.Y) < size.Y * 0.9f;
 }
