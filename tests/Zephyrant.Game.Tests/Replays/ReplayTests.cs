@@ -89,19 +89,20 @@ public class ReplayTests
 
     [Theory]
     // The input of tick index t is read by the (t+1)-th tick; hashes are taken after every 60th.
-    [InlineData(1000, 1020)]   // the next hash after the altered tick
-    [InlineData(1199, 1200)]   // the last tick before a hash: caught at once
-    [InlineData(1200, 1260)]
+    [InlineData(400, 420)]     // the next hash after the altered tick
+    [InlineData(419, 420)]     // the last tick before a hash: caught at once
+    [InlineData(420, 480)]
     public void One_altered_input_is_reported_as_a_desync_at_the_first_hash_after_it(int alteredTick, int reported)
     {
         var (recorded, _) = Record();
         var altered = RoundTrip(recorded);
-        // The finger jumps 120 pixels sideways for one tick, dragging the ship with it.
+        // The finger jumps 120 pixels sideways for one tick, dragging the ship with it (towards the middle, so the
+        // play field's edge cannot swallow the jump).
         int i = altered.changes.FindLastIndex(c => c.tick <= alteredTick);
         var f = altered.changes[i].frame;
         Assert.True(f.pointerDown, "the autopilot holds the finger down at that tick");
         var moved = f;
-        moved.pointer += new Vector2(120, 0);
+        moved.pointer += new Vector2(f.pointer.X > 270f ? -120f : 120f, 0);
         int next = i + 1 < altered.changes.Count ? altered.changes[i + 1].tick : int.MaxValue;
         if (altered.changes[i].tick == alteredTick) altered.changes[i] = (alteredTick, moved);
         else altered.changes.Insert(++i, (alteredTick, moved));
