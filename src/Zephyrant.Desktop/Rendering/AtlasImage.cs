@@ -65,7 +65,9 @@ public sealed class AtlasImage
     /// their place on the page, side by side on all cores.
     /// </summary>
     /// <param name="include">Only these sprites (all when null): a start can draw what its first scene shows first.</param>
-    public static AtlasImage Draw(Sources src, ISet<string> tiledNames, float rasterScale, Func<string, bool>? include = null)
+    /// <param name="maxParallel">Cores to draw on at most (-1: all); a part drawn behind a running scene leaves it some.</param>
+    public static AtlasImage Draw(Sources src, ISet<string> tiledNames, float rasterScale, Func<string, bool>? include = null,
+        int maxParallel = -1)
     {
         // The transition masks are soft greyscale shapes read through a filter: half their size looks the same.
         float ScaleOf(string name) => name.StartsWith(MaskFolder, StringComparison.Ordinal) ? rasterScale * 0.5f : rasterScale;
@@ -134,7 +136,7 @@ public sealed class AtlasImage
         }
         Array.Sort(area, order);
         Array.Reverse(order);
-        Parallel.For(0, jobs, k =>
+        Parallel.For(0, jobs, new ParallelOptions { MaxDegreeOfParallelism = maxParallel }, k =>
         {
             int j = order[k];
             if (j < onPage.Count)

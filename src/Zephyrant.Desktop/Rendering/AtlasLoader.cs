@@ -75,7 +75,9 @@ public sealed class AtlasLoader
         {
             // The first part is packed for the cache here, off the main thread, and lets go of its pixels then.
             part.PackAll();
-            var rest = AtlasImage.Draw(sources, _tiled, _rasterScale, name => !first.Contains(name));
+            // Half the cores: the scene is already running and drawing (the software renderer draws on all of them).
+            var rest = AtlasImage.Draw(sources, _tiled, _rasterScale, name => !first.Contains(name),
+                Math.Max(1, Environment.ProcessorCount / 2));
             rest.PackAll();
             return rest;
         });
@@ -95,10 +97,22 @@ public sealed class AtlasLoader
         _saving = Task.Run(() => AtlasCache.Save(folder, key, whole, _err));
     }
 
-    /// <summary>At the end of the run: a cache still being written gets a few seconds to finish.</summary>
+    /// <summary>
+    /// At the end of the run: sprites still being drawn are finished and kept (a short first run must not leave
+    /// the cache empty for the next one), and a cache still being written gets time to finish.
+    /// </summary>
     public void End()
     {
-        try { _saving?.Wait(TimeSpan.FromSeconds(10)); }
+        try
+        {
+            if (_rest != null && _cacheFolder != null && _rest.Wait(TimeSpan.FromSeconds(60)))
+            {
+                var whole = AtlasImage.Merge(_first!, _rest.Result);
+                _rest = null;
+                AtlasCache.Save(_cacheFolder, _key, whole, _err);
+            }
+            _saving?.Wait(TimeSpan.FromSeconds(10));
+        }
         catch (AggregateException e) { _err.WriteLine($"zephyrant: the drawn sprites were not kept: {e.InnerException?.Message}"); }
     }
 }
