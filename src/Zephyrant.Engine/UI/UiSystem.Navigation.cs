@@ -125,7 +125,13 @@ public sealed partial class UiSystem
             float cost = along + 2f * MathF.Abs(Vector2.Dot(to, side));
             if (cost < bestCost) { bestCost = cost; best = i; }
         }
-        if (best >= 0) _focused = _candidates[best];
+        if (best >= 0) { _focused = _candidates[best]; return; }
+        // Nothing further that way on screen: a scroll view around the focus brings more into view.
+        var view = ScrollViewAbove(_focused.entity);
+        if (view == null) return;
+        if (view.axis == ScrollAxis.Vertical ? dir.Y == 0f : dir.X == 0f) return;
+        float towardsStart = view.axis == ScrollAxis.Vertical ? dir.Y : -dir.X;
+        view.Scroll(towardsStart > 0f ? 1f : -1f, wheelStep);
     }
 
     /// <summary>

@@ -275,3 +275,34 @@ public class WheelTests
         Assert.Equal(0f, list.scrollOffset);
     }
 }
+
+public class FocusScrollTests
+{
+    [Fact]
+    public void With_nothing_further_on_screen_the_focus_key_scrolls_the_view_around_the_focus()
+    {
+        var kit = new UiKit();
+        var view = kit.Box("map", kit.canvas, new Vector2(360, 640), new Vector2(720, 600));
+        view.AddComponent(new Image { color = Color.Clear });
+        view.AddComponent(new RectMask());
+        var content = kit.world.CreateEntity("content", view).AddComponent(new RectTransform());
+        content.SetAnchors(new Vector2(0f, 1f), new Vector2(1f, 1f)).SetPivot(new Vector2(0.5f, 1f));
+        content.sizeDelta = new Vector2(0f, 2000f);
+        var list = view.AddComponent(new ScrollView { content = content, axis = ScrollAxis.Vertical, paged = false, inertia = false });
+        // One button near the top of the list; the next is far below, out of the view.
+        var top = kit.NewButton("top", content.entity, new Vector2(360, -150), new Vector2(200, 100));
+        var low = kit.NewButton("low", content.entity, new Vector2(360, -900), new Vector2(200, 100));
+        foreach (var b in new[] { top, low }) b.entity.GetComponent<RectTransform>()!.SetAnchors(new Vector2(0f, 1f), new Vector2(0f, 1f));
+        kit.Ticks(2);
+
+        kit.world.input.Press(GameButtons.Down); kit.world.Tick();
+        Assert.Same(top, kit.world.ui.focusedControl);
+        kit.world.input.Press(GameButtons.Down); kit.world.Tick();
+        Assert.Equal(kit.world.ui.wheelStep, list.scrollOffset, 2);    // nothing below on screen: the list moved
+        Assert.Same(top, kit.world.ui.focusedControl);
+        for (int i = 0; i < 3; i++) { kit.world.input.Press(GameButtons.Down); kit.world.Tick(); }
+        Assert.Same(low, kit.world.ui.focusedControl);                 // scrolled into view, then reached
+        kit.world.input.Press(GameButtons.Left); kit.world.Tick();     // across a vertical list: nothing moves
+        Assert.Same(low, kit.world.ui.focusedControl);
+    }
+}
