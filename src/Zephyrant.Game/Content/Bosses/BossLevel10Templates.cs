@@ -20,12 +20,12 @@ public static class BossLevel10Templates
     public const string Hull = Folder + "hull", HullFrontBroken = Folder + "hull_front_broken", HullBroken = Folder + "hull_broken";
     public const string Tower = Folder + "rear_deck", TowerBroken = Folder + "rear_deck_broken";
 
-    public static readonly BossParts.GunLooks TurretLooks = new(
+    public static readonly GunArrayParts.GunLooks TurretLooks = new(
         Folder + "gun_idle", Folder + "gun_fire", Folder + "gun_broken",
         Folder + "mount", Folder + "mount_fire", Folder + "mount_broken",
         Folder + "gun_flash", pivot: new Vector2(0.5f, 48f / 70f), radius: 22f, muzzle: new Vector2(0f, -42f), twin: 6.5f);
 
-    public static readonly BossParts.GunLooks RingLooks = new(
+    public static readonly GunArrayParts.GunLooks RingLooks = new(
         Folder + "ring_idle", Folder + "ring_fire", Folder + "ring_broken",
         Folder + "mount", Folder + "mount_fire", Folder + "mount_broken",
         Folder + "gun_flash", pivot: new Vector2(0.5f, 0.5f), radius: 22f, muzzle: Vector2.Zero, twin: 0f);
@@ -38,31 +38,31 @@ public static class BossLevel10Templates
     public static readonly EntityTemplate BossLevel10 = new("BossLevel10", () =>
     {
         var e = new Entity("BossLevel10") { layer = GameLayers.Enemy };
-        var body = BossParts.Picture(e, Hull, HullOrder);
+        var body = GunArrayParts.Picture(e, Hull, HullOrder);
         var towerEntity = new Entity("Tower") { localPosition = new Vector2(0f, 135f) };
-        var tower = BossParts.Picture(towerEntity, Tower, TowerOrder);
+        var tower = GunArrayParts.Picture(towerEntity, Tower, TowerOrder);
         towerEntity.SetParent(e, false);
 
         const string n = EnemyTemplates.BossGunName;
-        var P = BossParts.Aim.Player;
-        var S = BossParts.Aim.Sweep;
-        var R = BossParts.Aim.Ring;
+        var P = GunArrayParts.Aim.Player;
+        var S = GunArrayParts.Aim.Sweep;
+        var R = GunArrayParts.Aim.Ring;
         var orb = EnemyProjectileTemplates.OrbShot;
         var stream = EnemyProjectileTemplates.StraightShot;
         var ring = EnemyProjectileTemplates.RingShot;
         var guns = new[]
         {
             // the bow: opened on arrival at the front station
-            BossParts.ArrayGun(e, n, TurretLooks, new Vector2(0f, -210f), P, orb, 1.8f, 0.6f, GunOrder),
-            BossParts.ArrayGun(e, n, TurretLooks, new Vector2(-48f, -160f), P, orb, 2.2f, 1.0f, GunOrder),
-            BossParts.ArrayGun(e, n, TurretLooks, new Vector2(48f, -160f), P, orb, 2.2f, 1.6f, GunOrder),
-            BossParts.ArrayGun(e, n, TurretLooks, new Vector2(-70f, -80f), S, stream, 0.8f, 0.4f, GunOrder),
-            BossParts.ArrayGun(e, n, TurretLooks, new Vector2(70f, -80f), S, stream, 0.8f, 0.8f, GunOrder, mirrorSweep: true),
-            BossParts.ArrayGun(e, n, RingLooks, new Vector2(0f, -100f), R, ring, 4f, 2.0f, GunOrder),
+            GunArrayParts.ArrayGun(e, n, TurretLooks, new Vector2(0f, -210f), P, orb, 1.8f, 0.6f, GunOrder),
+            GunArrayParts.ArrayGun(e, n, TurretLooks, new Vector2(-48f, -160f), P, orb, 2.2f, 1.0f, GunOrder),
+            GunArrayParts.ArrayGun(e, n, TurretLooks, new Vector2(48f, -160f), P, orb, 2.2f, 1.6f, GunOrder),
+            GunArrayParts.ArrayGun(e, n, TurretLooks, new Vector2(-70f, -80f), S, stream, 0.8f, 0.4f, GunOrder),
+            GunArrayParts.ArrayGun(e, n, TurretLooks, new Vector2(70f, -80f), S, stream, 0.8f, 0.8f, GunOrder, mirrorSweep: true),
+            GunArrayParts.ArrayGun(e, n, RingLooks, new Vector2(0f, -100f), R, ring, 4f, 2.0f, GunOrder),
             // the stern: opened on arrival at the rear station
-            BossParts.ArrayGun(e, n, TurretLooks, new Vector2(-72f, 60f), P, orb, 1.8f, 0.5f, GunOrder),
-            BossParts.ArrayGun(e, n, TurretLooks, new Vector2(72f, 60f), P, orb, 1.8f, 1.2f, GunOrder),
-            BossParts.ArrayGun(e, n, RingLooks, new Vector2(0f, 122f), R, ring, 3.5f, 1.5f, GunOrder),
+            GunArrayParts.ArrayGun(e, n, TurretLooks, new Vector2(-72f, 60f), P, orb, 1.8f, 0.5f, GunOrder),
+            GunArrayParts.ArrayGun(e, n, TurretLooks, new Vector2(72f, 60f), P, orb, 1.8f, 1.2f, GunOrder),
+            GunArrayParts.ArrayGun(e, n, RingLooks, new Vector2(0f, 122f), R, ring, 3.5f, 1.5f, GunOrder),
         };
 
         var explosion = EffectTemplates.BossExplosion(e, width: 240f, height: 480f, pieces: 16, scale: 1.6f);

@@ -26,12 +26,12 @@ public static class BossLevel10XTemplates
     public const string Block = Folder + "rear_block", BlockBroken = Folder + "rear_block_broken";
     public const string Drone = Folder + "drone";
 
-    public static readonly BossParts.GunLooks BunkerLooks = new(
+    public static readonly GunArrayParts.GunLooks BunkerLooks = new(
         Folder + "bunker_idle", Folder + "bunker_fire", Folder + "bunker_broken",
         Folder + "collar", Folder + "collar_fire", Folder + "collar_broken",
         Folder + "bunker_flash", pivot: new Vector2(0.5f, 38f / 62f), radius: 23f, muzzle: new Vector2(0f, -34f), twin: 0f);
 
-    public static readonly BossParts.GunLooks RingLooks = BunkerLooks with
+    public static readonly GunArrayParts.GunLooks RingLooks = BunkerLooks with
     {
         idle = Folder + "collar", fire = Folder + "collar_fire", broken = Folder + "collar_broken",
         mount = Folder + "collar", mountFire = Folder + "collar_fire", mountBroken = Folder + "collar_broken",
@@ -49,27 +49,27 @@ public static class BossLevel10XTemplates
     public static readonly EntityTemplate BossLevel10X = new("BossLevel10X", () =>
     {
         var e = new Entity("BossLevel10X") { layer = GameLayers.Enemy };
-        var body = BossParts.Picture(e, Hull, HullOrder);
+        var body = GunArrayParts.Picture(e, Hull, HullOrder);
         var blockEntity = new Entity("CommandBlock") { localPosition = new Vector2(0f, 135f) };
-        var block = BossParts.Picture(blockEntity, Block, BlockOrder);
+        var block = GunArrayParts.Picture(blockEntity, Block, BlockOrder);
         blockEntity.SetParent(e, false);
 
-        var P = BossParts.Aim.Player;
-        var S = BossParts.Aim.Sweep;
+        var P = GunArrayParts.Aim.Player;
+        var S = GunArrayParts.Aim.Sweep;
         var shell = EnemyProjectileTemplates.VolleyShell;
         var orb = EnemyProjectileTemplates.OrbShot;
         var stream = EnemyProjectileTemplates.StraightShot;
         var guns = new[]
         {
-            BossParts.ArrayGun(e, GunName, BunkerLooks, new Vector2(0f, -150f), P, shell, 1.8f, 0.8f, GunOrder),
-            BossParts.ArrayGun(e, GunName, BunkerLooks, new Vector2(-70f, -120f), S, stream, 0.8f, 0.4f, GunOrder),
-            BossParts.ArrayGun(e, GunName, BunkerLooks, new Vector2(70f, -120f), S, stream, 0.8f, 0.8f, GunOrder, mirrorSweep: true),
-            BossParts.ArrayGun(e, GunName, BunkerLooks, new Vector2(-120f, -70f), P, shell, 2.2f, 1.2f, GunOrder),
-            BossParts.ArrayGun(e, GunName, BunkerLooks, new Vector2(120f, -70f), P, shell, 2.2f, 1.7f, GunOrder),
+            GunArrayParts.ArrayGun(e, GunName, BunkerLooks, new Vector2(0f, -150f), P, shell, 1.8f, 0.8f, GunOrder),
+            GunArrayParts.ArrayGun(e, GunName, BunkerLooks, new Vector2(-70f, -120f), S, stream, 0.8f, 0.4f, GunOrder),
+            GunArrayParts.ArrayGun(e, GunName, BunkerLooks, new Vector2(70f, -120f), S, stream, 0.8f, 0.8f, GunOrder, mirrorSweep: true),
+            GunArrayParts.ArrayGun(e, GunName, BunkerLooks, new Vector2(-120f, -70f), P, shell, 2.2f, 1.2f, GunOrder),
+            GunArrayParts.ArrayGun(e, GunName, BunkerLooks, new Vector2(120f, -70f), P, shell, 2.2f, 1.7f, GunOrder),
             DeckTank(e, new Vector2(-120f, 0f)),
             DeckTank(e, new Vector2(120f, 0f)),
-            BossParts.ArrayGun(e, GunName, RingLooks, new Vector2(0f, 60f), BossParts.Aim.Ring, EnemyProjectileTemplates.RingShot, 2.8f, 1.2f, GunOrder),
-            BossParts.ArrayGun(e, GunName, BunkerLooks, new Vector2(-90f, 110f), P, orb, 1.6f, 0.6f, GunOrder),
+            GunArrayParts.ArrayGun(e, GunName, RingLooks, new Vector2(0f, 60f), GunArrayParts.Aim.Ring, EnemyProjectileTemplates.RingShot, 2.8f, 1.2f, GunOrder),
+            GunArrayParts.ArrayGun(e, GunName, BunkerLooks, new Vector2(-90f, 110f), P, orb, 1.6f, 0.6f, GunOrder),
         };
 
         var explosion = EffectTemplates.BossExplosion(e, width: 400f, height: 340f, pieces: 16, scale: 1.6f);
@@ -96,15 +96,15 @@ public static class BossLevel10XTemplates
     private static Entity DeckTank(Entity boss, Vector2 at)
     {
         var e = new Entity("Tank02") { tag = Tags.Enemy, layer = GameLayers.Enemy, localPosition = at };
-        BossParts.Picture(e, EnemyTemplates.Tank2Hull, TankOrder);
+        GunArrayParts.Picture(e, EnemyTemplates.Tank2Hull, TankOrder);
         e.AddComponent(new BoxCollider { size = new Vector2(66f, 78f) }).enabled = false;
-        var health = BossParts.ShutHealth(e);
+        var health = GunArrayParts.ShutHealth(e);
         var head = new Entity("Head") { localPosition = new Vector2(0f, 4f) };
-        var headPicture = BossParts.Picture(head, EnemyTemplates.Tank2Turret, TankOrder + 1, new Vector2(0.5f, 42f / 64f));
+        var headPicture = GunArrayParts.Picture(head, EnemyTemplates.Tank2Turret, TankOrder + 1, new Vector2(0.5f, 42f / 64f));
         head.SetParent(e, false);
         health.spMore = new[] { headPicture };
-        var muzzle = BossParts.Point(head, "BulletSpawn", new Vector2(0f, -40f));
-        BossParts.Burst(e, 1.3f);
+        var muzzle = GunArrayParts.Point(head, "BulletSpawn", new Vector2(0f, -40f));
+        GunArrayParts.Burst(e, 1.3f);
         e.AddComponent(new Tank02
         {
             tankHead = head,
@@ -128,7 +128,7 @@ public static class BossLevel10XTemplates
     private static EntityTemplate DroneTemplate(string name, Vector3 park) => new(name, () =>
     {
         var e = new Entity(name) { tag = Tags.Enemy, layer = GameLayers.Enemy };
-        BossParts.Picture(e, Drone, GunOrder + 2);
+        GunArrayParts.Picture(e, Drone, GunOrder + 2);
         e.AddComponent(new BoxCollider { size = new Vector2(60f, 50f) });
         e.AddComponent(new EnemyAttribute { health = 300f, score = 800f, collideDamage = 15f });
         EffectTemplates.AddEnemyExplosion(e, 1.2f);

@@ -57,8 +57,8 @@ public static class BossLevel11Templates
         // Pivots are the gun's turning centre in its picture (x, y from the bottom-left).
         return new[]
         {
-            new GunSpec(1, new(-76f, -50f), M((-6f, -34f, 0f), (6f, -34f, 0f)), 1.3f, stream, new(44, 58), new(0.5f, 38f / 58f), 22f),
-            new GunSpec(2, new(74f, -50f), M((-6f, -34f, 0f), (6f, -34f, 0f)), 1.3f, stream, new(44, 58), new(0.5f, 38f / 58f), 22f),
+            new GunSpec(1, new(-76f, -50f), M((-6f, -34f, 0f), (6f, -34f, 0f)), 1.6f, orb, new(44, 58), new(0.5f, 38f / 58f), 22f),
+            new GunSpec(2, new(74f, -50f), M((-6f, -34f, 0f), (6f, -34f, 0f)), 1.6f, orb, new(44, 58), new(0.5f, 38f / 58f), 22f),
             new GunSpec(0, new(-130f, 20f), M((0f, -40f, 0f)), 1.5f, orb, new(34, 64), new(0.5f, 44f / 64f), 22f),
             new GunSpec(0, new(130f, 20f), M((0f, -40f, 0f)), 1.5f, orb, new(34, 64), new(0.5f, 44f / 64f), 22f),
             new GunSpec(4, new(59f, 30f), M((0f, -30f, 0f)), 1.8f, EnemyProjectileTemplates.FighterShot, new(36, 50), new(0.5f, 32f / 50f), 20f),
@@ -77,7 +77,7 @@ public static class BossLevel11Templates
     {
         var root = new Entity("BossLevel11");
 
-        var star = BossParts.PictureChild(root, "StarEffect", Star, new Vector2(0f, 250f), 10, layer: SortingLayers.Effects);
+        var star = GunArrayParts.PictureChild(root, "StarEffect", Star, new Vector2(0f, 250f), 10, layer: SortingLayers.Effects);
         star.AddComponent(new TweenAnimation
         {
             tracks = new[]
@@ -86,12 +86,12 @@ public static class BossLevel11Templates
                 new TweenAnimation.Track { kind = TweenAnimation.Kind.Rotation, min = new(0f, 0f), max = new(90f, 0f), time = 1.2f, ease = Ease.Linear, loopType = LoopType.Repeat },
             },
         });
-        var herald = BossParts.PictureChild(root, "Herald", Herald, new Vector2(0f, 560f), GunOrder);
+        var herald = GunArrayParts.PictureChild(root, "Herald", Herald, new Vector2(0f, 560f), GunOrder);
 
         var hull = new Entity("BossLevel11Hull") { layer = GameLayers.Enemy };
         hull.SetParent(root, false);
         var bodyEntity = new Entity(BossHesManAppearEffect.BodyName);
-        BossParts.Picture(bodyEntity, BodyLooks[0], BodyOrder);
+        GunArrayParts.Picture(bodyEntity, BodyLooks[0], BodyOrder);
         bodyEntity.AddComponent(new TweenAnimation
         {
             enabled = false,
@@ -120,14 +120,14 @@ public static class BossLevel11Templates
     private static void Gun(Entity hull, GunSpec spec)
     {
         var g = new Entity(GunLevel11.EntityName) { tag = Tags.Enemy, layer = GameLayers.Enemy, localPosition = spec.at };
-        var sp = BossParts.Picture(g, GunLook(spec.id), GunOrder, spec.pivot);
+        var sp = GunArrayParts.Picture(g, GunLook(spec.id), GunOrder, spec.pivot);
         g.AddComponent(new CircleCollider { radius = spec.radius });
-        var health = BossParts.ShutHealth(g);
+        var health = GunArrayParts.ShutHealth(g);
 
         if (spec.id == 8)
         {
             var ground = new Entity(GunLevel11.GroundName);
-            BossParts.Picture(ground, Ground, GroundOrder);
+            GunArrayParts.Picture(ground, Ground, GroundOrder);
             ground.SetParent(g, false);
             health.spMore = new[] { ground.GetComponent<SpriteRenderer>() };
         }
@@ -137,9 +137,9 @@ public static class BossLevel11Templates
         for (int i = 0; i < muzzles.Length; i++)
         {
             var (at, angle) = spec.muzzles[i];
-            muzzles[i] = BossParts.Point(g, "spawnShoot" + i, at, angle);
+            muzzles[i] = GunArrayParts.Point(g, "spawnShoot" + i, at, angle);
             var f = new Entity("fire" + i) { localPosition = at, localRotation = angle };
-            BossParts.Picture(f, Flash, FlashOrder, new Vector2(0.5f, 0.75f), SortingLayers.Effects);
+            GunArrayParts.Picture(f, Flash, FlashOrder, new Vector2(0.5f, 0.75f), SortingLayers.Effects);
             f.SetActive(false);
             f.SetParent(g, false);
             flashes[i] = f;
@@ -147,11 +147,13 @@ public static class BossLevel11Templates
 
         // The gun's small bar, above it, shrinking towards its left end.
         var bar = new Entity("healthBar") { localPosition = new Vector2(-20f, spec.size.Y * (1f - spec.pivot.Y) + 6f) };
-        BossParts.Picture(bar, HealthBar, BarOrder, new Vector2(0f, 0.5f), SortingLayers.Effects);
+        GunArrayParts.Picture(bar, HealthBar, BarOrder, new Vector2(0f, 0.5f), SortingLayers.Effects);
         bar.SetActive(false);
         bar.SetParent(g, false);
 
-        var burst = BossParts.Burst(g, 1.1f, onDeath: false);
+        var burst = GunArrayParts.Burst(g, 1.1f, onDeath: false);
+        // The gun plays its burst itself; this only takes its score word away after a moment.
+        g.AddComponent(new DeathBurst());
         g.AddComponent(new GunLevel11
         {
             gunID = spec.id,

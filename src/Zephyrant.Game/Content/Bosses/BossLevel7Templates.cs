@@ -40,9 +40,9 @@ public static class BossLevel7Templates
     public static readonly EntityTemplate BossLevel7 = new("BossLevel7", () =>
     {
         var e = new Entity("BossLevel7") { layer = GameLayers.Enemy };
-        var body = BossParts.Picture(e, Hull, HullOrder);
-        var lens = BossParts.Point(e, "LazerSpawn", new Vector2(0f, -98f));
-        var glow = BossParts.PictureChild(e, "LazerFlash", LaserGlow, new Vector2(0f, -90f), FlashOrder, active: false, layer: SortingLayers.Effects);
+        var body = GunArrayParts.Picture(e, Hull, HullOrder);
+        var lens = GunArrayParts.Point(e, "LazerSpawn", new Vector2(0f, -98f));
+        var glow = GunArrayParts.PictureChild(e, "LazerFlash", LaserGlow, new Vector2(0f, -90f), FlashOrder, active: false, layer: SortingLayers.Effects);
 
         var guns = new Entity[GunSockets.Length];
         for (int i = 0; i < guns.Length; i++) guns[i] = Gun(e, GunSockets[i], GunDelays[i]);
@@ -66,13 +66,13 @@ public static class BossLevel7Templates
     private static Entity Gun(Entity boss, Vector2 at, float delay)
     {
         var g = new Entity(BossLevel7Turret.EntityName) { tag = Tags.Enemy, layer = GameLayers.Enemy, localPosition = at };
-        BossParts.Picture(g, Turret, GunOrder, TurretPivot);
+        GunArrayParts.Picture(g, Turret, GunOrder, TurretPivot);
         g.AddComponent(new CircleCollider { radius = 20f }).enabled = false;
-        BossParts.ShutHealth(g);
-        BossParts.Burst(g, 1.2f);
-        var left = BossParts.Point(g, "BulletSpawn1", new Vector2(-5.5f, -40f));
-        var right = BossParts.Point(g, "BulletSpawn2", new Vector2(5.5f, -40f));
-        var flash = BossParts.PictureChild(g, "MuzzleFlash", TurretFlash, new Vector2(0f, -47f), FlashOrder, active: false, layer: SortingLayers.Effects);
+        GunArrayParts.ShutHealth(g);
+        GunArrayParts.Burst(g, 1.2f);
+        var left = GunArrayParts.Point(g, "BulletSpawn1", new Vector2(-5.5f, -40f));
+        var right = GunArrayParts.Point(g, "BulletSpawn2", new Vector2(5.5f, -40f));
+        var flash = GunArrayParts.PictureChild(g, "MuzzleFlash", TurretFlash, new Vector2(0f, -47f), FlashOrder, active: false, layer: SortingLayers.Effects);
         g.AddComponent(new BossLevel7Turret
         {
             brokenGun = TurretBroken,

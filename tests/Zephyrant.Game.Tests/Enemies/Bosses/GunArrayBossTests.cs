@@ -106,10 +106,10 @@ public class GunArrayBossTests
         var f = Start(name);
         Assert.Equal(1f, f.bar.fillAmount);
         f.Until(() => f.Open(0));
-        float full = f.Guns.Length * BossParts.GunHealth;
-        f.Health(0).takeHit(BossParts.GunHealth / 2f);
+        float full = f.Guns.Length * GunArrayParts.GunHealth;
+        f.Health(0).takeHit(GunArrayParts.GunHealth / 2f);
         f.Tick();
-        Assert.Equal((full - BossParts.GunHealth / 2f) / full, f.bar.fillAmount, 4);
+        Assert.Equal((full - GunArrayParts.GunHealth / 2f) / full, f.bar.fillAmount, 4);
     }
 
     /// <summary>
@@ -149,7 +149,7 @@ public class GunArrayBossTests
         var boss = f.boss.GetComponent<BossLevel7>();
         f.Until(() => f.Open(0));
         for (int i = 0; i < 2; i++) f.Kill(i);
-        f.Health(2).takeHit(BossParts.GunHealth - 1f);   // just over half left
+        f.Health(2).takeHit(GunArrayParts.GunHealth - 1f);   // just over half left
         f.Tick();
         Assert.False(boss.allowShootRocket);
         f.Health(2).takeHit(1f);
@@ -186,10 +186,29 @@ public class GunArrayBossTests
         var f = Start("BossLevel10");
         f.Until(() => f.Open(0));
         var gun = f.Guns[0].GetComponent<Gunshoot>();
-        f.Health(0).takeHit(BossParts.GunHealth * 0.69f);
+        f.Health(0).takeHit(GunArrayParts.GunHealth * 0.69f);
         Assert.NotEqual(gun.brokenGun, gun.whenNoShoot);
-        f.Health(0).takeHit(BossParts.GunHealth * 0.02f);
+        f.Health(0).takeHit(GunArrayParts.GunHealth * 0.02f);
         Assert.Equal(gun.brokenGun, gun.whenNoShoot);
+    }
+
+    [Theory]
+    [MemberData(nameof(Bosses))]
+    public void A_fallen_gun_bursts_once_stays_as_a_wreck_and_its_score_word_goes_after_a_moment(string name)
+    {
+        var f = Start(name);
+        f.Until(() => f.Open(0));
+        var gun = f.Guns[0];
+        var word = f.Health(0).scorePointUI;
+        var burst = gun.Find("burst");
+        f.Kill(0);
+        Assert.True(burst.activeSelf);
+        Assert.True(word.activeSelf);
+        f.Tick(60 * 2);
+        Assert.False(gun.IsDestroyed);
+        Assert.True(gun.GetComponent<Zephyrant.Engine.Rendering.SpriteRenderer>().enabled);
+        Assert.False(word.activeSelf);
+        Assert.False(burst.activeSelf);
     }
 
     // ---------------------------------------------------------------- the variant
@@ -219,8 +238,8 @@ public class GunArrayBossTests
         f.Until(() => f.Open(0));
         f.Kill(0);
         // A bomb finishes two guns at once: the count goes from 1 to 3 without stopping at 2.
-        f.Health(1).takeHit(BossParts.GunHealth);
-        f.Health(2).takeHit(BossParts.GunHealth);
+        f.Health(1).takeHit(GunArrayParts.GunHealth);
+        f.Health(2).takeHit(GunArrayParts.GunHealth);
         f.Tick();
         Assert.Equal(3, boss.numberComponentBossKilled);
         Assert.True(f.Open(5));

@@ -8,11 +8,11 @@ using Zephyrant.Game.Scenery;
 namespace Zephyrant.Game.Content;
 
 /// <summary>
-/// Pieces the gun-array and level-11 boss templates build the same way: points, pictures, a part's one-shot
+/// Pieces the gun-array bosses (levels 7, 9, 10) and the level-11 boss build the same way: points, pictures, a part's one-shot
 /// burst, and the <see cref="Gunshoot"/> gun of the level-9 and level-10 hulls with its own picture set.
 /// Every gun starts shut: collider off, damage gate closed, not firing; its boss opens it.
 /// </summary>
-public static class BossParts
+public static class GunArrayParts
 {
     /// <summary>Unscaled health of one gun: boss-size (2000 or more), so the endless rounds scale it and map levels leave it.</summary>
     public const float GunHealth = 2000f;
