@@ -24,7 +24,8 @@ namespace Zephyrant.Game.Content;
 /// - Every gun has 2000 health (boss-size): 24000 in all, and a hit circle about as big as its picture. Bullets:
 ///   blue balls for the lances (which turn slowly after the ship) and the teal orb (whose shots ride along with
 ///   it), violet streams for pods, wheel and fans, spiked bomblets from the maw, red balls at the ship from the
-///   fins, slow violet balls from the magenta orb.
+///   fins, slow violet balls from the magenta orb. The wing fans spray outwards and to either side of straight
+///   down, never straight down: the spot under a fan is where to stand to hit it.
 /// - The idle animation: the hull breathes (scale 1..1.02) and its colour pulses faintly.
 /// </summary>
 public static class BossLevel11Templates
@@ -68,8 +69,8 @@ public static class BossLevel11Templates
                 1.4f, stream, new(64, 64), new(0.5f, 0.5f), 28f),
             new GunSpec(6, new(-45f, 95f), M((-12f, -22f, -20f), (0f, -24f, 0f), (12f, -22f, 20f)), 2f, EnemyProjectileTemplates.RingShot, new(44, 46), new(0.5f, 24f / 46f), 22f),
             new GunSpec(7, new(45f, 95f), M((0f, -24f, 0f)), 1.5f, orb, new(44, 46), new(0.5f, 24f / 46f), 22f),
-            new GunSpec(9, new(-160f, -10f), M((-10f, -22f, -30f), (0f, -26f, 0f), (10f, -22f, 30f)), 1.6f, stream, new(50, 46), new(0.5f, 30f / 46f), 24f),
-            new GunSpec(10, new(160f, -10f), M((10f, -22f, 30f), (0f, -26f, 0f), (-10f, -22f, -30f)), 1.6f, stream, new(50, 46), new(0.5f, 30f / 46f), 24f),
+            new GunSpec(9, new(-160f, -10f), M((-16.7f, -19.9f, -40f), (-8f, -24.7f, -18f), (8f, -24.7f, 18f)), 1.6f, stream, new(50, 46), new(0.5f, 30f / 46f), 24f),
+            new GunSpec(10, new(160f, -10f), M((16.7f, -19.9f, 40f), (8f, -24.7f, 18f), (-8f, -24.7f, -18f)), 1.6f, stream, new(50, 46), new(0.5f, 30f / 46f), 24f),
         };
     }
 
