@@ -173,6 +173,9 @@ public sealed class BossHesManAppearEffect : Component
     {
         CancelInvoke(nameof(Movepath));
         if (boss != null) world.tweens.CancelAll(boss, DriftTween);
+        // The idle pulse would keep repainting the hull over the wreck's darkening.
+        var idle = boss?.GetComponentInChildren<TweenAnimation>(includeInactive: true);
+        if (idle != null) idle.enabled = false;
         frame.Die(ref _armed, explosion);
     }
 }

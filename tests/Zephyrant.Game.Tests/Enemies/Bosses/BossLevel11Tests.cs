@@ -176,10 +176,14 @@ public class BossLevel11Tests
         Assert.True(f.battle.gc.finish);
         Assert.Equal(1, f.boss.Frame.deaths);
         Assert.True(f.boss.explosion.activeSelf);
+        var body = f.boss.boss.Find(BossHesManAppearEffect.BodyName);
+        Assert.False(body.GetComponent<TweenAnimation>().enabled);
+        f.Seconds(1.8f);   // the wreck has fallen dark, its idle pulse no longer paints over it
+        Assert.True(body.GetComponent<SpriteRenderer>().color.r < 0.5f);
         last.destroyed();
         f.boss.GunControl(last);
         Assert.Equal(1, f.boss.Frame.deaths);
-        f.Seconds(3.1f);
+        f.Seconds(1.3f);
         Assert.True(f.root.IsDestroyed);
     }
 
