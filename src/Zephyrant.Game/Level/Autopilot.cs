@@ -138,8 +138,6 @@ public sealed class Autopilot
         {
             if (!view.Contains(e.position)) continue;
             AddThreat(e, view, BodyRadius(e));
-            // A wreck is still in the way, but shooting it pays nothing (and its flash under fire would lure the aim).
-            if (LooksWrecked(e)) continue;
             _enemies.Add(e.position);
             _enemyEntities.Add(e);
         }
@@ -160,16 +158,6 @@ public sealed class Autopilot
         if (line == null || !line.enabled || !e.activeInHierarchy || line.points.Count < 2 || line.width < 5f) return false;
         _beams.Add(new Beam { a = line.WorldPoint(0), b = line.WorldPoint(line.points.Count - 1), halfWidth = 14f });
         return true;
-    }
-
-    /// <summary>
-    /// A burnt-out tank shows its wreck picture, as a player sees: it stays on the ground, still hurts to touch and
-    /// still flashes when hit, but it is no target any more.
-    /// </summary>
-    private static bool LooksWrecked(Entity e)
-    {
-        var picture = e.GetComponent<SpriteRenderer>()?.sprite;
-        return picture != null && picture.EndsWith("_wreck", StringComparison.Ordinal);
     }
 
     /// <summary>Big enemies (boss hulls) are as wide as they look, small ones a fighter's size.</summary>

@@ -11,6 +11,7 @@ using Zephyrant.Game.Content;
 using Zephyrant.Game.Enemies;
 using Zephyrant.Game.Level;
 using Zephyrant.Game.Menus;
+using Zephyrant.Game.Spawning;
 
 namespace Zephyrant.Game.Tests.Playthrough;
 
@@ -27,6 +28,13 @@ public class AutopilotBossTests
         var world = new World(1, GameConstant.Store);
         GameScenes.RegisterAll(world);
         world.scenes.Load("Level2");
+        // Level 2 has its waves now: clear them away, so the sky holds only what the test places.
+        var waves = new List<WaveSpawn>();
+        world.FindObjectsOfType(waves);
+        foreach (var w in waves) w.entity.Destroy();
+        var stream = new List<WaveContinous>();
+        world.FindObjectsOfType(stream);
+        foreach (var c in stream) c.entity.Destroy();
         var pilot = new Autopilot(world);
         for (int i = 0; i < 300; i++) { pilot.Step(); world.Tick(); }
         return (world, GameController.instance, pilot);

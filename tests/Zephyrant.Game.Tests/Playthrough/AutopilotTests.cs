@@ -76,6 +76,8 @@ public class AutopilotTests
         var wreck = world.Instantiate(EnemyTemplates.Tank02, new Vector2(shipX, 200f));
         wreck.GetComponent<ScrollingObject>()!.speedScroll = 0f;
         var live = world.Instantiate(EnemyTemplates.Enemy1Still, new Vector2(shipX > 0f ? shipX - 170f : shipX + 170f, 260f));
+        // It must outlast the test: with it gone, a wreck is better than nothing to shoot at.
+        live.GetComponent<EnemyAttribute>()!.health = 1_000_000f;
         pilot.Step();
         world.Tick();
         var attribute = wreck.GetComponent<EnemyAttribute>()!;
