@@ -64,6 +64,17 @@ internal static class RenderScenario
             // What plain raylib code would keep: texture, source, size and place of each sprite, looked up once.
             var box0 = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             var view0 = ViewTransform.Of(world.mainCamera!, box0);
+            // Plain raylib keeps its own plain textures: a copy of each page, no mipmaps, bilinear.
+            var plainPages = new Dictionary<uint, Texture2D>();
+            Texture2D Plain(Texture2D page)
+            {
+                if (plainPages.TryGetValue(page.Id, out var t)) return t;
+                var img = Raylib.LoadImageFromTexture(page);
+                t = Raylib.LoadTextureFromImage(img);
+                Raylib.UnloadImage(img);
+                Raylib.SetTextureFilter(t, TextureFilter.Bilinear);
+                return plainPages[page.Id] = t;
+            }
             var tex = new Texture2D[n];
             var src = new Rectangle[n];
             var dst = new Rectangle[n];
@@ -71,7 +82,7 @@ internal static class RenderScenario
             {
                 string name = names[i % names.Length];
                 atlas.TryGet(name, out var region);
-                tex[i] = atlas.Page(region.page);
+                tex[i] = Plain(atlas.Page(region.page));
                 src[i] = region.source;
                 var size = world.sprites.SizeOf(name, new Vector2(64, 64)) * view0.scale;
                 var at = view0.ToWindow(entities[i].position);
@@ -119,6 +130,7 @@ internal static class RenderScenario
             }
             double g = Median(game), r = Median(raw);
             Console.WriteLine($"{n,8} {g,9:0.00} {r,9:0.00} {g / r,9:0.00}");
+            foreach (var t in plainPages.Values) Raylib.UnloadTexture(t);
             foreach (var e in entities) e.Destroy();
             world.Tick();
         }
