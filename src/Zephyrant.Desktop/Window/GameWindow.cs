@@ -41,6 +41,8 @@ public sealed class GameWindow
     // raylib saves its own screenshotNNN.png on F12; ours replaces it, so its file is removed.
     private int _raylibShots;
     private readonly StartupClock _clock;
+    private Task? _warmer;
+    private int _framesShown;
     private readonly FrameWatch _watch = new(Environment.GetEnvironmentVariable);
 
     private GameWindow(GameSession session, TextWriter err, StartupClock clock)
@@ -196,6 +198,10 @@ public sealed class GameWindow
             if (screenshotKey) RemoveRaylibScreenshot();
             bool shows = SceneShows();
             if (!_clock.Done && shows) _clock.Visible(_err, Environment.GetEnvironmentVariable);
+            // Half a second after the start scene shows (its own code is compiled by then), the rest of the game's
+            // code is compiled in the background, so that the first level's first frames do not have to.
+            if (_clock.Done && _warmer == null && ++_framesShown > 30)
+                _warmer = CodeWarmer.Start(typeof(Zephyrant.Game.Level.GameController).Assembly, typeof(World).Assembly);
             _watch.Frame(_world, shows, Stopwatch.GetElapsedTime(now).TotalSeconds, _err);
 
             if (lastFrame) break;
