@@ -40,6 +40,21 @@ public class HeadlessTests
     }
 
     [Fact]
+    public void Straight_to_the_level_two_boss_the_autopilot_wins_and_the_same_seed_gives_the_same_line()
+    {
+        string Line()
+        {
+            using var temp = new TempFolder();
+            var run = GameProcess.RunHeadless("--scene", "Level2", "--boss", "--autopilot", "--headless", "--seed", "3", "--data-dir", temp.Path);
+            Assert.True(run.ExitCode == 0, run.ToString());
+            return run.Stdout.Split('\n').Select(l => l.Trim()).Single(l => l.StartsWith("scene=Level2", StringComparison.Ordinal));
+        }
+        string first = Line();
+        Assert.Contains("outcome=win", first);
+        Assert.Equal(first, Line());
+    }
+
+    [Fact]
     public void A_corrupt_store_is_moved_aside_named_on_stderr_and_the_game_still_runs()
     {
         using var temp = new TempFolder();

@@ -34,6 +34,7 @@ public class LaunchOptionsTests
     [InlineData("-h", "help", "True")]
     [InlineData("--scene Level1 --aircraft 7", "aircraft", "7")]
     [InlineData("--autopilot", "autopilot", "True")]
+    [InlineData("--scene Level2 --boss", "boss", "True")]
     public void Good_command_lines(string line, string what, string expected)
     {
         var o = LaunchOptions.Parse(Split(line), out var error);
@@ -50,6 +51,7 @@ public class LaunchOptionsTests
             "help" => o!.Help.ToString(),
             "aircraft" => o!.Aircraft!.Value.ToString(System.Globalization.CultureInfo.InvariantCulture),
             "autopilot" => o!.Autopilot.ToString(),
+            "boss" => o!.Boss.ToString(),
             _ => throw new ArgumentException(what),
         };
         Assert.Equal(expected, actual);

@@ -2,7 +2,7 @@ using System.Numerics;
 using Zephyrant.Engine;
 using Zephyrant.Engine.Rendering;
 using Zephyrant.Game.Enemies.Bosses;
-using static Zephyrant.Game.Content.BossParts;
+using static Zephyrant.Game.Content.BossPartKit;
 
 namespace Zephyrant.Game.Content;
 

@@ -3,7 +3,7 @@ using Zephyrant.Engine;
 using Zephyrant.Engine.Rendering;
 using Zephyrant.Game.Enemies;
 using Zephyrant.Game.Enemies.Bosses;
-using static Zephyrant.Game.Content.BossParts;
+using static Zephyrant.Game.Content.BossPartKit;
 
 namespace Zephyrant.Game.Content;
 

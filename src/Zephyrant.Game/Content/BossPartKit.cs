@@ -12,14 +12,16 @@ namespace Zephyrant.Game.Content;
 /// The pieces the boss templates build their trees from: breakable parts, pictures, muzzles with their
 /// flashes, fires on broken parts. Positions are in the parent's units, y up; all art points its nose down.
 /// </summary>
-internal static class BossParts
+internal static class BossPartKit
 {
     /// <summary>Sorting orders inside the air layer: flames under the hull, parts over it, guns on top.</summary>
     public const int FlameOrder = 3, BodyOrder = 4, PartOrder = 5, UpperPartOrder = 6, GunOrder = 7, FireOrder = 8;
 
     /// <summary>
-    /// A breakable part: a picture, a box, its health (closed until its boss opens it, when
-    /// <paramref name="gateOpen"/> is false) and its score word. The entity name is the one the hit handler knows it by.
+    /// A breakable part: a picture, a box and its health (closed until its boss opens it, when
+    /// <paramref name="gateOpen"/> is false). The entity name is the one the hit handler knows it by. No score
+    /// word: a broken part stays on the boss until the end, and so would its word, over the broken look; the
+    /// fire on the part tells the break instead.
     /// </summary>
     public static Entity Part(Entity boss, string name, string sprite, Vector2 at, Vector2 box, Vector2 boxOffset,
         float health, float score, int order, bool gateOpen = false, bool colliderOn = true)
@@ -29,7 +31,6 @@ internal static class BossParts
         var c = e.AddComponent(new BoxCollider { size = box, offset = boxOffset });
         c.enabled = colliderOn;
         e.AddComponent(new EnemyAttribute { health = health, score = score, collideDamage = 30f, allowTakeDamage = gateOpen });
-        EffectTemplates.AddScoreWord(e);
         e.SetParent(boss, false);
         return e;
     }
