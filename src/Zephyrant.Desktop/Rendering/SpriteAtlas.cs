@@ -67,16 +67,18 @@ public sealed class SpriteAtlas : IDisposable
     /// </summary>
     public void KeepOnly(ISet<string> used)
     {
+        // Off the card first, then on: the two scenes' pictures never have to fit there at once.
         for (int i = 0; i < _solos.Count; i++)
         {
             var (name, pixels, texture) = _solos[i];
-            if (used.Contains(name)) Solo(i);
-            else if (texture is Texture2D t)
+            if (!used.Contains(name) && texture is Texture2D t)
             {
                 Raylib.UnloadTexture(t);
                 _solos[i] = (name, pixels, null);
             }
         }
+        for (int i = 0; i < _solos.Count; i++)
+            if (used.Contains(_solos[i].name)) Solo(i);
     }
 
     /// <summary>The region of a sprite. A name with no file is reported once (it is drawn as a plain box).</summary>
