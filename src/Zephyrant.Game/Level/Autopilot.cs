@@ -41,6 +41,8 @@ public sealed class Autopilot
     public Entity aimTarget { get; private set; }
     /// <summary>Cost per unit of being off the column it shoots at (against the danger of what it sees).</summary>
     public float aimWeight = 0.008f;
+    /// <summary>How far beyond touching a bullet still counts as dangerous (the width of its halo), world units.</summary>
+    public float dangerSpread = 10f;
 
     private struct Threat
     {
@@ -246,7 +248,7 @@ public sealed class Autopilot
                 var me = Vector2.Lerp(ship, c, f);
                 var them = t.position + t.velocity * k;
                 float gap = Vector2.Distance(me, them) - t.radius - 26f;
-                float w = gap <= 0f ? 8f : 8f * MathF.Exp(-gap * gap / (2f * 28f * 28f));
+                float w = gap <= 0f ? 8f : 8f * MathF.Exp(-gap * gap / (2f * dangerSpread * dangerSpread));
                 w *= 1f - k / 40f;   // the far future is less certain
                 if (w > worst) worst = w;
             }
@@ -302,6 +304,8 @@ public sealed class Autopilot
             float d = MathF.Abs(e.X - ship.X) + (e.Y - ship.Y) * 0.25f;
             // Left alone for a while, not for good: it may open later, and it beats shooting at nothing.
             if (IsClosed(who)) d += 600f;
+            // A wreck still takes hits (and flashes) but is not worth them.
+            if (LooksBroken(who)) d += 1200f;
             if (_flashedAt.TryGetValue(who, out int at) && _tick - at < OpenMemoryTicks) d -= 150f;
             if (d < bestD) { bestD = d; bestX = e.X; best = who; }
         }
@@ -349,6 +353,14 @@ public sealed class Autopilot
         return red;
     }
 
+    /// <summary>Shows a wrecked or broken look (the game's pictures of broken things are named so).</summary>
+    private static bool LooksBroken(Entity e)
+    {
+        var sr = e.GetComponent<SpriteRenderer>();
+        var name = sr?.sprite;
+        return name != null && (name.Contains("wreck", StringComparison.Ordinal) || name.Contains("broken", StringComparison.Ordinal));
+    }
+
     private bool IsClosed(Entity e) => _closedUntil.TryGetValue(e, out int until) && _tick < until;
 
     private void TrackAim(Entity target, Vector2 ship, float x)
@@ -356,8 +368,10 @@ public sealed class Autopilot
         if (target != _aimed) { _aimed = target; _aimedTicks = 0; }
         if (target == null) return;
         if (_flashedAt.TryGetValue(target, out int at) && _tick - at < 10) { _aimedTicks = 0; return; }
-        if (MathF.Abs(ship.X - x) < 30f) _aimedTicks++;
-        if (_aimedTicks < ShotWithoutFlashTicks) return;
+        // Under it the count runs fast; kept away from it (by what it fires) slowly, so a target that can
+        // never be reached is given up too.
+        _aimedTicks += MathF.Abs(ship.X - x) < 30f ? 3 : 1;
+        if (_aimedTicks < 3 * ShotWithoutFlashTicks) return;
         _closedUntil[target] = _tick + ClosedTicks;
         _aimed = null;
         _aimedTicks = 0;

@@ -152,6 +152,8 @@ public static class BossLevel11Templates
         bar.SetParent(g, false);
 
         var burst = GunArrayParts.Burst(g, 1.1f, onDeath: false);
+        // The gun plays its burst itself; this only takes its score word away after a moment.
+        g.AddComponent(new DeathBurst());
         g.AddComponent(new GunLevel11
         {
             gunID = spec.id,

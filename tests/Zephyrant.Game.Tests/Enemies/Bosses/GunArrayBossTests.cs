@@ -192,6 +192,25 @@ public class GunArrayBossTests
         Assert.Equal(gun.brokenGun, gun.whenNoShoot);
     }
 
+    [Theory]
+    [MemberData(nameof(Bosses))]
+    public void A_fallen_gun_bursts_once_stays_as_a_wreck_and_its_score_word_goes_after_a_moment(string name)
+    {
+        var f = Start(name);
+        f.Until(() => f.Open(0));
+        var gun = f.Guns[0];
+        var word = f.Health(0).scorePointUI;
+        var burst = gun.Find("burst");
+        f.Kill(0);
+        Assert.True(burst.activeSelf);
+        Assert.True(word.activeSelf);
+        f.Tick(60 * 2);
+        Assert.False(gun.IsDestroyed);
+        Assert.True(gun.GetComponent<Zephyrant.Engine.Rendering.SpriteRenderer>().enabled);
+        Assert.False(word.activeSelf);
+        Assert.False(burst.activeSelf);
+    }
+
     // ---------------------------------------------------------------- the variant
 
     [Theory]
