@@ -24,7 +24,8 @@ namespace Zephyrant.Game.Content;
 /// - Every gun has 2000 health (boss-size): 24000 in all, and a hit circle about as big as its picture. Bullets:
 ///   blue balls for the lances (which turn slowly after the ship) and the teal orb (whose shots ride along with
 ///   it), violet streams for pods, wheel and fans, spiked bomblets from the maw, red balls at the ship from the
-///   fins, slow violet balls from the magenta orb.
+///   fins, slow violet balls from the magenta orb. The wing fans spray outwards and to either side of straight
+///   down, never straight down: the spot under a fan is where to stand to hit it.
 /// - The idle animation: the hull breathes (scale 1..1.02) and its colour pulses faintly.
 /// </summary>
 public static class BossLevel11Templates
@@ -40,7 +41,7 @@ public static class BossLevel11Templates
     public const int BodyOrder = 1, GunOrder = 3, GroundOrder = 2, FlashOrder = 4, BarOrder = 5;
 
     /// <summary>One gun: its kind, rest position on the hull, muzzles (position, angle), delay, bullet, picture size and pivot.</summary>
-    private readonly record struct GunSpec(int id, Vector2 at, (Vector2 at, float angle)[] muzzles, float delay, EntityTemplate bullet,
+    private readonly record struct GunPlan(int id, Vector2 at, (Vector2 at, float angle)[] muzzles, float delay, EntityTemplate bullet,
         Vector2 size, Vector2 pivot, float radius);
 
     private static (Vector2, float)[] M(params (float x, float y, float a)[] m)
@@ -50,26 +51,26 @@ public static class BossLevel11Templates
         return r;
     }
 
-    private static GunSpec[] Specs()
+    private static GunPlan[] Plans()
     {
         var orb = EnemyProjectileTemplates.OrbShot;
         var stream = EnemyProjectileTemplates.StraightShot;
         // Pivots are the gun's turning centre in its picture (x, y from the bottom-left).
         return new[]
         {
-            new GunSpec(1, new(-76f, -50f), M((-6f, -34f, 0f), (6f, -34f, 0f)), 1.6f, orb, new(44, 58), new(0.5f, 38f / 58f), 22f),
-            new GunSpec(2, new(74f, -50f), M((-6f, -34f, 0f), (6f, -34f, 0f)), 1.6f, orb, new(44, 58), new(0.5f, 38f / 58f), 22f),
-            new GunSpec(0, new(-130f, 20f), M((0f, -40f, 0f)), 1.5f, orb, new(34, 64), new(0.5f, 44f / 64f), 22f),
-            new GunSpec(0, new(130f, 20f), M((0f, -40f, 0f)), 1.5f, orb, new(34, 64), new(0.5f, 44f / 64f), 22f),
-            new GunSpec(4, new(59f, 30f), M((0f, -30f, 0f)), 1.8f, EnemyProjectileTemplates.FighterShot, new(36, 50), new(0.5f, 32f / 50f), 20f),
-            new GunSpec(5, new(-61f, 30f), M((0f, -30f, 0f)), 1.8f, EnemyProjectileTemplates.FighterShot, new(36, 50), new(0.5f, 32f / 50f), 20f),
-            new GunSpec(3, new(0f, -105f), M((-13f, -30f, 0f), (0f, -30f, 0f), (13f, -30f, 0f)), 2.4f, EnemyProjectileTemplates.BurstShot, new(60, 52), new(0.5f, 34f / 52f), 28f),
-            new GunSpec(8, new(0f, 30f), M((0f, -26f, 0f), (22.5f, -13f, 60f), (22.5f, 13f, 120f), (0f, 26f, 180f), (-22.5f, 13f, 240f), (-22.5f, -13f, 300f)),
+            new GunPlan(1, new(-76f, -50f), M((-6f, -34f, 0f), (6f, -34f, 0f)), 1.6f, orb, new(44, 58), new(0.5f, 38f / 58f), 22f),
+            new GunPlan(2, new(74f, -50f), M((-6f, -34f, 0f), (6f, -34f, 0f)), 1.6f, orb, new(44, 58), new(0.5f, 38f / 58f), 22f),
+            new GunPlan(0, new(-130f, 20f), M((0f, -40f, 0f)), 1.5f, orb, new(34, 64), new(0.5f, 44f / 64f), 22f),
+            new GunPlan(0, new(130f, 20f), M((0f, -40f, 0f)), 1.5f, orb, new(34, 64), new(0.5f, 44f / 64f), 22f),
+            new GunPlan(4, new(59f, 30f), M((0f, -30f, 0f)), 1.8f, EnemyProjectileTemplates.FighterShot, new(36, 50), new(0.5f, 32f / 50f), 20f),
+            new GunPlan(5, new(-61f, 30f), M((0f, -30f, 0f)), 1.8f, EnemyProjectileTemplates.FighterShot, new(36, 50), new(0.5f, 32f / 50f), 20f),
+            new GunPlan(3, new(0f, -105f), M((-13f, -30f, 0f), (0f, -30f, 0f), (13f, -30f, 0f)), 2.4f, EnemyProjectileTemplates.BurstShot, new(60, 52), new(0.5f, 34f / 52f), 28f),
+            new GunPlan(8, new(0f, 30f), M((0f, -26f, 0f), (22.5f, -13f, 60f), (22.5f, 13f, 120f), (0f, 26f, 180f), (-22.5f, 13f, 240f), (-22.5f, -13f, 300f)),
                 1.4f, stream, new(64, 64), new(0.5f, 0.5f), 28f),
-            new GunSpec(6, new(-45f, 95f), M((-12f, -22f, -20f), (0f, -24f, 0f), (12f, -22f, 20f)), 2f, EnemyProjectileTemplates.RingShot, new(44, 46), new(0.5f, 24f / 46f), 22f),
-            new GunSpec(7, new(45f, 95f), M((0f, -24f, 0f)), 1.5f, orb, new(44, 46), new(0.5f, 24f / 46f), 22f),
-            new GunSpec(9, new(-160f, -10f), M((-10f, -22f, -30f), (0f, -26f, 0f), (10f, -22f, 30f)), 1.6f, stream, new(50, 46), new(0.5f, 30f / 46f), 24f),
-            new GunSpec(10, new(160f, -10f), M((10f, -22f, 30f), (0f, -26f, 0f), (-10f, -22f, -30f)), 1.6f, stream, new(50, 46), new(0.5f, 30f / 46f), 24f),
+            new GunPlan(6, new(-45f, 95f), M((-12f, -22f, -20f), (0f, -24f, 0f), (12f, -22f, 20f)), 2f, EnemyProjectileTemplates.RingShot, new(44, 46), new(0.5f, 24f / 46f), 22f),
+            new GunPlan(7, new(45f, 95f), M((0f, -24f, 0f)), 1.5f, orb, new(44, 46), new(0.5f, 24f / 46f), 22f),
+            new GunPlan(9, new(-160f, -10f), M((-16.7f, -19.9f, -40f), (-8f, -24.7f, -18f), (8f, -24.7f, 18f)), 1.6f, stream, new(50, 46), new(0.5f, 30f / 46f), 24f),
+            new GunPlan(10, new(160f, -10f), M((16.7f, -19.9f, 40f), (8f, -24.7f, 18f), (-8f, -24.7f, -18f)), 1.6f, stream, new(50, 46), new(0.5f, 30f / 46f), 24f),
         };
     }
 
@@ -103,7 +104,7 @@ public static class BossLevel11Templates
         });
         bodyEntity.SetParent(hull, false);
 
-        foreach (var spec in Specs()) Gun(hull, spec);
+        foreach (var plan in Plans()) Gun(hull, plan);
 
         var explosion = EffectTemplates.BossExplosion(hull, width: 360f, height: 260f, pieces: 16, scale: 1.7f);
         root.AddComponent(new BossHesManAppearEffect
@@ -117,14 +118,14 @@ public static class BossLevel11Templates
         return root;
     });
 
-    private static void Gun(Entity hull, GunSpec spec)
+    private static void Gun(Entity hull, GunPlan plan)
     {
-        var g = new Entity(GunLevel11.EntityName) { tag = Tags.Enemy, layer = GameLayers.Enemy, localPosition = spec.at };
-        var sp = GunArrayParts.Picture(g, GunLook(spec.id), GunOrder, spec.pivot);
-        g.AddComponent(new CircleCollider { radius = spec.radius });
+        var g = new Entity(GunLevel11.EntityName) { tag = Tags.Enemy, layer = GameLayers.Enemy, localPosition = plan.at };
+        var sp = GunArrayParts.Picture(g, GunLook(plan.id), GunOrder, plan.pivot);
+        g.AddComponent(new CircleCollider { radius = plan.radius });
         var health = GunArrayParts.ShutHealth(g);
 
-        if (spec.id == 8)
+        if (plan.id == 8)
         {
             var ground = new Entity(GunLevel11.GroundName);
             GunArrayParts.Picture(ground, Ground, GroundOrder);
@@ -132,11 +133,11 @@ public static class BossLevel11Templates
             health.spMore = new[] { ground.GetComponent<SpriteRenderer>() };
         }
 
-        var muzzles = new Entity[spec.muzzles.Length];
-        var flashes = new Entity[spec.muzzles.Length];
+        var muzzles = new Entity[plan.muzzles.Length];
+        var flashes = new Entity[plan.muzzles.Length];
         for (int i = 0; i < muzzles.Length; i++)
         {
-            var (at, angle) = spec.muzzles[i];
+            var (at, angle) = plan.muzzles[i];
             muzzles[i] = GunArrayParts.Point(g, "spawnShoot" + i, at, angle);
             var f = new Entity("fire" + i) { localPosition = at, localRotation = angle };
             GunArrayParts.Picture(f, Flash, FlashOrder, new Vector2(0.5f, 0.75f), SortingLayers.Effects);
@@ -146,7 +147,7 @@ public static class BossLevel11Templates
         }
 
         // The gun's small bar, above it, shrinking towards its left end.
-        var bar = new Entity("healthBar") { localPosition = new Vector2(-20f, spec.size.Y * (1f - spec.pivot.Y) + 6f) };
+        var bar = new Entity("healthBar") { localPosition = new Vector2(-20f, plan.size.Y * (1f - plan.pivot.Y) + 6f) };
         GunArrayParts.Picture(bar, HealthBar, BarOrder, new Vector2(0f, 0.5f), SortingLayers.Effects);
         bar.SetActive(false);
         bar.SetParent(g, false);
@@ -156,15 +157,15 @@ public static class BossLevel11Templates
         g.AddComponent(new DeathBurst());
         g.AddComponent(new GunLevel11
         {
-            gunID = spec.id,
-            bullets = new[] { spec.bullet },
+            gunID = plan.id,
+            bullets = new[] { plan.bullet },
             rotateSpeedToTarget = 1f,
             fireStack = flashes,
             explosive = burst,
             spawnShoot = muzzles,
-            delayShoot = spec.delay,
+            delayShoot = plan.delay,
             sp = sp,
-            breakerSprite = GunBroken(spec.id),
+            breakerSprite = GunBroken(plan.id),
             healthBar = bar,
             enemyAttribute = health,
         });

@@ -105,7 +105,12 @@ public sealed class BossLevel10X : Component
         int count = 0;
         for (int i = 0; i < guns.Length; i++)
         {
-            if (numberComponentBossKilleds[i] == 0 && GunArray.Fallen(guns[i])) numberComponentBossKilleds[i] = 1;
+            if (numberComponentBossKilleds[i] == 0 && GunArray.Fallen(guns[i]))
+            {
+                numberComponentBossKilleds[i] = 1;
+                // A tank's wreck stays hittable unless its owner shuts it: no more hits, bursts or sounds on it.
+                GunArray.Shut(guns[i]);
+            }
             count += numberComponentBossKilleds[i];
         }
         numberComponentBossKilled = count;

@@ -1,5 +1,6 @@
 using Zephyrant.Engine;
 using Zephyrant.Engine.Physics;
+using Zephyrant.Game.Content;
 
 namespace Zephyrant.Game.Enemies.Bosses;
 
@@ -41,6 +42,14 @@ public static class GunArray
     {
         if (guns == null) return;
         for (int i = Math.Max(0, from); i <= to && i < guns.Length; i++) Open(guns[i]);
+    }
+
+    /// <summary>A fallen gun is no longer hit: damage gate closed, tagged "destroyed". Its collider is left as it is.</summary>
+    public static void Shut(Entity gun)
+    {
+        if (gun == null || gun.IsDestroyed) return;
+        BossFrame.CloseGate(gun);
+        gun.tag = Tags.Destroyed;
     }
 
     /// <summary>Whether the gun's collider is switched on (a gun without one counts as open).</summary>

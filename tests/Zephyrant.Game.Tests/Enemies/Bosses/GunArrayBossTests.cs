@@ -226,7 +226,8 @@ public class GunArrayBossTests
         f.Until(() => f.Open(0));
         foreach (int i in killed) f.Kill(i);
         Assert.Equal(killed.Length, boss.numberComponentBossKilled);
-        Assert.Equal(late, f.Open(5) && f.Open(6));
+        // Opened once (a fallen tank is shut again, but its collider stays on).
+        Assert.Equal(late, GunArray.ColliderEnabled(f.Guns[5]) && GunArray.ColliderEnabled(f.Guns[6]));
         Assert.Equal(rear, boss.isbackFight);
     }
 
@@ -287,6 +288,20 @@ public class GunArrayBossTests
         Assert.Equal(9, boss.numberComponentBossKilled);
         Assert.True(boss.Frame.dying);
         Assert.True(f.battle.gc.finish);
+    }
+
+    [Fact]
+    public void A_fallen_tank_of_the_variant_is_shut_so_its_wreck_takes_no_more_hits()
+    {
+        var f = Start("BossLevel10X");
+        f.Until(() => f.Open(0));
+        f.Kill(0);
+        f.Kill(1);
+        f.Kill(5);
+        var wreck = f.Guns[5];
+        Assert.False(f.Health(5).allowTakeDamage);
+        Assert.Equal(Tags.Destroyed, wreck.tag);
+        Assert.Equal(EnemyTemplates.Tank2Wreck, wreck.GetComponent<Zephyrant.Engine.Rendering.SpriteRenderer>().sprite);
     }
 
     [Fact]
