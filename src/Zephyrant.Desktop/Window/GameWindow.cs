@@ -201,7 +201,8 @@ public sealed class GameWindow
             // Half a second after the start scene shows (its own code is compiled by then), the rest of the game's
             // code is compiled in the background, so that the first level's first frames do not have to.
             if (_clock.Done && _warmer == null && ++_framesShown > 30)
-                _warmer = CodeWarmer.Start(typeof(Zephyrant.Game.Level.GameController).Assembly, typeof(World).Assembly);
+                _warmer = CodeWarmer.Start(typeof(Zephyrant.Game.Level.GameController).Assembly, typeof(World).Assembly,
+                    typeof(GameWindow).Assembly, typeof(Raylib).Assembly);
             _watch.Frame(_world, shows, Stopwatch.GetElapsedTime(now).TotalSeconds, _err);
 
             if (lastFrame) break;
@@ -276,6 +277,9 @@ public sealed class GameWindow
         // A change of scene waits for sprites still being drawn (the first start draws them in the background).
         if (_preparedScene >= 0) _loader.Poll(_world.sprites, wait: true);
         _preparedScene = _world.scenes.LoadsCompleted;
+        // The scene before is gone and this one is built, behind the loading screen's cover: what the old one left
+        // is given back now, so the new one's pictures reuse that memory instead of adding to it.
+        if (_preparedScene > 1) GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
         CollectUsed();
         var all = _world.Renderers;
         for (int i = 0; i < all.Count; i++)
