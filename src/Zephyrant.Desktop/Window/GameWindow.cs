@@ -202,7 +202,7 @@ public sealed class GameWindow
             // code is compiled in the background, so that the first level's first frames do not have to.
             if (_clock.Done && _warmer == null && ++_framesShown > 30)
                 _warmer = CodeWarmer.Start(typeof(Zephyrant.Game.Level.GameController).Assembly, typeof(World).Assembly,
-                    typeof(GameWindow).Assembly, typeof(Raylib).Assembly);
+                    typeof(GameWindow).Assembly);
             _watch.Frame(_world, shows, Stopwatch.GetElapsedTime(now).TotalSeconds, _err);
 
             if (lastFrame) break;
