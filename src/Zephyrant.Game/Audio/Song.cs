@@ -2,14 +2,15 @@ using System.Runtime.CompilerServices;
 
 namespace Zephyrant.Game.Audio;
 
-internal enum Shape { Sine, Triangle, Saw, Square }
+/// <summary>The wave an instrument's oscillator plays.</summary>
+internal enum Waveform { Sine, Triangle, Saw, Square }
 
 internal enum Drum { Kick, Snare, Hat, OpenHat }
 
 /// <summary>How one melodic part sounds: oscillator, envelope, filter, vibrato and level.</summary>
 internal sealed class Instrument
 {
-    public Shape shape = Shape.Square;
+    public Waveform shape = Waveform.Square;
     public float duty = 0.5f;
     /// <summary>A second oscillator this many cents sharp (0 = single oscillator).</summary>
     public float detuneCents;
@@ -277,11 +278,11 @@ internal sealed class Song
     }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static float Osc(Shape shape, double phase, double dt, float duty) => shape switch
+    private static float Osc(Waveform shape, double phase, double dt, float duty) => shape switch
     {
-        Shape.Sine => Wave.Sine(phase),
-        Shape.Triangle => Wave.Triangle(phase),
-        Shape.Saw => Wave.Saw(phase, dt),
+        Waveform.Sine => Wave.Sine(phase),
+        Waveform.Triangle => Wave.Triangle(phase),
+        Waveform.Saw => Wave.Saw(phase, dt),
         _ => Wave.Square(phase, dt, duty),
     };
 
