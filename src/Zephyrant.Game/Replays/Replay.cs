@@ -4,12 +4,6 @@ using Zephyrant.Engine.Input;
 
 namespace Zephyrant.Game.Replays;
 
-/// <summary>A replay file that cannot be read: the message says what is wrong, in words for the player.</summary>
-public sealed class ReplayFormatException : Exception
-{
-    public ReplayFormatException(string message) : base(message) { }
-}
-
 /// <summary>
 /// One level run as it can be played again: where it started (seed, scene, aircraft, upgrades, the saved
 /// progress it read, the clocks and the random source), the input of every tick (only the ticks where it

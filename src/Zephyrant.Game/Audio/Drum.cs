@@ -1,0 +1,3 @@
+namespace Zephyrant.Game.Audio;
+
+internal enum Drum { Kick, Snare, Hat, OpenHat }

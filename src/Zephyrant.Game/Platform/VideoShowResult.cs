@@ -1,0 +1,3 @@
+namespace Zephyrant.Game.Platform;
+
+public enum VideoShowResult { Failed, Skipped, Finished }
