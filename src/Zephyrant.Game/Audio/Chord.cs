@@ -1,3 +1,4 @@
+#nullable enable
 namespace Zephyrant.Game.Audio;
 
 /// <summary>A chord held for a number of sixteenth steps from a given step.</summary>

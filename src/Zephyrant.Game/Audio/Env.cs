@@ -1,3 +1,4 @@
+#nullable enable
 namespace Zephyrant.Game.Audio;
 
 /// <summary>Envelope shapes, all functions of time in seconds.</summary>

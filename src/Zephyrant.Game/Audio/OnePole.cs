@@ -1,3 +1,4 @@
+#nullable enable
 namespace Zephyrant.Game.Audio;
 
 /// <summary>One-pole low-pass; the high-pass is the input minus it.</summary>

@@ -1,3 +1,4 @@
+#nullable enable
 using System.Runtime.CompilerServices;
 
 namespace Zephyrant.Game.Audio;
@@ -141,7 +142,7 @@ internal sealed class Song
     /// A drum line, one character per sixteenth of a bar: "X" accented, "x" normal, "." rest.
     /// Every <paramref name="fillEvery"/>-th bar plays <paramref name="fill"/> instead.
     /// </summary>
-    public void Drums(Drum drum, string bar, string fill = null, int fillEvery = 0, float velocity = 1f)
+    public void Drums(Drum drum, string bar, string? fill = null, int fillEvery = 0, float velocity = 1f)
     {
         for (int b = 0; b < bars; b++)
         {

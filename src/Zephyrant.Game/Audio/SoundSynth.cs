@@ -1,3 +1,4 @@
+#nullable enable
 using Zephyrant.Engine.Audio;
 
 namespace Zephyrant.Game.Audio;

@@ -1,3 +1,4 @@
+#nullable enable
 namespace Zephyrant.Game.Audio;
 
 /// <summary>The wave an instrument's oscillator plays.</summary>

@@ -1,3 +1,4 @@
+#nullable enable
 namespace Zephyrant.Game.Platform;
 
 /// <summary>Named events with one text parameter.</summary>

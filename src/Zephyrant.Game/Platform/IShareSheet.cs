@@ -1,3 +1,4 @@
+#nullable enable
 namespace Zephyrant.Game.Platform;
 
 /// <summary>The system's way of handing a text to another program (a share sheet, the clipboard).</summary>

@@ -1,3 +1,4 @@
+#nullable enable
 namespace Zephyrant.Game.Platform;
 
 /// <summary>The video ad network: placements that are ready or not, shown by name, with a finish event.</summary>

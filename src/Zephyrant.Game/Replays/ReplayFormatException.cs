@@ -1,3 +1,4 @@
+#nullable enable
 namespace Zephyrant.Game.Replays;
 
 /// <summary>A replay file that cannot be read: the message says what is wrong, in words for the player.</summary>
