@@ -1,7 +1,5 @@
 namespace Zephyrant.Engine.Audio;
 
-public enum AudioChannel { Music, Effects }
-
 /// <summary>
 /// A sound source on an entity, bound to one of the world's two channels. On the music channel Play
 /// replaces the running track; on the effects channel every play overlaps the others.

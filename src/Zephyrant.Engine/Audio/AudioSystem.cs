@@ -1,33 +1,5 @@
 namespace Zephyrant.Engine.Audio;
 
-/// <summary>A sound by name: mono 16-bit-range float samples, made by the game at start.</summary>
-public sealed class AudioClip
-{
-    public readonly string name;
-    public readonly float[] samples;
-    public readonly int sampleRate;
-
-    public AudioClip(string name, float[] samples, int sampleRate)
-    {
-        this.name = name; this.samples = samples; this.sampleRate = sampleRate;
-    }
-
-    public float LengthSeconds => sampleRate > 0 ? samples.Length / (float)sampleRate : 0f;
-}
-
-/// <summary>Where sound actually goes. The desktop plays it; tests and headless runs record or drop it.</summary>
-public interface IAudioOutput
-{
-    void Load(AudioClip clip);
-    void PlayMusic(AudioClip clip, bool loop, float volume);
-    void StopMusic();
-    void PauseMusic();
-    void ResumeMusic();
-    void PlayEffect(AudioClip clip, float volume);
-    /// <summary>Changes the volume of the music that is playing.</summary>
-    void SetMusicVolume(float volume) { }
-}
-
 /// <summary>Two channels: one music track at a time, and overlapping one-shot effects.</summary>
 public sealed class AudioSystem
 {

@@ -3,63 +3,6 @@ using System.Numerics;
 namespace Zephyrant.Engine.Input;
 
 /// <summary>
-/// The buttons a player can press besides the pointer, whatever the device: keys and gamepad buttons are
-/// mapped onto these by the platform.
-/// </summary>
-[Flags]
-public enum GameButtons : ushort
-{
-    None = 0,
-    Up = 1 << 0,
-    Down = 1 << 1,
-    Left = 1 << 2,
-    Right = 1 << 3,
-    /// <summary>Held for slow, precise steering.</summary>
-    Slow = 1 << 4,
-    Bomb = 1 << 5,
-    /// <summary>The aircraft's own skill (invincibility or escort pods; an aircraft has at most one).</summary>
-    Skill = 1 << 6,
-    Pause = 1 << 9,
-    Back = 1 << 10,
-    /// <summary>Presses the focused control, else the screen's default button.</summary>
-    Confirm = 1 << 11,
-    /// <summary>Moves the focus to the next control (Tab).</summary>
-    FocusNext = 1 << 12,
-    FocusPrevious = 1 << 13,
-}
-
-/// <summary>What happened to the application window between two ticks.</summary>
-public enum AppEvent : byte { None, Paused, Resumed }
-
-/// <summary>
-/// Everything one tick reads from the player, as plain values: the recording unit of a replay.
-/// Presses are kept (latched) until a tick reads them, so a tap shorter than a tick is not lost.
-/// </summary>
-public struct InputFrame : IEquatable<InputFrame>
-{
-    public bool pointerDown;
-    /// <summary>Pointer position in game-view pixels (origin top-left, y down).</summary>
-    public Vector2 pointer;
-    public GameButtons held;
-    /// <summary>Buttons that went down since the last tick, even if already up again.</summary>
-    public GameButtons pressed;
-    /// <summary>Analogue steering (a gamepad stick), each axis -1..1, y up; the dead zone is applied by the input.</summary>
-    public Vector2 stick;
-    /// <summary>Wheel notches since the last tick; positive is away from the player (scroll up).</summary>
-    public float wheel;
-    public AppEvent appEvent;
-
-    public readonly bool Equals(InputFrame o) =>
-        pointerDown == o.pointerDown && pointer == o.pointer && held == o.held && pressed == o.pressed
-        && stick == o.stick && wheel == o.wheel && appEvent == o.appEvent;
-
-    public override readonly bool Equals(object? obj) => obj is InputFrame f && Equals(f);
-    public override readonly int GetHashCode() => HashCode.Combine(pointerDown, pointer, held, pressed, stick, wheel, appEvent);
-    public static bool operator ==(InputFrame a, InputFrame b) => a.Equals(b);
-    public static bool operator !=(InputFrame a, InputFrame b) => !a.Equals(b);
-}
-
-/// <summary>
 /// The pointer (mouse held = finger down), the buttons, the steering stick and the wheel, as seen by one tick.
 /// The platform writes the raw state with the Feed methods before each tick; edges are worked out here.
 /// A replay hands whole frames in with <see cref="Play"/> instead.

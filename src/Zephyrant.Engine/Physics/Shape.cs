@@ -3,8 +3,6 @@ using Zephyrant.Engine.Rendering;
 
 namespace Zephyrant.Engine.Physics;
 
-internal enum ShapeKind : byte { Circle, Box }
-
 /// <summary>
 /// A collider's shape in world space: a circle (radius in halfX) or an oriented box
 /// (half extents halfX, halfY along axisX and its left-hand perpendicular).

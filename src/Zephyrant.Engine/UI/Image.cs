@@ -2,8 +2,6 @@ using System.Numerics;
 
 namespace Zephyrant.Engine.UI;
 
-public enum ImageFillMethod { None, Horizontal, Vertical, Radial360 }
-
 /// <summary>
 /// A sprite (or a plain coloured rectangle when sprite is null) stretched over its rectangle,
 /// optionally filled only in part: bars fill from one side, cooldown dials sweep round.

@@ -2,8 +2,6 @@ using System.Numerics;
 
 namespace Zephyrant.Engine.UI;
 
-public enum ScrollAxis { Horizontal, Vertical }
-
 /// <summary>
 /// Scrolls a content entity inside a viewport by dragging. Paged (the aircraft carousel): the content's active
 /// children are pages laid side by side, one page size apart (the viewport's size unless pageSize is set, the

@@ -2,8 +2,6 @@ using System.Numerics;
 
 namespace Zephyrant.Engine.UI;
 
-public enum ScrollbarDirection { LeftToRight, RightToLeft, BottomToTop, TopToBottom }
-
 /// <summary>
 /// A value 0..1 shown by a handle sliding inside the handle's parent rectangle; value 0 puts the handle at
 /// the side the direction starts from. Dragging the handle moves it; a press on the track beside the handle

@@ -2,8 +2,6 @@ using System.Numerics;
 
 namespace Zephyrant.Engine.UI;
 
-public enum ButtonVisualState { Normal, Highlighted, Pressed, Disabled }
-
 /// <summary>
 /// Base of the controls the pointer works: buttons, toggles, scrollbars. A control takes the presses that
 /// land on its own elements or on elements of its descendants (the nearest control up the tree wins).

@@ -2,22 +2,6 @@ using System.Numerics;
 
 namespace Zephyrant.Engine.UI;
 
-public enum TextAlign
-{
-    TopLeft, TopCenter, TopRight,
-    MiddleLeft, MiddleCenter, MiddleRight,
-    BottomLeft, BottomCenter, BottomRight,
-}
-
-public static class TextAlignExtensions
-{
-    /// <summary>0 for left, 0.5 for centre, 1 for right.</summary>
-    public static float HorizontalFraction(this TextAlign a) => ((int)a % 3) * 0.5f;
-
-    /// <summary>0 for bottom, 0.5 for middle, 1 for top (y up, like the canvas).</summary>
-    public static float VerticalFraction(this TextAlign a) => 1f - ((int)a / 3) * 0.5f;
-}
-
 /// <summary>
 /// A label. The engine knows no fonts: the desktop measures and draws the text inside the rectangle.
 /// Texts do not take presses unless raycastTarget is switched on, so labels never hide the button under them.

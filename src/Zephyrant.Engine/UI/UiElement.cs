@@ -2,26 +2,6 @@ using System.Numerics;
 
 namespace Zephyrant.Engine.UI;
 
-/// <summary>What the desktop needs to draw one element, as worked out by the last <see cref="UiSystem.CollectDrawList"/>.</summary>
-public struct UiDrawInfo
-{
-    /// <summary>Corners in canvas space (y up).</summary>
-    public Vector2 bottomLeft, topLeft, topRight, bottomRight;
-    /// <summary>Element colour × button tint, alpha × every enclosing canvas group's alpha.</summary>
-    public Color color;
-    /// <summary>Canvas units per local unit along the element's own x and y (all scales up to the canvas).</summary>
-    public Vector2 scale;
-    /// <summary>Rotation in canvas space, degrees, counterclockwise.</summary>
-    public float rotation;
-    /// <summary>When set, only the part inside clipRect (canvas space) is drawn.</summary>
-    public bool clipped;
-    public Rect clipRect;
-
-    /// <summary>A point of the element given as fractions of its rectangle (u right, v up).</summary>
-    public readonly Vector2 PointAt(float u, float v) =>
-        bottomLeft + (bottomRight - bottomLeft) * u + (topLeft - bottomLeft) * v;
-}
-
 /// <summary>
 /// A visible UI piece (image or text). It needs a <see cref="RectTransform"/> on its entity and on every
 /// entity up to a <see cref="Canvas"/>; one is added on waking if the entity has none.
@@ -132,24 +112,5 @@ public abstract class UiElement : Component, IHasAlpha
         draw.clipped = f.clipped;
         draw.clipRect = f.clip;
         return true;
-    }
-}
-
-/// <summary>One step of the walk down a UI tree: where the current entity's rectangle lies and what its groups allow.</summary>
-internal struct UiFrame
-{
-    public Matrix3x2 toCanvas;
-    public Vector2 size;
-    public float alpha;
-    public bool interactable;
-    public bool blocksRaycasts;
-    public bool clipped;
-    public Rect clip;
-
-    public readonly bool ContainsLocal(Vector2 canvasPoint)
-    {
-        if (!Matrix3x2.Invert(toCanvas, out var inv)) return false;
-        var l = Vector2.Transform(canvasPoint, inv);
-        return l.X >= 0 && l.Y >= 0 && l.X <= size.X && l.Y <= size.Y;
     }
 }

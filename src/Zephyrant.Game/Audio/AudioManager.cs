@@ -1,3 +1,4 @@
+#nullable enable
 using Zephyrant.Engine;
 using Zephyrant.Engine.Audio;
 using Zephyrant.Game.Level;
@@ -12,10 +13,10 @@ namespace Zephyrant.Game.Audio;
 /// </summary>
 public sealed class AudioManager : Component
 {
-    public static AudioManager instance;
+    public static AudioManager? instance;
 
-    public AudioSource musicAudioSource;
-    public AudioSource soundAudioSource;
+    public AudioSource? musicAudioSource;
+    public AudioSource? soundAudioSource;
 
     public string mainmenuMusic = SoundNames.MusicMenu;
     public string gameplayMusic = SoundNames.MusicGameplay;

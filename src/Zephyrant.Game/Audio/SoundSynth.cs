@@ -1,3 +1,4 @@
+#nullable enable
 using Zephyrant.Engine.Audio;
 
 namespace Zephyrant.Game.Audio;
@@ -60,7 +61,7 @@ public static class SoundSynth
 
         var lead = new Instrument
         {
-            shape = Shape.Triangle, attack = 0.02f, decay = 0.25f, sustain = 0.7f, release = 0.2f,
+            shape = Waveform.Triangle, attack = 0.02f, decay = 0.25f, sustain = 0.7f, release = 0.2f,
             vibratoDepth = 0.12f, vibratoRate = 5f, vibratoDelay = 0.25f, gain = 0.55f, echo = true,
         };
         song.Melody(lead,
@@ -75,20 +76,20 @@ public static class SoundSynth
 
         var pad = new Instrument
         {
-            shape = Shape.Saw, detuneCents = 9f, attack = 0.35f, decay = 0.5f, sustain = 0.8f, release = 0.45f,
+            shape = Waveform.Saw, detuneCents = 9f, attack = 0.35f, decay = 0.5f, sustain = 0.8f, release = 0.45f,
             cutoff = 900f, twoPole = true, gain = 0.2f,
         };
         song.Pad(pad, chords, lowest: 53);
 
         var arp = new Instrument
         {
-            shape = Shape.Triangle, attack = 0.003f, decay = 0.2f, sustain = 0f, release = 0.12f, gain = 0.26f, echo = true,
+            shape = Waveform.Triangle, attack = 0.003f, decay = 0.2f, sustain = 0f, release = 0.12f, gain = 0.26f, echo = true,
         };
         song.Arpeggio(arp, chords, "0.1.2.3.4.3.2.1.", lowest: 60);
 
         var bass = new Instrument
         {
-            shape = Shape.Triangle, sub = 0.45f, attack = 0.006f, decay = 0.35f, sustain = 0.6f, release = 0.12f, gain = 0.6f,
+            shape = Waveform.Triangle, sub = 0.45f, attack = 0.006f, decay = 0.35f, sustain = 0.6f, release = 0.12f, gain = 0.6f,
         };
         song.Bass(bass, chords, "R-------f---R-o-", lowest: 41);
 
@@ -108,7 +109,7 @@ public static class SoundSynth
 
         var lead = new Instrument
         {
-            shape = Shape.Square, duty = 0.25f, detuneCents = 5f, attack = 0.004f, decay = 0.12f, sustain = 0.65f, release = 0.07f,
+            shape = Waveform.Square, duty = 0.25f, detuneCents = 5f, attack = 0.004f, decay = 0.12f, sustain = 0.65f, release = 0.07f,
             cutoff = 4200f, cutoffEnv = 2000f, vibratoDepth = 0.18f, vibratoRate = 6f, vibratoDelay = 0.15f,
             gain = 0.42f, echo = true,
         };
@@ -132,21 +133,21 @@ public static class SoundSynth
 
         var pad = new Instrument
         {
-            shape = Shape.Saw, detuneCents = 12f, attack = 0.08f, decay = 0.3f, sustain = 0.75f, release = 0.2f,
+            shape = Waveform.Saw, detuneCents = 12f, attack = 0.08f, decay = 0.3f, sustain = 0.75f, release = 0.2f,
             cutoff = 1300f, twoPole = true, gain = 0.15f,
         };
         song.Pad(pad, chords, lowest: 55);
 
         var arp = new Instrument
         {
-            shape = Shape.Square, duty = 0.5f, attack = 0.002f, decay = 0.07f, sustain = 0f, release = 0.04f,
+            shape = Waveform.Square, duty = 0.5f, attack = 0.002f, decay = 0.07f, sustain = 0f, release = 0.04f,
             cutoff = 3000f, gain = 0.13f,
         };
         song.Arpeggio(arp, chords, "0123", lowest: 57);
 
         var bass = new Instrument
         {
-            shape = Shape.Saw, sub = 0.45f, attack = 0.003f, decay = 0.09f, sustain = 0.5f, release = 0.05f,
+            shape = Waveform.Saw, sub = 0.45f, attack = 0.003f, decay = 0.09f, sustain = 0.5f, release = 0.05f,
             cutoff = 700f, cutoffEnv = 1500f, gain = 0.6f,
         };
         song.Bass(bass, chords, "R-R-o-R-R-R-o-f-", lowest: 36);
@@ -167,7 +168,7 @@ public static class SoundSynth
 
         var lead = new Instrument
         {
-            shape = Shape.Saw, detuneCents = 14f, attack = 0.006f, decay = 0.15f, sustain = 0.7f, release = 0.08f,
+            shape = Waveform.Saw, detuneCents = 14f, attack = 0.006f, decay = 0.15f, sustain = 0.7f, release = 0.08f,
             cutoff = 2600f, cutoffEnv = 1500f, twoPole = true, vibratoDepth = 0.2f, vibratoRate = 6.5f, vibratoDelay = 0.12f,
             gain = 0.4f, echo = true,
         };
@@ -187,21 +188,21 @@ public static class SoundSynth
 
         var pad = new Instrument
         {
-            shape = Shape.Saw, detuneCents = 8f, attack = 0.3f, decay = 0.4f, sustain = 0.8f, release = 0.3f,
+            shape = Waveform.Saw, detuneCents = 8f, attack = 0.3f, decay = 0.4f, sustain = 0.8f, release = 0.3f,
             cutoff = 700f, twoPole = true, gain = 0.17f,
         };
         song.Pad(pad, chords, lowest: 52);
 
         var bass = new Instrument
         {
-            shape = Shape.Saw, sub = 0.5f, attack = 0.002f, decay = 0.06f, sustain = 0.25f, release = 0.03f,
+            shape = Waveform.Saw, sub = 0.5f, attack = 0.002f, decay = 0.06f, sustain = 0.25f, release = 0.03f,
             cutoff = 500f, cutoffEnv = 1800f, gain = 0.62f,
         };
         song.Bass(bass, chords, "RRRRRRRRRRRRoRoR", lowest: 36);
 
         var stab = new Instrument
         {
-            shape = Shape.Square, duty = 0.125f, attack = 0.002f, decay = 0.05f, sustain = 0f, release = 0.03f,
+            shape = Waveform.Square, duty = 0.125f, attack = 0.002f, decay = 0.05f, sustain = 0f, release = 0.03f,
             cutoff = 3500f, gain = 0.1f,
         };
         song.Arpeggio(stab, chords, "3..3..3.3..3..3.", lowest: 64);

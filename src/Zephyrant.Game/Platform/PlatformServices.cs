@@ -1,16 +1,18 @@
+#nullable enable
 namespace Zephyrant.Game.Platform;
 
 /// <summary>
 /// Everything the services facade needs from outside the game: the back-ends, the settings of the build,
-/// the device's clock and a debug log. The desktop fills it with its local stand-ins, tests with fakes.
+/// the device's clock and a debug log. The desktop fills it with its local stand-ins, tests with fakes;
+/// a back-end left null is one the game does without.
 /// </summary>
 public sealed class PlatformServices
 {
-    public IMainAdNetwork mainAds;
-    public IVideoAdNetwork videoAds;
-    public IGamesService games;
-    public IAnalytics analytics;
-    public IShareSheet share;
+    public IMainAdNetwork? mainAds;
+    public IVideoAdNetwork? videoAds;
+    public IGamesService? games;
+    public IAnalytics? analytics;
+    public IShareSheet? share;
     public GameSettings settings = GameSettings.Empty(_ => null);
     /// <summary>The device's current UTC time.</summary>
     public Func<DateTime> utcNow = () => DateTime.UtcNow;

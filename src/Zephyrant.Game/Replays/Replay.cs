@@ -1,14 +1,9 @@
+#nullable enable
 using System.Numerics;
 using System.Text;
 using Zephyrant.Engine.Input;
 
 namespace Zephyrant.Game.Replays;
-
-/// <summary>A replay file that cannot be read: the message says what is wrong, in words for the player.</summary>
-public sealed class ReplayFormatException : Exception
-{
-    public ReplayFormatException(string message) : base(message) { }
-}
 
 /// <summary>
 /// One level run as it can be played again: where it started (seed, scene, aircraft, upgrades, the saved

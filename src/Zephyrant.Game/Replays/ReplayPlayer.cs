@@ -1,3 +1,4 @@
+#nullable enable
 using System.Globalization;
 using Zephyrant.Engine;
 using Zephyrant.Engine.Storage;
@@ -45,7 +46,7 @@ public sealed class ReplayPlayer
     /// <summary>The world and its progress, before the scene is loaded (the window first fills in the sprites).</summary>
     public static ReplayPlayer Prepare(Replay replay)
     {
-        var store = KeyValueStore.InMemoryFrom(replay.store, out string problem)
+        var store = KeyValueStore.InMemoryFrom(replay.store, out string? problem)
             ?? throw new ReplayFormatException($"the progress saved in the replay cannot be read ({problem})");
         GameConstant.Store = store;
         GameConstant.aircraftForThisRun = replay.aircraft;
@@ -85,7 +86,7 @@ public sealed class ReplayPlayer
     }
 
     /// <summary>What went wrong, for the player; null while in step.</summary>
-    public string DesyncMessage
+    public string? DesyncMessage
     {
         get
         {

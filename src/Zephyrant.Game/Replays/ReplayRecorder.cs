@@ -1,3 +1,4 @@
+#nullable enable
 using Zephyrant.Engine;
 using Zephyrant.Engine.Input;
 using Zephyrant.Game.Content;
@@ -14,18 +15,18 @@ public sealed class ReplayRecorder
 {
     private readonly World _world;
     private readonly int _seed;
-    private Replay _current;
+    private Replay? _current;
     private int _startedAtFrame = -1;
     private InputFrame _last;
 
     /// <summary>Gets each replay once its run is over (left, or the game closed).</summary>
-    public Action<Replay> finished;
+    public Action<Replay>? finished;
 
     /// <summary>Runs for which this is true when their level starts are not recorded (the menu's demo).</summary>
-    public Func<bool> skip;
+    public Func<bool>? skip;
 
     /// <summary>The run being recorded, or null between levels.</summary>
-    public Replay current => _current;
+    public Replay? current => _current;
 
     public ReplayRecorder(World world, int seed)
     {

@@ -29,7 +29,7 @@ public sealed class AudioManagerTests : IDisposable
     private AudioManager CreateManager()
     {
         _world.Instantiate(AudioTemplates.AudioManager);
-        return AudioManager.instance;
+        return AudioManager.instance!;
     }
 
     private AudioSystem Audio => _world.audio;
@@ -41,9 +41,9 @@ public sealed class AudioManagerTests : IDisposable
 
         Assert.NotNull(m);
         Assert.True(m.entity.IsPersistent);
-        Assert.Equal(AudioChannel.Music, m.musicAudioSource.channel);
+        Assert.Equal(AudioChannel.Music, m.musicAudioSource!.channel);
         Assert.True(m.musicAudioSource.loop);
-        Assert.Equal(AudioChannel.Effects, m.soundAudioSource.channel);
+        Assert.Equal(AudioChannel.Effects, m.soundAudioSource!.channel);
         Assert.NotSame(m.musicAudioSource, m.soundAudioSource);
         foreach (var clip in new[]
         {
@@ -136,7 +136,7 @@ public sealed class AudioManagerTests : IDisposable
     {
         var m = CreateManager();
         m.playMainMenuMusic();
-        m.soundAudioSource.loop = true;
+        m.soundAudioSource!.loop = true;
         _out.calls.Clear();
 
         play(m);
@@ -184,7 +184,7 @@ public sealed class AudioManagerTests : IDisposable
             });
 
         _world.scenes.Load("First");
-        var first = AudioManager.instance;
+        var first = AudioManager.instance!;
         first.playGamePlayMusic();
         _world.Tick();
         _out.calls.Clear();
@@ -228,7 +228,7 @@ public sealed class AudioManagerTests : IDisposable
         world.Instantiate(AudioTemplates.AudioManager);
 
         Assert.NotSame(old, AudioManager.instance);
-        Assert.Same(world, AudioManager.instance.entity.World);
+        Assert.Same(world, AudioManager.instance!.entity.World);
         // It brought its own clips, even without start-up registering them.
         Assert.True(world.audio.HasClip(SoundNames.MusicMenu));
     }
@@ -239,7 +239,7 @@ public sealed class AudioManagerTests : IDisposable
         var e = new Entity("bare");
         e.AddComponent(new AudioManager());
         _world.Add(e);
-        var m = AudioManager.instance;
+        var m = AudioManager.instance!;
         Assert.Null(m.musicAudioSource);
         Assert.Null(m.soundAudioSource);
 

@@ -4,31 +4,6 @@ using System.Net.Http;
 
 namespace Zephyrant.Game.Platform;
 
-/// <summary>The end of one GET: the reply's text, or why there is none.</summary>
-public sealed class HttpTextReply
-{
-    /// <summary>The body of a successful reply; null when the request failed.</summary>
-    public readonly string? text;
-    /// <summary>Why the request failed, naming the host only (never the path or the query); null on success.</summary>
-    public readonly string? error;
-
-    private HttpTextReply(string? text, string? error) { this.text = text; this.error = error; }
-
-    public bool ok => error == null;
-
-    public static HttpTextReply Succeeded(string text) => new(text ?? "", null);
-    public static HttpTextReply Failed(string host, string reason) => new(null, host + ": " + reason);
-}
-
-/// <summary>
-/// An HTTP GET that answers with a reply's text or an error. The task never faults: every failure,
-/// including a stop through <paramref name="cancel"/>, ends as a failed reply.
-/// </summary>
-public interface IHttpText
-{
-    Task<HttpTextReply> Get(Uri address, CancellationToken cancel);
-}
-
 /// <summary>
 /// GET through System.Net.Http, off the caller's thread. The whole request, body included, must end
 /// within the timeout, so a server that never finishes its reply cannot hold anyone up. Error texts are

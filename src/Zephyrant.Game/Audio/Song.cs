@@ -1,31 +1,7 @@
+#nullable enable
 using System.Runtime.CompilerServices;
 
 namespace Zephyrant.Game.Audio;
-
-internal enum Shape { Sine, Triangle, Saw, Square }
-
-internal enum Drum { Kick, Snare, Hat, OpenHat }
-
-/// <summary>How one melodic part sounds: oscillator, envelope, filter, vibrato and level.</summary>
-internal sealed class Instrument
-{
-    public Shape shape = Shape.Square;
-    public float duty = 0.5f;
-    /// <summary>A second oscillator this many cents sharp (0 = single oscillator).</summary>
-    public float detuneCents;
-    /// <summary>Level of a sine one octave down, for weight under thin waves.</summary>
-    public float sub;
-    public float attack = 0.005f, decay = 0.1f, sustain = 0.6f, release = 0.08f;
-    /// <summary>Low-pass cutoff in Hz (0 = open); <see cref="cutoffEnv"/> Hz more at the note start, fading with the decay.</summary>
-    public float cutoff;
-    public float cutoffEnv;
-    /// <summary>Two low-pass stages instead of one: darker, smoother.</summary>
-    public bool twoPole;
-    public float vibratoDepth, vibratoRate = 5.5f, vibratoDelay = 0.18f;
-    public float gain = 1f;
-    /// <summary>Notes of this part also go through the track's echo.</summary>
-    public bool echo;
-}
 
 /// <summary>
 /// A step sequencer: notes and drum hits on a grid of sixteenth notes, rendered to a buffer that loops.
@@ -166,7 +142,7 @@ internal sealed class Song
     /// A drum line, one character per sixteenth of a bar: "X" accented, "x" normal, "." rest.
     /// Every <paramref name="fillEvery"/>-th bar plays <paramref name="fill"/> instead.
     /// </summary>
-    public void Drums(Drum drum, string bar, string fill = null, int fillEvery = 0, float velocity = 1f)
+    public void Drums(Drum drum, string bar, string? fill = null, int fillEvery = 0, float velocity = 1f)
     {
         for (int b = 0; b < bars; b++)
         {
@@ -277,11 +253,11 @@ internal sealed class Song
     }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static float Osc(Shape shape, double phase, double dt, float duty) => shape switch
+    private static float Osc(Waveform shape, double phase, double dt, float duty) => shape switch
     {
-        Shape.Sine => Wave.Sine(phase),
-        Shape.Triangle => Wave.Triangle(phase),
-        Shape.Saw => Wave.Saw(phase, dt),
+        Waveform.Sine => Wave.Sine(phase),
+        Waveform.Triangle => Wave.Triangle(phase),
+        Waveform.Saw => Wave.Saw(phase, dt),
         _ => Wave.Square(phase, dt, duty),
     };
 
@@ -355,51 +331,5 @@ internal sealed class Song
         if (token.Length > 1 && token[1] == '#') { pc++; used = 2; }
         else if (token.Length > 1 && token[1] == 'b') { pc--; used = 2; }
         return (pc + 12) % 12;
-    }
-}
-
-/// <summary>A chord held for a number of sixteenth steps from a given step.</summary>
-internal sealed class Chord
-{
-    public readonly int step, length;
-    public readonly int[] pitchClasses;
-
-    private Chord(int step, int length, int[] pitchClasses) { this.step = step; this.length = length; this.pitchClasses = pitchClasses; }
-
-    /// <summary>
-    /// "Am F C G": one chord per bar; "Bb:8" holds a chord for eight sixteenths.
-    /// Qualities: major (no suffix), "m", "dim", "sus4".
-    /// </summary>
-    public static List<Chord> Parse(string text)
-    {
-        var list = new List<Chord>();
-        int step = 0;
-        foreach (var token in text.Split(' ', StringSplitOptions.RemoveEmptyEntries))
-        {
-            if (token == "|") continue;
-            string name = token;
-            int length = Song.StepsPerBar;
-            int colon = token.IndexOf(':');
-            if (colon >= 0)
-            {
-                name = token[..colon];
-                length = int.Parse(token.AsSpan(colon + 1), System.Globalization.CultureInfo.InvariantCulture);
-            }
-            int root = Song.PitchClass(name, out int used);
-            string quality = name[used..];
-            int[] intervals = quality switch
-            {
-                "" => new[] { 0, 4, 7 },
-                "m" => new[] { 0, 3, 7 },
-                "dim" => new[] { 0, 3, 6 },
-                "sus4" => new[] { 0, 5, 7 },
-                _ => throw new FormatException($"Unknown chord '{token}'."),
-            };
-            var pcs = new int[3];
-            for (int k = 0; k < 3; k++) pcs[k] = (root + intervals[k]) % 12;
-            list.Add(new Chord(step, length, pcs));
-            step += length;
-        }
-        return list;
     }
 }

@@ -1,0 +1,3 @@
+namespace Zephyrant.Engine.Audio;
+
+public enum AudioChannel { Music, Effects }

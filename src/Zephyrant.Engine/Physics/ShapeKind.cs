@@ -1,0 +1,3 @@
+namespace Zephyrant.Engine.Physics;
+
+internal enum ShapeKind : byte { Circle, Box }

@@ -1,0 +1,3 @@
+namespace Zephyrant.Engine.UI;
+
+public enum ButtonVisualState { Normal, Highlighted, Pressed, Disabled }

@@ -1,0 +1,3 @@
+namespace Zephyrant.Engine.UI;
+
+public enum ImageFillMethod { None, Horizontal, Vertical, Radial360 }

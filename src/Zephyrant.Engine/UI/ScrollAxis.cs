@@ -1,0 +1,3 @@
+namespace Zephyrant.Engine.UI;
+
+public enum ScrollAxis { Horizontal, Vertical }

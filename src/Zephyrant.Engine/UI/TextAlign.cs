@@ -1,0 +1,8 @@
+namespace Zephyrant.Engine.UI;
+
+public enum TextAlign
+{
+    TopLeft, TopCenter, TopRight,
+    MiddleLeft, MiddleCenter, MiddleRight,
+    BottomLeft, BottomCenter, BottomRight,
+}

@@ -1,0 +1,4 @@
+#nullable enable
+namespace Zephyrant.Game.Audio;
+
+internal enum Drum { Kick, Snare, Hat, OpenHat }

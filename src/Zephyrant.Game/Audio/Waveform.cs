@@ -1,0 +1,5 @@
+#nullable enable
+namespace Zephyrant.Game.Audio;
+
+/// <summary>The wave an instrument's oscillator plays.</summary>
+internal enum Waveform { Sine, Triangle, Saw, Square }

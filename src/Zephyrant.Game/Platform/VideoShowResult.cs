@@ -1,0 +1,4 @@
+#nullable enable
+namespace Zephyrant.Game.Platform;
+
+public enum VideoShowResult { Failed, Skipped, Finished }
