@@ -44,6 +44,8 @@ public sealed class Physics2D
 
     private readonly List<Collider> _colliders = new(256);
     private int _removedPending;
+    /// <summary>Steps taken; a pooled copy returns only after a step has forgotten its colliders.</summary>
+    internal int steps;
     private readonly List<Body> _bodies = new(32);
     private int _nextId;
 
@@ -340,6 +342,7 @@ public sealed class Physics2D
     {
         if (_stepping || !(dt > 0f)) return;
         _stepping = true;
+        steps++;
         _enterCursor = -1;
         try
         {
