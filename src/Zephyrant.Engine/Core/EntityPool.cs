@@ -64,6 +64,14 @@ public sealed class EntityPools
     /// <summary>How often a pool had no copy ready and built one in play (a sign the pool is warmed too small).</summary>
     public int Misses(EntityTemplate template) => _pools.TryGetValue(template, out var p) ? p.misses : 0;
 
+    /// <summary>Each pooled template with its copies built and its misses so far (for benchmarks and tuning).</summary>
+    public List<(EntityTemplate template, int built, int misses)> Stats()
+    {
+        var list = new List<(EntityTemplate, int, int)>(_pools.Count);
+        foreach (var p in _pools.Values) list.Add((p.template, p.built, p.misses));
+        return list;
+    }
+
     /// <summary>A detached tree for Instantiate: a reset resting copy, a new pooled build, or a plain build.</summary>
     internal Entity Build(EntityTemplate template)
     {

@@ -86,6 +86,7 @@ public sealed class Physics2D
     private Bounds2 _gridBounds = new(new Vector2(-2048, -2048), new Vector2(2048, 2048));
     private int _cols, _rows;
     private int[] _bucketStart = new int[1];
+    private uint _layersNamed = 1u;   // layers the rules mention (and the default one): the grid makes room for all at once
     private int[] _cellItems = new int[512];
 
     private struct Contact
@@ -166,6 +167,7 @@ public sealed class Physics2D
     {
         CheckLayer(layerA, nameof(layerA));
         CheckLayer(layerB, nameof(layerB));
+        _layersNamed |= (1u << layerA) | (1u << layerB) | 1u;
         if (collide)
         {
             _layerMasks[layerA] |= 1u << layerB;
@@ -446,7 +448,12 @@ public sealed class Physics2D
     {
         int slots = Math.Max(1, _slotCount);
         int buckets = _cols * _rows * slots;
-        if (_bucketStart.Length < buckets + 1) _bucketStart = new int[buckets + 1];
+        if (_bucketStart.Length < buckets + 1)
+        {
+            // Room for every layer the rules name, so a layer first seen mid-level does not grow it again.
+            int room = Math.Max(slots, System.Numerics.BitOperations.PopCount(_layersNamed));
+            _bucketStart = new int[Math.Max(buckets, _cols * _rows * room) + 1];
+        }
         var start = _bucketStart;
         Array.Clear(start, 0, buckets + 1);
 
