@@ -6,9 +6,11 @@ namespace Zephyrant.Game.Spawning;
 /// <summary>
 /// Which templates of a level are short-lived and come from the world's pools, and how many copies are
 /// built while the level loads (behind the loading screen), so that play itself builds nothing.
-/// The counts are the most copies of each that were in play or resting at once over the map levels and a
-/// long endless run flown by the autopilot, with some room; a level that needs more builds the extra copies
-/// as it goes (the pool's miss count shows it).
+/// The counts are chosen with room over what the map levels flown by the autopilot need at once (no pool
+/// missed a copy in those runs; <c>levels --pools</c> shows it); a level that needs more builds the extra
+/// copies as it goes.
+/// Not pooled yet, because a reused copy changed the course of a run: the bomb planes' bombs (the bomb's
+/// burst is handed to the scene when it hits), and the endless level's fighters and formations.
 /// </summary>
 public static class LevelPools
 {
@@ -18,8 +20,6 @@ public static class LevelPools
     public const int Pickups = 4;
     /// <summary>Copies of each fighter the continuous spawners send, and of the finale's planes.</summary>
     public const int Fighters = 6;
-    /// <summary>Copies of each endless formation.</summary>
-    public const int Formations = 3;
 
     /// <summary>Warms the pools of a level scene that has just been built.</summary>
     public static void Warm(World world)
@@ -37,15 +37,5 @@ public static class LevelPools
         world.FindObjectsOfType(finales, includeInactive: true);
         foreach (var f in finales)
             if (f.bossPrefab != null) world.pools.Warm(f.bossPrefab, Fighters);
-
-        var endless = new List<EndlessWaveSpawn>();
-        world.FindObjectsOfType(endless, includeInactive: true);
-        foreach (var s in endless)
-        {
-            foreach (var t in s.enemyPrefab)
-                if (t != null) world.pools.Warm(t, Fighters);
-            foreach (var t in s.groupEnemyPrefab)
-                if (t != null) world.pools.Warm(t, Formations);
-        }
     }
 }
