@@ -14,10 +14,19 @@ namespace Zephyrant.Bench;
 /// </summary>
 internal static class LevelsScenario
 {
+    /// <summary>Only this level (<c>levels --level N</c>); 0 flies them all.</summary>
+    public static int OnlyLevel;
+    /// <summary>After each level, the pooled templates with their copies built and misses (<c>--pools</c>).</summary>
+    public static bool ShowPools;
+    /// <summary>Samples the types allocated during the measured runs (<c>--alloc-types</c>).</summary>
+    public static AllocationSampler? Sampler;
+
     public static void Run()
     {
-        Console.WriteLine($"{"level",6} {"ticks",7} {"ticks/s",9} {"ms/tick",8} {"bytes/tick",11} {"no-alloc",9} {"worst",9}  outcome");
-        for (int level = 1; level <= LevelScene.MapLevels; level++) RunLevel(level);
+        Console.WriteLine($"{"level",6} {"ticks",7} {"ticks/s",9} {"ms/tick",8} {"bytes/tick",11} {"no-alloc",9} {"worst",9} {"gen0",5}  outcome");
+        for (int level = 1; level <= LevelScene.MapLevels; level++)
+            if (OnlyLevel == 0 || OnlyLevel == level) RunLevel(level);
+        Sampler?.Print();
         GameController.instance = null;
         AudioManager.instance = null;
         LoadingScreen.instance = null;
@@ -43,6 +52,8 @@ internal static class LevelsScenario
 
         int ticks = 0, quiet = 0;
         long worst = 0, total = 0;
+        int gen0 = GC.CollectionCount(0);
+        Sampler?.Begin();
         long start = Stopwatch.GetTimestamp();
         var gc = GameController.instance!;
         while (gc.outcome == null && ticks < 60 * 420)
@@ -57,6 +68,11 @@ internal static class LevelsScenario
             ticks++;
         }
         double seconds = Stopwatch.GetElapsedTime(start).TotalSeconds;
-        Console.WriteLine($"{level,6} {ticks,7} {ticks / seconds,9:0} {seconds * 1000 / ticks,8:0.000} {total / (double)ticks,11:0.0} {100.0 * quiet / ticks,8:0.0}% {worst,9}  {gc.outcome ?? "none"} score={gc.totalScore} of {gc.totalScoreEnemiesLevel}");
+        gen0 = GC.CollectionCount(0) - gen0;
+        Sampler?.End();
+        Console.WriteLine($"{level,6} {ticks,7} {ticks / seconds,9:0} {seconds * 1000 / ticks,8:0.000} {total / (double)ticks,11:0.0} {100.0 * quiet / ticks,8:0.0}% {worst,9} {gen0,5}  {gc.outcome ?? "none"} score={gc.totalScore} of {gc.totalScoreEnemiesLevel}");
+        if (ShowPools)
+            foreach (var (template, built, misses) in world.pools.Stats())
+                Console.WriteLine($"{"",6} pool {template.name,-22} built {built,4}  misses {misses,4}");
     }
 }

@@ -29,6 +29,9 @@ internal static class Program
         {
             if (args[i] == "--ticks" && i + 1 < args.Length && int.TryParse(args[i + 1], out int t) && t > 0) { Measure.Ticks = t; i++; }
             else if (args[i] == "--minutes" && i + 1 < args.Length && int.TryParse(args[i + 1], out int m) && m > 0) { EndlessScenario.Minutes = m; i++; }
+            else if (args[i] == "--level" && i + 1 < args.Length && int.TryParse(args[i + 1], out int l) && l > 0) { LevelsScenario.OnlyLevel = l; i++; }
+            else if (args[i] == "--pools") LevelsScenario.ShowPools = true;
+            else if (args[i] == "--alloc-types") LevelsScenario.Sampler = new AllocationSampler();
             else wanted.Add(args[i]);
         }
         if (wanted.Count == 0 || wanted.Contains("--help") || wanted.Contains("-h")) return Usage(wanted.Count == 0 ? 1 : 0);
@@ -51,7 +54,8 @@ internal static class Program
 
     private static int Usage(int code)
     {
-        Console.WriteLine("usage: Zephyrant.Bench [--ticks N] [--minutes N] <scenario>... | all");
+        Console.WriteLine("usage: Zephyrant.Bench [--ticks N] [--minutes N] [--level N] [--pools] [--alloc-types] <scenario>... | all");
+        Console.WriteLine("  --level N  levels: fly only map level N;  --pools  levels: list each pool's copies and misses;  --alloc-types  levels: the types allocated, sampled");
         foreach (var s in Scenarios) Console.WriteLine($"  {s.name,-10} {s.about}");
         return code;
     }

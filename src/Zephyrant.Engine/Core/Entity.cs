@@ -24,6 +24,7 @@ public sealed class Entity
     internal bool destroyRequested;
     internal bool destroyed;
     internal bool persistent;
+    internal PoolRecord? poolRecord;   // set on copies of a pooled template
 
     // Local transform.
     private Vector2 _localPosition;
@@ -134,6 +135,19 @@ public sealed class Entity
     }
 
     internal List<Entity> ChildList => _children;
+
+    /// <summary>A pooled copy going back into play: detached and hook-free, as a new build is (see EntityPools).</summary>
+    internal void ResetForReuse(Entity? parent, bool activeSelf)
+    {
+        world = null;
+        _parent = parent;
+        _children.Clear();
+        components.Clear();
+        _activeSelf = activeSelf;
+        activeInHierarchyCached = true;
+        destroyRequested = destroyed = persistent = false;
+        _dirty = true;
+    }
 
     // ---------------------------------------------------------------- components
 

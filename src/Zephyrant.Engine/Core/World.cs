@@ -39,6 +39,7 @@ public sealed class World
     public readonly MaterialLibrary materials = new();
     public readonly UiSystem ui;
     public readonly AppHost app = new();
+    public readonly EntityPools pools;
     public KeyValueStore store;
 
     /// <summary>Size in pixels of the game view that screen coordinates refer to (origin top-left, y down).</summary>
@@ -64,6 +65,7 @@ public sealed class World
         physics = new Physics2D();
         scenes = new SceneManager(this);
         ui = new UiSystem(this);
+        pools = new EntityPools(this);
         this.store = store ?? KeyValueStore.InMemory();
     }
 
@@ -171,7 +173,7 @@ public sealed class World
     /// <summary>Builds an independent copy of the template at a world position and rotation.</summary>
     public Entity Instantiate(EntityTemplate template, Vector2 position, float rotation = 0f, Entity? parent = null)
     {
-        var e = template.Build();
+        var e = pools.Build(template);   // a resting copy when the template is pooled
         e.localPosition = position;
         e.localRotation = rotation;
         if (parent != null)
@@ -347,6 +349,13 @@ public sealed class World
             DestroyRecursive(e);
         }
         _destroyQueue.Clear();
+        if (pools.HasReleased)
+        {
+            // A pooled copy's pending delayed destroy belongs to its old life.
+            _delayedDestroys.RemoveAll(static d => d.entity.destroyed);
+            Compact();
+            pools.FlushReleased();
+        }
         Compact();
     }
 
@@ -365,6 +374,7 @@ public sealed class World
         e.destroyed = true;
         e.destroyRequested = true;
         _listsDirty = true;
+        pools.Destroyed(e);
         var children = e.ChildList;
         for (int i = 0; i < children.Count; i++) DestroyRecursive(children[i]);
     }
@@ -416,6 +426,7 @@ public sealed class World
         _destroyQueue.Clear();
         _delayedDestroys.Clear();
         Compact();
+        pools.Clear();
     }
 
     /// <summary>Keeps a root entity (and its children) alive across scene loads.</summary>

@@ -31,6 +31,8 @@ public sealed class Physics2D
 
     private readonly List<Collider> _colliders = new(256);
     private int _removedPending;
+    /// <summary>Steps taken; a pooled copy returns only after a step has forgotten its colliders.</summary>
+    internal int steps;
     private readonly List<Body> _bodies = new(32);
     private int _nextId;
 
@@ -71,6 +73,7 @@ public sealed class Physics2D
     private Bounds2 _gridBounds = new(new Vector2(-2048, -2048), new Vector2(2048, 2048));
     private int _cols, _rows;
     private int[] _bucketStart = new int[1];
+    private uint _layersNamed = 1u;   // layers the rules mention (and the default one): the grid makes room for all at once
     private int[] _cellItems = new int[512];
 
     private struct Contact
@@ -151,6 +154,7 @@ public sealed class Physics2D
     {
         CheckLayer(layerA, nameof(layerA));
         CheckLayer(layerB, nameof(layerB));
+        _layersNamed |= (1u << layerA) | (1u << layerB) | 1u;
         if (collide)
         {
             _layerMasks[layerA] |= 1u << layerB;
@@ -327,6 +331,7 @@ public sealed class Physics2D
     {
         if (_stepping || !(dt > 0f)) return;
         _stepping = true;
+        steps++;
         _enterCursor = -1;
         try
         {
@@ -430,7 +435,12 @@ public sealed class Physics2D
     {
         int slots = Math.Max(1, _slotCount);
         int buckets = _cols * _rows * slots;
-        if (_bucketStart.Length < buckets + 1) _bucketStart = new int[buckets + 1];
+        if (_bucketStart.Length < buckets + 1)
+        {
+            // Room for every layer the rules name, so a layer first seen mid-level does not grow it again.
+            int room = Math.Max(slots, System.Numerics.BitOperations.PopCount(_layersNamed));
+            _bucketStart = new int[Math.Max(buckets, _cols * _rows * room) + 1];
+        }
         var start = _bucketStart;
         Array.Clear(start, 0, buckets + 1);
 

@@ -12,6 +12,9 @@ public abstract class Renderer : Component
 
     public int CreationIndex => creationIndex;
 
+    /// <summary>A pooled copy in play again draws as a new one would.</summary>
+    internal void Renumber() => creationIndex = Interlocked.Increment(ref _nextIndex);
+
     /// <summary>World-space box around what is drawn.</summary>
     public abstract Bounds2 bounds { get; }
 

@@ -97,6 +97,7 @@ public static class LevelScene
 
         LevelContent.Build(world, slot, gc, scroller);
         contentBuilder?.Invoke(world, slot, gc);
+        LevelPools.Warm(world);
         return gc;
     }
 

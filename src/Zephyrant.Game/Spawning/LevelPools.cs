@@ -1,0 +1,41 @@
+using Zephyrant.Engine;
+using Zephyrant.Game.Content;
+
+namespace Zephyrant.Game.Spawning;
+
+/// <summary>
+/// Which templates of a level are short-lived and come from the world's pools, and how many copies are
+/// built while the level loads (behind the loading screen), so that play itself builds nothing.
+/// The counts are chosen with room over what the map levels flown by the autopilot need at once (no pool
+/// missed a copy in those runs; <c>levels --pools</c> shows it); a level that needs more builds the extra
+/// copies as it goes.
+/// Not pooled yet, because a reused copy changed the course of a run: the bomb planes' bombs (the bomb's
+/// burst is handed to the scene when it hits), and the endless level's fighters and formations.
+/// </summary>
+public static class LevelPools
+{
+    /// <summary>Copies of each enemy shot.</summary>
+    public const int EnemyShots = 48;
+    /// <summary>Copies of each pickup.</summary>
+    public const int Pickups = 4;
+    /// <summary>Copies of each fighter the continuous spawners send, and of the finale's planes.</summary>
+    public const int Fighters = 6;
+
+    /// <summary>Warms the pools of a level scene that has just been built.</summary>
+    public static void Warm(World world)
+    {
+        foreach (var shot in EnemyProjectileTemplates.ByName.Values) world.pools.Warm(shot, EnemyShots);
+        foreach (var item in ItemTemplates.InBandOrder) world.pools.Warm(item, Pickups);
+
+        var spawners = new List<WaveContinous>();
+        world.FindObjectsOfType(spawners, includeInactive: true);
+        foreach (var s in spawners)
+            foreach (var t in s.enemyPrefab)
+                if (t != null) world.pools.Warm(t, Fighters);
+
+        var finales = new List<BossWaveLevel1>();
+        world.FindObjectsOfType(finales, includeInactive: true);
+        foreach (var f in finales)
+            if (f.bossPrefab != null) world.pools.Warm(f.bossPrefab, Fighters);
+    }
+}
