@@ -2,8 +2,6 @@ using System.Numerics;
 
 namespace Zephyrant.Engine.Tweening;
 
-internal enum TweenKind : byte { Float, Vector2, Vector3, Move, MoveLocal, Scale, Rotate, Alpha, AlphaTree }
-
 /// <summary>
 /// One running animation from a start to an end value, made by the factory methods of <see cref="TweenSystem"/>
 /// and set up with the fluent calls below (they return the tween itself). Linear, once, on game time, no delay

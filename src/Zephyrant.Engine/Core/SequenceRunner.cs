@@ -1,20 +1,5 @@
 namespace Zephyrant.Engine;
 
-/// <summary>A running timed sequence; ends when its steps end, when stopped, or when its owner is destroyed.</summary>
-public sealed class Sequence
-{
-    internal Component owner = null!;
-    internal IEnumerator<Wait> steps = null!;
-    internal Wait wait;
-    internal double resumeAt;
-    internal int waitSetTick;
-    internal bool running;
-    internal bool endOfFramePass;
-
-    public bool IsRunning => running;
-    public Component Owner => owner;
-}
-
 /// <summary>Runs timed sequences in the sequence phase (and end-of-frame waits in their own phase).</summary>
 public sealed class SequenceRunner
 {
