@@ -18,7 +18,6 @@ public abstract class Component
     internal bool enabledCalled;   // OnEnable has run without a matching OnDisable
     internal bool destroyed;
     internal bool startQueued;
-    internal bool hasSequences;
 
     public World world => entity.world ?? throw new InvalidOperationException($"'{entity.name}' is not in a world.");
     public Entity transform => entity;

@@ -15,6 +15,7 @@ public sealed class Entity
     public int layer;
 
     internal World? world;
+    internal bool ownsTimers;   // some delayed call, sequence or tween may still belong to this entity
     internal readonly List<Component> components = new(2);
     private readonly List<Entity> _children = new(0);
     private Entity? _parent;

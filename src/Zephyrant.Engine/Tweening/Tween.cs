@@ -10,8 +10,8 @@ namespace Zephyrant.Engine.Tweening;
 /// </summary>
 public sealed class Tween
 {
-    // Slack in seconds when deciding that a clock has reached a boundary. Sums of the fixed step drift far less.
-    internal const double Epsilon = 1e-5;
+    // Slack in seconds when deciding that a clock has reached a boundary: the one tolerance of every timer.
+    private const double Epsilon = GameTime.ThresholdSlack;
 
     private readonly TweenSystem _system;
     private readonly TweenKind _kind;
