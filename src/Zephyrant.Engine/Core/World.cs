@@ -30,6 +30,8 @@ public sealed class World
     public readonly MaterialLibrary materials = new();
     public readonly UiSystem ui;
     public readonly AppHost app = new();
+    /// <summary>What a message with no receiver does (tests: throw; the game: warn once).</summary>
+    public readonly Wiring wiring = new();
     public KeyValueStore store;
 
     /// <summary>Size in pixels of the game view that screen coordinates refer to (origin top-left, y down).</summary>
