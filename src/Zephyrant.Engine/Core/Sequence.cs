@@ -1,9 +1,10 @@
 namespace Zephyrant.Engine;
 
-/// <summary>A running timed sequence; ends when its steps end, when stopped, or when its owner is destroyed.</summary>
+/// <summary>A running timed sequence; ends when its steps end, when stopped, or by the owner rule (<see cref="ITimerSet"/>).</summary>
 public sealed class Sequence
 {
-    internal Component owner = null!;
+    /// <summary>The component that runs it; its entity is the owner of the timer rule.</summary>
+    public Component owner { get; internal set; } = null!;
     internal IEnumerator<Wait> steps = null!;
     internal Wait wait;
     internal double resumeAt;
@@ -12,5 +13,4 @@ public sealed class Sequence
     internal bool endOfFramePass;
 
     public bool IsRunning => running;
-    public Component Owner => owner;
 }

@@ -52,7 +52,7 @@ public sealed class Tween
         if (kind == TweenKind.AlphaTree) { _treeTargets = new List<IHasAlpha>(4); _treeFrom = new List<float>(4); }
     }
 
-    /// <summary>The entity this tween belongs to: destroying it, or CancelAll on it, ends the tween.</summary>
+    /// <summary>The entity this tween belongs to: destroying it, switching it off, or CancelAll on it ends the tween.</summary>
     public Entity owner { get; }
     /// <summary>Optional label, for cancelling one kind of tween of an entity by name.</summary>
     public string? name { get; private set; }
@@ -293,6 +293,6 @@ public sealed class Tween
     }
 
     /// <summary>Its owner, or the one thing it fades, is gone: the tween cannot go on.</summary>
-    internal bool LostTarget =>
+    internal bool lostTarget =>
         owner.IsDestroyed || (_alphaTarget is Component c && c.IsDestroyed);
 }

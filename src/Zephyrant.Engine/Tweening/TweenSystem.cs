@@ -127,7 +127,7 @@ public sealed class TweenSystem : ITimerSet
             {
                 var t = _tweens[i];
                 if (!t.IsRunning) continue;
-                if (t.LostTarget) { t.Cancel(); continue; }
+                if (t.lostTarget) { t.Cancel(); continue; }
                 if (!t.Step(t.isRealTime ? realDt : gameDt)) continue;
                 // An update callback may have destroyed the owner; its tweens then end quietly.
                 if (t.owner.IsDestroyed) t.Cancel();
@@ -149,7 +149,7 @@ public sealed class TweenSystem : ITimerSet
         for (int i = 0; i < _tweens.Count; i++)
         {
             var t = _tweens[i];
-            if (t.IsRunning && t.LostTarget) t.Cancel();
+            if (t.IsRunning && t.lostTarget) t.Cancel();
         }
         if (_needsCompaction && !_ticking) Compact();
     }
