@@ -7,7 +7,8 @@ using Zephyrant.Game.Content;
 namespace Zephyrant.Game.Tests.Content;
 
 /// <summary>
-/// Every template the game has, built into a world, has its required references set.
+/// Every template the game has, built into a world and ticked once (Awake and Start have run), has its required
+/// references set.
 ///
 /// "Every template": each static field or property of the Content classes that holds an EntityTemplate, or a
 /// collection or dictionary of them (<see cref="AllTemplates"/>).
@@ -144,6 +145,7 @@ public class TemplateWiringTests
         var template = AllTemplates().First(x => x.where == where).template;
         var world = new World(1);
         var root = world.Instantiate(template);   // its creation hooks run, as in a level
+        world.Tick();                             // and Start, which finds what the template leaves to it
         Assert.Equal(Array.Empty<string>(), Unwired(root));
     }
 }
