@@ -107,6 +107,7 @@ public sealed class World
     //
     // Timers (delayed calls, sequences, tweens) follow one owner rule (ITimerSet): a timer belongs to an
     // entity; it is dropped when that entity is destroyed, and ends when the entity is switched off.
+    // A delayed destroy is not such a timer: it happens even while its entity is switched off.
     // Every timer compares its clock with one tolerance, GameTime.ThresholdSlack (a tenth of a
     // millisecond: far below a tick, far above what summed steps drift).
 
