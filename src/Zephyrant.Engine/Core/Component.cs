@@ -18,7 +18,6 @@ public abstract class Component
     internal bool enabledCalled;   // OnEnable has run without a matching OnDisable
     internal bool destroyed;
     internal bool startQueued;
-    internal bool hasSequences;
 
     public World world => entity.world ?? throw new InvalidOperationException($"'{entity.name}' is not in a world.");
     public Entity transform => entity;
@@ -99,6 +98,7 @@ public abstract class Component
     public void StopAllSequences() => entity.world?.sequences.StopAll(this);
 
     public void SendMessage(string operation) => entity.SendMessage(operation);
+    public bool TrySendMessage(string operation) => entity.TrySendMessage(operation);
 
     public Entity Instantiate(EntityTemplate template, Vector2 position, float rotation = 0f, Entity? parent = null) =>
         world.Instantiate(template, position, rotation, parent);

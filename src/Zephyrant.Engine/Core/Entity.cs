@@ -15,6 +15,7 @@ public sealed class Entity
     public int layer;
 
     internal World? world;
+    internal bool ownsTimers;   // some delayed call, sequence or tween may still belong to this entity
     internal readonly List<Component> components = new(2);
     private readonly List<Entity> _children = new(0);
     private Entity? _parent;
@@ -145,7 +146,7 @@ public sealed class Entity
         components.Clear();
         _activeSelf = activeSelf;
         activeInHierarchyCached = true;
-        destroyRequested = destroyed = persistent = false;
+        destroyRequested = destroyed = persistent = ownsTimers = false;   // the old life's timers were dropped with it
         _dirty = true;
     }
 
@@ -217,28 +218,52 @@ public sealed class Entity
         return null;
     }
 
-    /// <summary>Calls the named parameterless operation on every component of this entity that has it.</summary>
+    /// <summary>
+    /// Calls the named parameterless operation on every component of this entity that has it. A message that
+    /// no component takes is a wiring fault (<see cref="Wiring"/>); use <see cref="TrySendMessage(string)"/>
+    /// where having no receiver is fine.
+    /// </summary>
     public void SendMessage(string operation)
     {
+        if (!TrySendMessage(operation)) Wiring.Unanswered(world?.wiring, this, operation);
+    }
+
+    /// <summary>Calls the named one-argument operation on every component of this entity that has it (see <see cref="SendMessage(string)"/>).</summary>
+    public void SendMessage<T>(string operation, T argument)
+    {
+        if (!TrySendMessage(operation, argument)) Wiring.Unanswered(world?.wiring, this, operation);
+    }
+
+    /// <summary>Like <see cref="SendMessage(string)"/> for a message that may have no receiver: false when none took it.</summary>
+    public bool TrySendMessage(string operation)
+    {
+        bool taken = false;
         for (int i = 0; i < components.Count; i++)
         {
             var c = components[i];
             if (c.destroyed) continue;
             var op = OperationCache.Find(c.GetType(), operation);
-            op?.Invoke(c);
+            if (op == null) continue;
+            taken = true;
+            op(c);
         }
+        return taken;
     }
 
-    /// <summary>Calls the named one-argument operation on every component of this entity that has it.</summary>
-    public void SendMessage<T>(string operation, T argument)
+    /// <summary>Like <see cref="SendMessage{T}(string, T)"/> for a message that may have no receiver: false when none took it.</summary>
+    public bool TrySendMessage<T>(string operation, T argument)
     {
+        bool taken = false;
         for (int i = 0; i < components.Count; i++)
         {
             var c = components[i];
             if (c.destroyed) continue;
             var op = OperationCache.Find<T>(c.GetType(), operation);
-            op?.Invoke(c, argument);
+            if (op == null) continue;
+            taken = true;
+            op(c, argument);
         }
+        return taken;
     }
 
     /// <summary>Removes this entity (and its children) at the end of the tick.</summary>

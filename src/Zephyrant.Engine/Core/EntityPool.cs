@@ -271,7 +271,7 @@ internal sealed class PoolRecord
                 var c = _components[k];
                 _copiers[k].copy(_pristine[k], c);
                 c.enabledSelf = _enabled[k];
-                c.awoken = c.started = c.enabledCalled = c.destroyed = c.startQueued = c.hasSequences = false;
+                c.awoken = c.started = c.enabledCalled = c.destroyed = c.startQueued = false;
                 if (c is Collider col) { col.id = -1; col.physics = null; }
                 else if (c is Renderer r) r.Renumber();
                 e.components.Add(c);

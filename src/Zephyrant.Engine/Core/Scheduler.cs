@@ -1,7 +1,7 @@
 namespace Zephyrant.Engine;
 
-/// <summary>Delayed and repeating calls of named operations, on game time.</summary>
-public sealed class Scheduler
+/// <summary>Delayed and repeating calls of named operations, on game time. Owner rule: see <see cref="ITimerSet"/>.</summary>
+public sealed class Scheduler : ITimerSet
 {
     private struct Call
     {
@@ -17,9 +17,6 @@ public sealed class Scheduler
     private readonly List<Call> _calls = new(64);
     private bool _needsCompaction;
 
-    // A step of 1/60 summed in double drifts by far less than this.
-    internal const double Epsilon = 1e-7;
-
     internal Scheduler(GameTime time) { _time = time; }
 
     public int PendingCount
@@ -30,6 +27,7 @@ public sealed class Scheduler
     internal void Schedule(Component owner, string operation, float delay, float period)
     {
         var action = OperationCache.Require(owner.GetType(), operation);
+        owner.entity.ownsTimers = true;
         _calls.Add(new Call
         {
             owner = owner, operation = operation, action = action,
@@ -71,7 +69,7 @@ public sealed class Scheduler
             var c = _calls[i];
             if (c.cancelled) continue;
             if (c.owner.IsDestroyed) { c.cancelled = true; _calls[i] = c; _needsCompaction = true; continue; }
-            if (now + Epsilon < c.due) continue;
+            if (!GameTime.Reached(now, c.due)) continue;
             if (c.period < 0f) { c.cancelled = true; _needsCompaction = true; }
             else c.due = c.period > 0f ? c.due + c.period : now + GameTime.FixedStep * 0.5;
             _calls[i] = c;
@@ -80,7 +78,16 @@ public sealed class Scheduler
         if (_needsCompaction) Compact();
     }
 
-    internal void DropDestroyed()
+    void ITimerSet.EndOwnedBy(Entity owner)
+    {
+        for (int i = 0; i < _calls.Count; i++)
+        {
+            var c = _calls[i];
+            if (!c.cancelled && c.owner.entity == owner) { c.cancelled = true; _calls[i] = c; _needsCompaction = true; }
+        }
+    }
+
+    void ITimerSet.DropGone()
     {
         for (int i = 0; i < _calls.Count; i++)
         {

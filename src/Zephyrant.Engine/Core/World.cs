@@ -13,16 +13,7 @@ namespace Zephyrant.Engine;
 /// <summary>
 /// One running game: its entities, time, random source, timers, physics, input, audio, UI and store.
 /// Nothing here is static, so several worlds can run side by side (tests do).
-///
-/// One tick, in this order (and nowhere else):
-///   1. time advances          2. input edges, then UI pointer handling
-///   3. physics (moves bodies, trigger enter / stay / exit)
-///   4. Start of components new since the last tick
-///   5. Update                 6. timed sequences
-///   7. tweens, then delayed calls (and delayed destroys)
-///   8. end-of-frame waits     9. deferred destruction
-///   10. a pending scene load steps or activates
-/// Drawing happens outside, after the tick.
+/// The order of one tick and the rule of its timers are written down once, above <see cref="Tick"/>.
 /// </summary>
 public sealed class World
 {
@@ -40,6 +31,8 @@ public sealed class World
     public readonly UiSystem ui;
     public readonly AppHost app = new();
     public readonly EntityPools pools;
+    /// <summary>What a message with no receiver does (tests: throw; the game: warn once).</summary>
+    public readonly Wiring wiring = new();
     public KeyValueStore store;
 
     /// <summary>Size in pixels of the game view that screen coordinates refer to (origin top-left, y down).</summary>
@@ -53,6 +46,7 @@ public sealed class World
     private readonly List<Component> _componentDestroyQueue = new(8);
     private readonly List<(Entity entity, double due)> _delayedDestroys = new(16);
     private readonly List<Renderer> _renderers = new(256);
+    private readonly ITimerSet[] _timerSets;
     private bool _listsDirty;
     private Camera? _mainCamera;
 
@@ -62,6 +56,7 @@ public sealed class World
         scheduler = new Scheduler(time);
         sequences = new SequenceRunner(time);
         tweens = new TweenSystem(time);
+        _timerSets = new ITimerSet[] { scheduler, sequences, tweens };
         physics = new Physics2D();
         scenes = new SceneManager(this);
         ui = new UiSystem(this);
@@ -95,6 +90,28 @@ public sealed class World
     internal void CameraDetached(Camera c) { _cameras.Remove(c); if (_mainCamera == c) _mainCamera = null; }
 
     // ================================================================ the tick
+    //
+    // One tick, in this order (and nowhere else); each step has a probe test that fails if it swaps
+    // with its neighbour (TickOrderTests):
+    //   1. time advances
+    //   2. input edges, then the window's pause/focus news, then UI pointer and keys
+    //   3. physics (moves bodies, trigger enter / stay / exit)
+    //   4. Start of components new since the last tick
+    //   5. Update
+    //   6. timed sequences
+    //   7. tweens
+    //   8. delayed calls
+    //   9. delayed destroys fall due
+    //  10. end-of-frame waits
+    //  11. deferred destruction (OnDestroy; destroyed owners' timers are dropped)
+    //  12. a pending scene load steps or activates
+    // Drawing happens outside, after the tick.
+    //
+    // Timers (delayed calls, sequences, tweens) follow one owner rule (ITimerSet): a timer belongs to an
+    // entity; it is dropped when that entity is destroyed, and ends when the entity is switched off.
+    // A delayed destroy is not such a timer: it happens even while its entity is switched off.
+    // Every timer compares its clock with one tolerance, GameTime.ThresholdSlack (a tenth of a
+    // millisecond: far below a tick, far above what summed steps drift).
 
     public void Tick()
     {
@@ -268,12 +285,13 @@ public sealed class World
                 if (!c.awoken) Awaken(c);
                 else if (c.enabledSelf) Enable(c);
             }
-            else
-            {
-                Disable(c);
-                // Like timers of a switched-off object: its sequences end with the deactivation.
-                sequences.StopAll(c);
-            }
+            else Disable(c);
+        }
+        if (!active && e.ownsTimers)
+        {
+            // The owner rule: switching an entity off ends its timers.
+            e.ownsTimers = false;
+            for (int i = 0; i < _timerSets.Length; i++) _timerSets[i].EndOwnedBy(e);
         }
         var children = e.ChildList;
         for (int i = 0; i < children.Count; i++)
@@ -325,12 +343,12 @@ public sealed class World
     private void RunDelayedDestroys()
     {
         if (_delayedDestroys.Count == 0) return;
-        double now = time.time + Scheduler.Epsilon;
+        double now = time.time;
         for (int i = _delayedDestroys.Count - 1; i >= 0; i--)
         {
             var (e, due) = _delayedDestroys[i];
             if (e.destroyed) { _delayedDestroys.RemoveAt(i); continue; }
-            if (now >= due) { _delayedDestroys.RemoveAt(i); Destroy(e); }
+            if (GameTime.Reached(now, due)) { _delayedDestroys.RemoveAt(i); Destroy(e); }
         }
     }
 
@@ -401,9 +419,7 @@ public sealed class World
         for (int r = 0; r < _entities.Count; r++)
             if (!_entities[r].destroyed) _entities[w++] = _entities[r];
         _entities.RemoveRange(w, _entities.Count - w);
-        scheduler.DropDestroyed();
-        sequences.DropDestroyed();
-        tweens.DropDestroyed();
+        for (int i = 0; i < _timerSets.Length; i++) _timerSets[i].DropGone();
         _listsDirty = false;
     }
 

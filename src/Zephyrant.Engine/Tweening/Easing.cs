@@ -1,32 +1,6 @@
 namespace Zephyrant.Engine.Tweening;
 
-/// <summary>The shape of a tween's progress over time. Linear is the default.</summary>
-public enum Ease
-{
-    Linear,
-    EaseInQuad, EaseOutQuad, EaseInOutQuad,
-    EaseInCubic, EaseOutCubic, EaseInOutCubic,
-    EaseInQuart, EaseOutQuart, EaseInOutQuart,
-    EaseInQuint, EaseOutQuint, EaseInOutQuint,
-    EaseInSine, EaseOutSine, EaseInOutSine,
-    EaseInExpo, EaseOutExpo, EaseInOutExpo,
-    EaseInCirc, EaseOutCirc, EaseInOutCirc,
-    EaseInBack, EaseOutBack, EaseInOutBack,
-    EaseInElastic, EaseOutElastic, EaseInOutElastic,
-    EaseInBounce, EaseOutBounce, EaseInOutBounce,
-}
-
-/// <summary>How a tween goes on after reaching its end value.</summary>
-public enum LoopType
-{
-    /// <summary>Plays once.</summary>
-    None,
-    /// <summary>Jumps back to the start value and plays again.</summary>
-    Repeat,
-    /// <summary>Plays forwards, then backwards; each direction counts as one loop.</summary>
-    PingPong,
-}
-
+/// <summary>The easing curves: progress in 0..1 in, eased progress out.</summary>
 public static class Easing
 {
     private const float BackC1 = 1.70158f;

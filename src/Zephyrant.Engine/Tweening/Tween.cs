@@ -2,8 +2,6 @@ using System.Numerics;
 
 namespace Zephyrant.Engine.Tweening;
 
-internal enum TweenKind : byte { Float, Vector2, Vector3, Move, MoveLocal, Scale, Rotate, Alpha, AlphaTree }
-
 /// <summary>
 /// One running animation from a start to an end value, made by the factory methods of <see cref="TweenSystem"/>
 /// and set up with the fluent calls below (they return the tween itself). Linear, once, on game time, no delay
@@ -12,8 +10,8 @@ internal enum TweenKind : byte { Float, Vector2, Vector3, Move, MoveLocal, Scale
 /// </summary>
 public sealed class Tween
 {
-    // Slack in seconds when deciding that a clock has reached a boundary. Sums of the fixed step drift far less.
-    internal const double Epsilon = 1e-5;
+    // Slack in seconds when deciding that a clock has reached a boundary: the one tolerance of every timer.
+    private const double Epsilon = GameTime.ThresholdSlack;
 
     private readonly TweenSystem _system;
     private readonly TweenKind _kind;
@@ -54,7 +52,7 @@ public sealed class Tween
         if (kind == TweenKind.AlphaTree) { _treeTargets = new List<IHasAlpha>(4); _treeFrom = new List<float>(4); }
     }
 
-    /// <summary>The entity this tween belongs to: destroying it, or CancelAll on it, ends the tween.</summary>
+    /// <summary>The entity this tween belongs to: destroying it, switching it off, or CancelAll on it ends the tween.</summary>
     public Entity owner { get; }
     /// <summary>Optional label, for cancelling one kind of tween of an entity by name.</summary>
     public string? name { get; private set; }
@@ -295,6 +293,6 @@ public sealed class Tween
     }
 
     /// <summary>Its owner, or the one thing it fades, is gone: the tween cannot go on.</summary>
-    internal bool LostTarget =>
+    internal bool lostTarget =>
         owner.IsDestroyed || (_alphaTarget is Component c && c.IsDestroyed);
 }

@@ -3,12 +3,13 @@ using System.Numerics;
 namespace Zephyrant.Engine.Tweening;
 
 /// <summary>
-/// The world's tweens (<c>world.tweens</c>). Every tween belongs to an entity and ends when that entity is
-/// destroyed or <see cref="CancelAll(Entity)"/> is called for it; tweens of a deactivated entity keep running.
+/// The world's tweens (<c>world.tweens</c>). Every tween belongs to an entity and ends, without callbacks, when
+/// that entity is destroyed or switched off (the owner rule of <see cref="ITimerSet"/>) or when
+/// <see cref="CancelAll(Entity)"/> is called for it; a tween made while its entity is off runs.
 /// Several tweens on one entity run side by side, in the order they were made; none cancels another.
 /// Tweens run once per tick, after timed sequences and before delayed calls.
 /// </summary>
-public sealed class TweenSystem
+public sealed class TweenSystem : ITimerSet
 {
     private readonly GameTime _time;
     private readonly List<Tween> _tweens = new(64);
@@ -126,7 +127,7 @@ public sealed class TweenSystem
             {
                 var t = _tweens[i];
                 if (!t.IsRunning) continue;
-                if (t.LostTarget) { t.Cancel(); continue; }
+                if (t.lostTarget) { t.Cancel(); continue; }
                 if (!t.Step(t.isRealTime ? realDt : gameDt)) continue;
                 // An update callback may have destroyed the owner; its tweens then end quietly.
                 if (t.owner.IsDestroyed) t.Cancel();
@@ -140,13 +141,15 @@ public sealed class TweenSystem
         }
     }
 
+    void ITimerSet.EndOwnedBy(Entity owner) => CancelAll(owner);
+
     /// <summary>After deferred destruction: tweens of destroyed entities end, without callbacks.</summary>
-    internal void DropDestroyed()
+    void ITimerSet.DropGone()
     {
         for (int i = 0; i < _tweens.Count; i++)
         {
             var t = _tweens[i];
-            if (t.IsRunning && t.LostTarget) t.Cancel();
+            if (t.IsRunning && t.lostTarget) t.Cancel();
         }
         if (_needsCompaction && !_ticking) Compact();
     }
@@ -162,6 +165,7 @@ public sealed class TweenSystem
         // A tween made for an entity already on its way out never runs.
         if (tween.owner.IsDestroyed) return tween;
         tween.Register();
+        tween.owner.ownsTimers = true;
         _tweens.Add(tween);
         _active++;
         return tween;

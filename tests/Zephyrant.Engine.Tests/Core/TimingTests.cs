@@ -167,6 +167,9 @@ public class TimingTests
     public void Messages_reach_every_component_that_has_the_operation()
     {
         var w = new World(1);
+        w.wiring.mode = UnwiredCall.Warn;   // as in the game: an unanswered message is skipped, told once
+        var warnings = new List<string>();
+        w.wiring.warn = warnings.Add;
         var log = new List<string>();
         var e = w.CreateEntity("e");
         e.AddComponent(new Probe { log = log, id = "a" });
@@ -176,7 +179,25 @@ public class TimingTests
         e.SendMessage("ping");
         e.SendMessage("count", 3);
         e.SendMessage("nobodyHasThis");
+        e.SendMessage("nobodyHasThis");
         Assert.Equal(new[] { "a.ping", "b.ping", "a.count3", "b.count3" }, log);
+        Assert.Single(warnings);
+        Assert.Contains("nobodyHasThis", warnings[0]);
+    }
+
+    [Fact]
+    public void A_message_nobody_receives_throws_under_test_and_can_be_sent_as_optional()
+    {
+        var w = new World(1);
+        Assert.Equal(UnwiredCall.Throw, w.wiring.mode);   // the test project's setting
+        var e = w.CreateEntity("BossSpawn");
+        e.AddComponent(new Timers());
+        var ex = Assert.Throws<InvalidOperationException>(() => e.SendMessage("newBoss"));
+        Assert.Contains("newBoss", ex.Message);
+        Assert.Contains("BossSpawn", ex.Message);
+        Assert.Throws<InvalidOperationException>(() => e.SendMessage("count", 3));
+        Assert.False(e.TrySendMessage("newBoss"));
+        Assert.True(e.TrySendMessage(nameof(Timers.hitOnce)));
     }
 
     [Fact]

@@ -1,22 +1,10 @@
 namespace Zephyrant.Engine;
 
-/// <summary>A running timed sequence; ends when its steps end, when stopped, or when its owner is destroyed.</summary>
-public sealed class Sequence
-{
-    internal Component owner = null!;
-    internal IEnumerator<Wait> steps = null!;
-    internal Wait wait;
-    internal double resumeAt;
-    internal int waitSetTick;
-    internal bool running;
-    internal bool endOfFramePass;
-
-    public bool IsRunning => running;
-    public Component Owner => owner;
-}
-
-/// <summary>Runs timed sequences in the sequence phase (and end-of-frame waits in their own phase).</summary>
-public sealed class SequenceRunner
+/// <summary>
+/// Runs timed sequences in the sequence phase (and end-of-frame waits in their own phase).
+/// Owner rule: see <see cref="ITimerSet"/>.
+/// </summary>
+public sealed class SequenceRunner : ITimerSet
 {
     private readonly GameTime _time;
     private readonly List<Sequence> _active = new(32);
@@ -32,7 +20,7 @@ public sealed class SequenceRunner
     internal Sequence Start(Component owner, IEnumerator<Wait> steps)
     {
         var s = new Sequence { owner = owner, steps = steps, running = true };
-        owner.hasSequences = true;
+        owner.entity.ownsTimers = true;
         _active.Add(s);
         Advance(s);
         return s;
@@ -47,8 +35,6 @@ public sealed class SequenceRunner
 
     internal void StopAll(Component owner)
     {
-        if (!owner.hasSequences) return;
-        owner.hasSequences = false;
         foreach (var s in _active)
             if (s.running && s.owner == owner) { s.running = false; _needsCompaction = true; }
     }
@@ -67,8 +53,8 @@ public sealed class SequenceRunner
             bool ready = s.wait.kind switch
             {
                 Wait.Kind.NextFrame => true,
-                Wait.Kind.GameSeconds => _time.time + Scheduler.Epsilon >= s.resumeAt,
-                Wait.Kind.RealSeconds => _time.realtimeSinceStartup + Scheduler.Epsilon >= s.resumeAt,
+                Wait.Kind.GameSeconds => GameTime.Reached(_time.time, s.resumeAt),
+                Wait.Kind.RealSeconds => GameTime.Reached(_time.realtimeSinceStartup, s.resumeAt),
                 Wait.Kind.Until => s.wait.condition!(),
                 _ => false,
             };
@@ -121,7 +107,13 @@ public sealed class SequenceRunner
         finally { _inEndOfFrame = false; }
     }
 
-    internal void DropDestroyed()
+    void ITimerSet.EndOwnedBy(Entity owner)
+    {
+        foreach (var s in _active)
+            if (s.running && s.owner.entity == owner) { s.running = false; _needsCompaction = true; }
+    }
+
+    void ITimerSet.DropGone()
     {
         foreach (var s in _active)
             if (s.running && s.owner.IsDestroyed) { s.running = false; _needsCompaction = true; }
