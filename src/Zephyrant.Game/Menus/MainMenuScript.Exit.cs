@@ -13,11 +13,11 @@ public sealed partial class MainMenuScript
         if (isShowExitDialog)
         {
             CancelInvoke(nameof(UnshowExitDialog));
-            OpenDialog(exitDialog, 1.1f);
+            Dialogs.Open(exitDialog, 1.1f);
         }
         else
         {
-            CloseDialog(exitDialog, 1.1f);
+            Dialogs.Close(exitDialog);
             Invoke(nameof(UnshowExitDialog), SwitchOff);
         }
     }
@@ -25,8 +25,7 @@ public sealed partial class MainMenuScript
     public void UnshowExitDialog()
     {
         if (isShowExitDialog) return;
-        exitDialog?.SetActive(false);
-        BackgroundOffUnlessInUse();
+        Dialogs.SwitchOff(exitDialog);
     }
 
     public void Exit()

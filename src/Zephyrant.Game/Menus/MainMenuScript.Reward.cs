@@ -18,7 +18,7 @@ public sealed partial class MainMenuScript
         playClickSound();
         isShowReward = true;
         CancelInvoke(nameof(DisableShowRewardDialog));
-        OpenDialog(rewardDialog, 1.1f);
+        Dialogs.Open(rewardDialog, 1.1f);
         dailyReward?.giveGift();
         RefreshCounters();
     }
@@ -33,14 +33,13 @@ public sealed partial class MainMenuScript
     public void UnShowRewardDialog()
     {
         if (IsInvoking(nameof(DisableShowRewardDialog))) return;
-        CloseDialog(rewardDialog, 1.1f);
+        Dialogs.Close(rewardDialog);
         Invoke(nameof(DisableShowRewardDialog), SwitchOff);
     }
 
     public void DisableShowRewardDialog()
     {
         isShowReward = false;
-        rewardDialog?.SetActive(false);
-        BackgroundOffUnlessInUse();
+        Dialogs.SwitchOff(rewardDialog);
     }
 }

@@ -1,6 +1,4 @@
 using Zephyrant.Engine;
-using Zephyrant.Game.Audio;
-using Zephyrant.Game.Level;
 
 namespace Zephyrant.Game.Menus;
 
@@ -11,7 +9,9 @@ public sealed partial class MainMenuScript
     {
         if (!isShowMenu || isShop) return;
         playClickSound();
-        OpenDialog(settingDialog, 1f);
+        // Opened again before the last close switched it off: it stays.
+        CancelInvoke(nameof(NoActiveSetting));
+        Dialogs.Open(settingDialog, 1f);
         isShowSettings = true;
     }
 
@@ -19,7 +19,7 @@ public sealed partial class MainMenuScript
     {
         if (isShop || !isShowSettings || IsInvoking(nameof(NoActiveSetting))) return;
         playClickSound();
-        CloseDialog(settingDialog, 1f);
+        Dialogs.Close(settingDialog);
         Invoke(nameof(NoActiveSetting), SwitchOff);
     }
 
@@ -34,38 +34,10 @@ public sealed partial class MainMenuScript
     public void NoActiveSetting()
     {
         isShowSettings = false;
-        settingDialog?.SetActive(false);
-        BackgroundOffUnlessInUse();
+        Dialogs.SwitchOff(settingDialog);
     }
 
-    public void clickSoundCheckBox()
-    {
-        playClickSound();
-        int now = GameConstant.isSoundOn() == 1 ? 0 : 1;
-        GameConstant.setSound(now);
-        ShowSwitch(tickSound, now == 1);
-    }
+    public void clickSoundCheckBox() => DialogPresenter.ToggleSound(tickSound);
 
-    public void clickMusicCheckBox()
-    {
-        playClickSound();
-        if (GameConstant.isMusicOn() == 1)
-        {
-            GameConstant.setMusic(0);
-            ShowSwitch(tickMusic, false);
-            AudioManager.instance?.pauseMusic();
-        }
-        else
-        {
-            GameConstant.setMusic(1);
-            ShowSwitch(tickMusic, true);
-            AudioManager.instance?.playMainMenuMusic();
-        }
-    }
-
-    private static void ShowSwitch(Entity box, bool on)
-    {
-        box?.Find("On")?.SetActive(on);
-        box?.Find("Off")?.SetActive(!on);
-    }
+    public void clickMusicCheckBox() => DialogPresenter.ToggleMusic(tickMusic);
 }

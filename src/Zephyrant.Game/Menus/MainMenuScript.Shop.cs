@@ -13,7 +13,7 @@ public sealed partial class MainMenuScript
         playClickSound();
         isShop = true;
         CancelInvoke(nameof(DisableShop));
-        OpenDialog(shop, 1f);
+        Dialogs.Open(shop, 1f);
         UpdateInfoAfterBuy();
     }
 
@@ -21,15 +21,14 @@ public sealed partial class MainMenuScript
     {
         if (!isShop || IsInvoking(nameof(DisableShop))) return;
         playClickSound();
-        CloseDialog(shop, 1f);
+        Dialogs.Close(shop);
         Invoke(nameof(DisableShop), SwitchOff);
     }
 
     public void DisableShop()
     {
         isShop = false;
-        shop?.SetActive(false);
-        BackgroundOffUnlessInUse();
+        Dialogs.SwitchOff(shop);
     }
 
     public void StarShop() => OpenShopTab(0);

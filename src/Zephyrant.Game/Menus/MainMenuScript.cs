@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Numerics;
 using Zephyrant.Engine;
 using Zephyrant.Engine.UI;
 using Zephyrant.Game.Audio;
@@ -65,7 +64,6 @@ public sealed partial class MainMenuScript : Component
     /// <summary>Messages for the player when the services cannot show them (no stars for an upgrade).</summary>
     public Text toast;
 
-    public const float DimmerAlpha = 0.588f;
     /// <summary>Left by a level's UPGRADES button: the menu opens on the upgrade screen.</summary>
     public const string UpgradeScreenNote = "upgrades";
 
@@ -73,7 +71,8 @@ public sealed partial class MainMenuScript : Component
     private Action<int> _onPageChanged;
 
     private static float Fade => GameConstant.timeFade;
-    private static float SwitchOff => GameConstant.timeFade + 0.1f;
+    private static float SwitchOff => DialogPresenter.SwitchOffDelay;
+    private DialogPresenter _dialogs;
 
     // ================================================================ start
 
@@ -117,8 +116,7 @@ public sealed partial class MainMenuScript : Component
 
         AudioManager.instance?.playMainMenuMusic();
         ShowArrows();
-        ShowSwitch(tickMusic, GameConstant.isMusicOn() == 1);
-        ShowSwitch(tickSound, GameConstant.isSoundOn() == 1);
+        DialogPresenter.ShowSoundAndMusic(tickSound, tickMusic);
         SetShopTab(0);
         UploadHighScores();
         if (world.scenes.TakeHandoff(UpgradeScreenNote)) ShowMainScreen(false);
@@ -179,50 +177,8 @@ public sealed partial class MainMenuScript : Component
         if (lblLife != null) lblLife.text = Decimal(GameConstant.getLife());
     }
 
-    private void OpenDialog(Entity dialog, float size)
-    {
-        if (blackBackground != null)
-        {
-            blackBackground.SetActive(true);
-            var img = blackBackground.GetComponent<Image>();
-            if (img != null)
-            {
-                world.tweens.CancelAll(blackBackground);
-                img.alpha = 0f;
-                world.tweens.Alpha(blackBackground, img, DimmerAlpha, Fade).SetRealTime();
-            }
-        }
-        if (dialog == null) return;
-        dialog.SetActive(true);
-        world.tweens.CancelAll(dialog);
-        dialog.localScale = Vector2.Zero;
-        world.tweens.Scale(dialog, size, Fade).SetRealTime();
-    }
-
-    private void CloseDialog(Entity dialog, float size)
-    {
-        if (blackBackground != null)
-        {
-            var img = blackBackground.GetComponent<Image>();
-            if (img != null)
-            {
-                world.tweens.CancelAll(blackBackground);
-                img.alpha = DimmerAlpha;
-                world.tweens.Alpha(blackBackground, img, 0f, Fade).SetRealTime();
-            }
-        }
-        if (dialog == null) return;
-        world.tweens.CancelAll(dialog);
-        dialog.localScale = new Vector2(size, size);
-        world.tweens.Scale(dialog, 0f, Fade).SetRealTime();
-    }
-
-    /// <summary>The background goes off with the last dialog that used it, not under one that just opened.</summary>
-    private void BackgroundOffUnlessInUse()
-    {
-        if (isShowSettings || isShop || isShowReward || isShowExitDialog) return;
-        blackBackground?.SetActive(false);
-    }
+    /// <summary>Made on first use, once the scene has wired the dimmer.</summary>
+    private DialogPresenter Dialogs => _dialogs ??= new DialogPresenter(world, blackBackground);
 
     private static string Decimal(int n) => n.ToString(CultureInfo.InvariantCulture);
 }

@@ -41,8 +41,8 @@ public sealed class SettingsPanel : Component
         soundVolume?.SetValueWithoutNotify(s);
         ShowVolume(musicFill, musicValue, m);
         ShowVolume(soundFill, soundValue, s);
-        ShowSwitch(fullscreenSwitch, world.app.fullscreen);
-        ShowSwitch(vsyncSwitch, world.app.vsync);
+        DialogPresenter.ShowSwitch(fullscreenSwitch, world.app.fullscreen);
+        DialogPresenter.ShowSwitch(vsyncSwitch, world.app.vsync);
         controlsPage?.SetActive(false);
     }
 
@@ -64,14 +64,14 @@ public sealed class SettingsPanel : Component
     {
         AudioManager.instance?.playClickSound();
         world.app.fullscreen = !world.app.fullscreen;
-        ShowSwitch(fullscreenSwitch, world.app.fullscreen);
+        DialogPresenter.ShowSwitch(fullscreenSwitch, world.app.fullscreen);
     }
 
     public void clickVsync()
     {
         AudioManager.instance?.playClickSound();
         world.app.vsync = !world.app.vsync;
-        ShowSwitch(vsyncSwitch, world.app.vsync);
+        DialogPresenter.ShowSwitch(vsyncSwitch, world.app.vsync);
     }
 
     public void openControls()
@@ -93,11 +93,5 @@ public sealed class SettingsPanel : Component
     {
         if (fill != null) fill.fillAmount = v;
         if (label != null) label.text = ((int)MathF.Round(v * 100f)).ToString(System.Globalization.CultureInfo.InvariantCulture) + "%";
-    }
-
-    private static void ShowSwitch(Entity box, bool on)
-    {
-        box?.Find("On")?.SetActive(on);
-        box?.Find("Off")?.SetActive(!on);
     }
 }

@@ -335,7 +335,7 @@ public class MenuDialogTests
         Assert.True(f.mm.isShowSettings);
         f.Seconds(0.25f);
         Assert.Equal(1f, f.mm.settingDialog.localScale.X);
-        Assert.Equal(MainMenuScript.DimmerAlpha, f.mm.blackBackground.GetComponent<Image>()!.alpha);
+        Assert.Equal(DialogPresenter.DimmerAlpha, f.mm.blackBackground.GetComponent<Image>()!.alpha);
         f.world.time.timeScale = 1f;
         f.mm.closeSetting();
         f.Seconds(0.25f);
@@ -442,7 +442,7 @@ public class MenuDialogTests
         f.mm.ShowShopDialog();
         f.Seconds(0.5f);
         Assert.True(f.mm.blackBackground.activeSelf);
-        Assert.Equal(MainMenuScript.DimmerAlpha, f.mm.blackBackground.GetComponent<Image>()!.alpha);
+        Assert.Equal(DialogPresenter.DimmerAlpha, f.mm.blackBackground.GetComponent<Image>()!.alpha);
         Assert.False(f.mm.exitDialog.activeSelf);
     }
 }
