@@ -1,3 +1,4 @@
+#nullable enable
 using System.Globalization;
 using Zephyrant.Engine;
 using Zephyrant.Engine.UI;
@@ -15,17 +16,19 @@ public sealed partial class GameController
     public bool isShowRestartDialog, isShowWorldMapDialog, isShowHighScoreDialog, isShowRate;
     /// <summary>The confirm dialog asks about leaving for the upgrade screen.</summary>
     public bool isShowUpgradeDialog;
-    public string upgradeSprite;
+    /// <summary>The confirm dialog's picture for the upgrade screen; the level map's picture when unset.</summary>
+    public string? upgradeSprite;
 
     /// <summary>What the run ended with: null while it runs, "win" or "lose" once a results screen is due.</summary>
-    public string outcome { get; private set; }
+    public string? outcome { get; private set; }
 
     /// <summary>Level slots 0..11: the build's scene count less the main menu and the level map.</summary>
     public const int LevelSlotBound = LevelScene.MapLevels + 1;
     public const float OneStarRatio = 0.7f;
     public const float ThreeStarRatio = 0.95f;
 
-    private Sequence _pauseClosing, _subClosing, _rateClosing;
+    // The switch-offs under way, null when none is.
+    private Sequence? _pauseClosing, _subClosing, _rateClosing;
     private bool _confirmClosing, _rateAnswered, _leaving;
 
     private DialogPresenter? _dialogs;
@@ -358,9 +361,10 @@ public sealed partial class GameController
     private IEnumerator<Wait> effectScore()
     {
         yield return Wait.RealSeconds(Fade);
-        var label = dialogComplete?.Find("dialogbg/Score/Text")?.GetComponent<Text>();
-        if (label == null) yield break;
-        world.tweens.Value(dialogComplete, 0f, totalScore, 1f, v => label.text = CountedScore(v)).SetRealTime();
+        var dialog = dialogComplete;
+        var label = dialog?.Find("dialogbg/Score/Text")?.GetComponent<Text>();
+        if (dialog == null || label == null) yield break;
+        world.tweens.Value(dialog, 0f, totalScore, 1f, v => label.text = CountedScore(v)).SetRealTime();
     }
 
     /// <summary>A counted-up score: the nearest whole number, halves to even.</summary>

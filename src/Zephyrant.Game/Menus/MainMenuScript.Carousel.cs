@@ -1,3 +1,4 @@
+#nullable enable
 using System.Globalization;
 using Zephyrant.Engine;
 using Zephyrant.Engine.Rendering;
@@ -45,7 +46,7 @@ public sealed partial class MainMenuScript
         ShowArrows();
     }
 
-    private Entity Plane(int i) => i >= 0 && i < planeList.Length ? planeList[i] : null;
+    private Entity? Plane(int i) => i >= 0 && i < planeList.Length ? planeList[i] : null;
 
     private void SetShooting(int i, bool on)
     {
@@ -91,7 +92,7 @@ public sealed partial class MainMenuScript
         SetUpgradeButton(attributeBarSpec, "btUpgradeSpec", open);
     }
 
-    private static void SetUpgradeButton(Entity bar, string child, bool open)
+    private static void SetUpgradeButton(Entity? bar, string child, bool open)
     {
         var e = bar?.Find(child);
         if (e == null) return;

@@ -1,3 +1,4 @@
+#nullable enable
 using System.Numerics;
 using Zephyrant.Engine;
 using Zephyrant.Engine.UI;
@@ -38,7 +39,7 @@ public sealed partial class MainMenuScript
     {
         var content = menu?.Find("Mark/Content");
         var rt = content?.GetComponent<RectTransform>();
-        if (rt != null)
+        if (content != null && rt != null)
         {
             world.tweens.CancelAll(content);
             rt.anchoredPosition = from;

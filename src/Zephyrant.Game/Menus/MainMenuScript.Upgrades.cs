@@ -1,3 +1,4 @@
+#nullable enable
 using System.Globalization;
 using Zephyrant.Engine;
 using Zephyrant.Engine.UI;
@@ -49,12 +50,12 @@ public sealed partial class MainMenuScript
         }
     }
 
-    private static void SetFill(Image image, float points)
+    private static void SetFill(Image? image, float points)
     {
         if (image != null) image.fillAmount = points / FullBar;
     }
 
-    private static void SetValue(Text label, float value, float max)
+    private static void SetValue(Text? label, float value, float max)
     {
         if (label != null)
             label.text = value.ToString(CultureInfo.InvariantCulture) + " / " + max.ToString(CultureInfo.InvariantCulture);
@@ -117,5 +118,5 @@ public sealed partial class MainMenuScript
     }
 
 
-    private static Image BarImage(Entity bar, string fill) => bar?.Find("Bar/" + fill)?.GetComponent<Image>();
+    private static Image? BarImage(Entity? bar, string fill) => bar?.Find("Bar/" + fill)?.GetComponent<Image>();
 }

@@ -1,3 +1,4 @@
+#nullable enable
 using System.Globalization;
 using Zephyrant.Engine;
 using Zephyrant.Engine.UI;
@@ -13,70 +14,74 @@ namespace Zephyrant.Game.Menus;
 /// moment after it has shrunk away.
 /// This file holds the scene references, start and the back key; each screen has a file of its own
 /// (MainMenuScript.Carousel.cs, .Upgrades.cs, .DropDown.cs, .Settings.cs, .Exit.cs, .Reward.cs, .Shop.cs, .Toast.cs).
+/// The scene references marked <c>null!</c> are wired by the main-menu scene, which always sets them;
+/// the nullable ones may be missing and are checked.
 /// </summary>
 public sealed partial class MainMenuScript : Component
 {
     // ---- scene references ----
-    public Text lblStar;
-    public Text lblRocket;
+    public Text lblStar = null!;
+    public Text lblRocket = null!;
     /// <summary>Lives, beside the other two counters (where present).</summary>
-    public Text lblLife;
-    public Entity bottomBar;
+    public Text? lblLife;
+    public Entity bottomBar = null!;
     /// <summary>The eight aircraft previews, in aircraft order.</summary>
     public Entity[] planeList = Array.Empty<Entity>();
-    public Entity currentSelectedPlane;
-    public Entity attributeBarDef, attributeBarFire, attributeBarSpec;
+    public Entity? currentSelectedPlane;
+    public Entity attributeBarDef = null!, attributeBarFire = null!, attributeBarSpec = null!;
     /// <summary>The drop-down menu: "Mark"/"Content" slides, "btMenu" turns.</summary>
-    public Entity menu;
+    public Entity menu = null!;
     public bool isShowMenu;
-    public Image defYellow, defGreen, fireYellow, fireGreen, specYellow, specGreen;
+    /// <summary>Found at start under each bar's "Bar"; a bar without them shows nothing.</summary>
+    public Image? defYellow, defGreen, fireYellow, fireGreen, specYellow, specGreen;
     public float currentAttack, currentDef, currentSP;
     public float currentMaxAttack, currentMaxDef, currentMaxSP;
-    public Entity horizontalScrollView;
+    public Entity horizontalScrollView = null!;
     public int selectedAirCraft;
     /// <summary>Display name of each aircraft.</summary>
     public new string[] name = Array.Empty<string>();
-    public Entity textPlaneName;
-    public Entity textUnlock;
-    public Entity btStartGame;
-    public Entity btNext, btPrevious;
+    public Entity textPlaneName = null!;
+    public Entity textUnlock = null!;
+    public Entity btStartGame = null!;
+    public Entity btNext = null!, btPrevious = null!;
     /// <summary>The switches; each has the children "On" and "Off".</summary>
-    public Entity tickSound, tickMusic;
-    public Entity settingDialog, exitDialog, rewardDialog, shop;
-    public Entity blackBackground;
+    public Entity tickSound = null!, tickMusic = null!;
+    public Entity settingDialog = null!, exitDialog = null!, rewardDialog = null!, shop = null!;
+    public Entity blackBackground = null!;
     public bool isShowExitDialog, isShowSettings, isShowReward, isShop;
-    public IDailyReward dailyReward;
-    public Entity logoAndroid, logoIos;
-    public string starInfoIcon, bompInfoIcon, lifeInfoIcon;
-    public Entity starTab, bompTab, lifeTab;
+    /// <summary>The scene's daily gift, found at start; without one the gift button opens the dialog unasked.</summary>
+    public IDailyReward? dailyReward;
+    public Entity? logoAndroid, logoIos;
+    public string starInfoIcon = null!, bompInfoIcon = null!, lifeInfoIcon = null!;
+    public Entity? starTab, bompTab, lifeTab;
 
     // ---- this menu's own pieces ----
     /// <summary>The bars, their buttons and the back button; shown in place of the carousel.</summary>
-    public Entity upgradeScreen;
+    public Entity upgradeScreen = null!;
     /// <summary>"current / max" beside each bar, where present.</summary>
-    public Text defValue, fireValue, specValue;
+    public Text? defValue, fireValue, specValue;
     /// <summary>A picture of the selected aircraft on the upgrade screen, where present.</summary>
-    public Image upgradePlanePicture;
+    public Image? upgradePlanePicture;
     /// <summary>Sprite of each aircraft, for that picture.</summary>
     public string[] planeSprites = Array.Empty<string>();
     /// <summary>Lock badges under the locked aircraft, one per page, where present.</summary>
     public Entity[] lockBadges = Array.Empty<Entity>();
     /// <summary>Messages for the player when the services cannot show them (no stars for an upgrade).</summary>
-    public Text toast;
+    public Text toast = null!;
 
     /// <summary>Left by a level's UPGRADES button: the menu opens on the upgrade screen.</summary>
     public const string UpgradeScreenNote = "upgrades";
 
-    private ScrollView _carousel;
-    private Action<int> _onPageChanged;
+    private ScrollView? _carousel;
+    private readonly Action<int> _onPageChanged;
 
     private static float Fade => GameConstant.timeFade;
     private static float SwitchOff => DialogPresenter.SwitchOffDelay;
-    private DialogPresenter _dialogs;
+    private DialogPresenter? _dialogs;
 
     // ================================================================ start
 
-    protected override void Awake()
+    public MainMenuScript()
     {
         _onPageChanged = _ => setCurrentSelectedPlane();
     }

@@ -1,3 +1,4 @@
+#nullable enable
 using Zephyrant.Engine;
 using Zephyrant.Engine.UI;
 using Zephyrant.Game.Audio;
@@ -7,22 +8,26 @@ namespace Zephyrant.Game.Menus;
 
 /// <summary>
 /// The desktop's part of the settings dialog: music and effect volumes (beside the on/off switches),
-/// fullscreen, vsync, and a page listing the controls.
+/// fullscreen, vsync, and a page listing the controls. Any of its pieces may be missing; those present work.
 /// </summary>
 public sealed class SettingsPanel : Component
 {
-    public Scrollbar musicVolume, soundVolume;
-    public Image musicFill, soundFill;
-    public Text musicValue, soundValue;
-    public Entity fullscreenSwitch, vsyncSwitch;
-    public Entity controlsPage;
+    public Scrollbar? musicVolume, soundVolume;
+    public Image? musicFill, soundFill;
+    public Text? musicValue, soundValue;
+    public Entity? fullscreenSwitch, vsyncSwitch;
+    public Entity? controlsPage;
 
-    private Action<float> _onMusic, _onSound;
+    private readonly Action<float> _onMusic, _onSound;
 
-    protected override void Awake()
+    public SettingsPanel()
     {
         _onMusic = OnMusicVolume;
         _onSound = OnSoundVolume;
+    }
+
+    protected override void Awake()
+    {
         if (musicVolume != null) musicVolume.onValueChanged += _onMusic;
         if (soundVolume != null) soundVolume.onValueChanged += _onSound;
     }
@@ -89,7 +94,7 @@ public sealed class SettingsPanel : Component
     /// <summary>The controls page is open (back closes it before the dialog).</summary>
     public bool controlsOpen => controlsPage != null && controlsPage.activeInHierarchy;
 
-    private static void ShowVolume(Image fill, Text label, float v)
+    private static void ShowVolume(Image? fill, Text? label, float v)
     {
         if (fill != null) fill.fillAmount = v;
         if (label != null) label.text = ((int)MathF.Round(v * 100f)).ToString(System.Globalization.CultureInfo.InvariantCulture) + "%";

@@ -184,10 +184,10 @@ public class UpgradeTests
         store.SetInt("atkAdded", 7);
         var f = new MenuWorld(store);
         Assert.Equal(10f, f.mm.currentAttack);
-        Assert.Equal(0.4f, f.mm.fireGreen.fillAmount, 5);
-        Assert.Equal(0.4f, f.mm.fireYellow.fillAmount, 5);
-        Assert.Equal(0.2f, f.mm.defGreen.fillAmount, 5);
-        Assert.Equal(0f, f.mm.specGreen.fillAmount, 5);
+        Assert.Equal(0.4f, f.mm.fireGreen!.fillAmount, 5);
+        Assert.Equal(0.4f, f.mm.fireYellow!.fillAmount, 5);
+        Assert.Equal(0.2f, f.mm.defGreen!.fillAmount, 5);
+        Assert.Equal(0f, f.mm.specGreen!.fillAmount, 5);
         f.mm.openUpgradeScreen();
         f.Press(f.UpgradeButton(f.mm.attributeBarFire));
         Assert.Equal(7, store.GetInt("atkAdded"));
