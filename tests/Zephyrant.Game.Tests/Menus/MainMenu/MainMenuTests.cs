@@ -345,6 +345,23 @@ public class MenuDialogTests
         Assert.False(f.mm.blackBackground.activeSelf);
     }
 
+    [Fact]
+    public void Settings_opened_again_while_closing_stay_open()
+    {
+        var f = new MenuWorld();
+        f.mm.ShowMenu();
+        f.mm.openSetting();
+        f.Seconds(0.3f);
+        f.mm.closeSetting();
+        f.Seconds(0.1f);
+        f.mm.openSetting();
+        f.Seconds(0.5f);                        // past the first close's switch-off
+        Assert.True(f.mm.isShowSettings);
+        Assert.True(f.mm.settingDialog.activeSelf);
+        Assert.True(f.mm.blackBackground.activeSelf);
+        Assert.Equal(1f, f.mm.settingDialog.localScale.X);
+    }
+
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
