@@ -29,7 +29,7 @@ public static class LevelDialogsBuilder
         gc.upgradeSprite = UpgradePicture;
 
         var dim = Fill(canvas, "BlackBackground");
-        dim.AddComponent(new Image { sprite = null, color = new Color(0, 0, 0, GameController.DimmerAlpha), raycastTarget = true });
+        dim.AddComponent(new Image { sprite = null, color = new Color(0, 0, 0, Menus.DialogPresenter.DimmerAlpha), raycastTarget = true });
         dim.SetActive(false);
         gc.blackBackGround = dim;
 

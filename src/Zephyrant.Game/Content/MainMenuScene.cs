@@ -75,7 +75,7 @@ public static class MainMenuScene
         });
 
         var dim = Fill(canvas, "BlackBackground");
-        dim.AddComponent(new Image { sprite = null, color = new Color(0, 0, 0, MainMenuScript.DimmerAlpha), raycastTarget = true });
+        dim.AddComponent(new Image { sprite = null, color = new Color(0, 0, 0, DialogPresenter.DimmerAlpha), raycastTarget = true });
         dim.SetActive(false);
         mm.blackBackground = dim;
         SettingDialog(canvas, mm);

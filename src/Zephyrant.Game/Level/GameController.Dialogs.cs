@@ -1,7 +1,6 @@
+#nullable enable
 using System.Globalization;
-using System.Numerics;
 using Zephyrant.Engine;
-using Zephyrant.Engine.Tweening;
 using Zephyrant.Engine.UI;
 using Zephyrant.Game.Audio;
 using Zephyrant.Game.Content;
@@ -17,27 +16,27 @@ public sealed partial class GameController
     public bool isShowRestartDialog, isShowWorldMapDialog, isShowHighScoreDialog, isShowRate;
     /// <summary>The confirm dialog asks about leaving for the upgrade screen.</summary>
     public bool isShowUpgradeDialog;
-    public string upgradeSprite;
+    /// <summary>The confirm dialog's picture for the upgrade screen; the level map's picture when unset.</summary>
+    public string? upgradeSprite;
 
     /// <summary>What the run ended with: null while it runs, "win" or "lose" once a results screen is due.</summary>
-    public string outcome { get; private set; }
+    public string? outcome { get; private set; }
 
-    /// <summary>Alpha of the dimmer behind an open dialog.</summary>
-    public const float DimmerAlpha = 0.588f;
     /// <summary>Level slots 0..11: the build's scene count less the main menu and the level map.</summary>
     public const int LevelSlotBound = LevelScene.MapLevels + 1;
     public const float OneStarRatio = 0.7f;
     public const float ThreeStarRatio = 0.95f;
 
-    // Where the pause dialog rests and where it slides to while a sub-dialog is over it.
-    private static readonly Vector2 PauseRest = new(1f, 1f);
-    private static readonly Vector2 PauseAside = new(-720f, 0f);
-
-    private Sequence _pauseClosing, _subClosing, _rateClosing;
+    // The switch-offs under way, null when none is.
+    private Sequence? _pauseClosing, _subClosing, _rateClosing;
     private bool _confirmClosing, _rateAnswered, _leaving;
 
-    private static float Fade => GameConstant.timeFade;
-    private static float SwitchOffDelay => GameConstant.timeFade + 0.1f;
+    private DialogPresenter? _dialogs;
+
+    private static float Fade => DialogPresenter.Fade;
+    private static float SwitchOffDelay => DialogPresenter.SwitchOffDelay;
+    /// <summary>Made on first use, once the scene has wired the dimmer.</summary>
+    private DialogPresenter Dialogs => _dialogs ??= new DialogPresenter(world, blackBackGround);
     private bool ResultsUp => outcome != null
         || (dialogComplete != null && dialogComplete.activeSelf)
         || (dialogFailed != null && dialogFailed.activeSelf);
@@ -54,14 +53,13 @@ public sealed partial class GameController
         {
             StopSequence(_pauseClosing);
             _pauseClosing = null;
-            OpenModal(dialogPauseGame, 1f);
+            Dialogs.Open(dialogPauseGame);
             world.time.timeScale = 0f;
             ScreenFlow.ShowBanner();
         }
         else
         {
-            FadeDimmer(DimmerAlpha, 0f);
-            ScaleDialog(dialogPauseGame, 1f, 0f, Ease.EaseInOutExpo);
+            Dialogs.Close(dialogPauseGame);
             ScreenFlow.HideBanner();
             world.time.timeScale = 1f;
             _pauseClosing = StartSequence(switchOffPause());
@@ -71,9 +69,8 @@ public sealed partial class GameController
     private IEnumerator<Wait> switchOffPause()
     {
         yield return Wait.RealSeconds(SwitchOffDelay);
-        dialogPauseGame?.SetActive(false);
         // A results screen that came up meanwhile keeps the dimmer.
-        if (!ResultsUp && !isShowDialog) blackBackGround?.SetActive(false);
+        Dialogs.SwitchOff(dialogPauseGame);
         _pauseClosing = null;
     }
 
@@ -89,11 +86,11 @@ public sealed partial class GameController
             StopSequence(_subClosing);
             highScoreDialog.SetActive(true);
             GetInfoHighScore();
-            OpenSub(highScoreDialog);
+            Dialogs.OpenOver(dialogPauseGame, highScoreDialog);
         }
         else
         {
-            CloseSub(highScoreDialog);
+            Dialogs.CloseOver(dialogPauseGame, highScoreDialog);
             _subClosing = StartSequence(switchOffHighScore());
         }
         playClickSound();
@@ -175,7 +172,7 @@ public sealed partial class GameController
         DialogRestart.SetActive(true);
         var content = DialogRestart.Find("Content")?.GetComponent<Image>();
         if (content != null) content.sprite = picture;
-        OpenSub(DialogRestart);
+        Dialogs.OpenOver(dialogPauseGame, DialogRestart);
     }
 
     /// <summary>Cancels the confirm dialog; both confirm flags clear once it has closed.</summary>
@@ -189,7 +186,7 @@ public sealed partial class GameController
     {
         if (sound) playClickSound();
         _confirmClosing = true;
-        CloseSub(DialogRestart);
+        Dialogs.CloseOver(dialogPauseGame, DialogRestart);
         _subClosing = StartSequence(switchOffConfirm());
     }
 
@@ -254,8 +251,8 @@ public sealed partial class GameController
 
     // ================================================================ sound and music boxes
 
-    public void initSoundCheckBox() => tickSound?.SetActive(GameConstant.isSoundOn() == 1);
-    public void initMusicCheckBox() => tickMusic?.SetActive(GameConstant.isMusicOn() == 1);
+    public void initSoundCheckBox() => DialogPresenter.ShowSwitch(tickSound, GameConstant.isSoundOn() == 1);
+    public void initMusicCheckBox() => DialogPresenter.ShowSwitch(tickMusic, GameConstant.isMusicOn() == 1);
 
     private void SetUpCheckBoxes()
     {
@@ -263,37 +260,9 @@ public sealed partial class GameController
         initMusicCheckBox();
     }
 
-    public void clickSoundCheckBox()
-    {
-        playClickSound();
-        if (GameConstant.isSoundOn() == 1)
-        {
-            GameConstant.setSound(0);
-            tickSound?.SetActive(false);
-        }
-        else
-        {
-            GameConstant.setSound(1);
-            tickSound?.SetActive(true);
-        }
-    }
+    public void clickSoundCheckBox() => DialogPresenter.ToggleSound(tickSound);
 
-    public void clickMusicCheckBox()
-    {
-        playClickSound();
-        if (GameConstant.isMusicOn() == 1)
-        {
-            GameConstant.setMusic(0);
-            tickMusic?.SetActive(false);
-            AudioManager.instance?.pauseMusic();
-        }
-        else
-        {
-            GameConstant.setMusic(1);
-            tickMusic?.SetActive(true);
-            AudioManager.instance?.playMainMenuMusic();
-        }
-    }
+    public void clickMusicCheckBox() => DialogPresenter.ToggleMusic(tickMusic);
 
     // ================================================================ mission complete
 
@@ -392,9 +361,10 @@ public sealed partial class GameController
     private IEnumerator<Wait> effectScore()
     {
         yield return Wait.RealSeconds(Fade);
-        var label = dialogComplete?.Find("dialogbg/Score/Text")?.GetComponent<Text>();
-        if (label == null) yield break;
-        world.tweens.Value(dialogComplete, 0f, totalScore, 1f, v => label.text = CountedScore(v)).SetRealTime();
+        var dialog = dialogComplete;
+        var label = dialog?.Find("dialogbg/Score/Text")?.GetComponent<Text>();
+        if (dialog == null || label == null) yield break;
+        world.tweens.Value(dialog, 0f, totalScore, 1f, v => label.text = CountedScore(v)).SetRealTime();
     }
 
     /// <summary>A counted-up score: the nearest whole number, halves to even.</summary>
@@ -470,18 +440,8 @@ public sealed partial class GameController
             dialog.Find("dialogbg/Star/bg/" + Decimal(i))?.SetActive(stars >= i);
     }
 
-    private void ShowResults(Entity dialog)
-    {
-        if (blackBackGround != null)
-        {
-            var img = blackBackGround.GetComponent<Image>();
-            bool fadingOut = img != null && world.tweens.IsTweening(blackBackGround) && img.alpha < DimmerAlpha;
-            if (!blackBackGround.activeSelf) { blackBackGround.SetActive(true); FadeDimmer(0f, DimmerAlpha); }
-            // A pause that was closing just now: bring its dimmer back instead of losing it.
-            else if (fadingOut) FadeDimmer(img.alpha, DimmerAlpha);
-        }
-        ScaleDialog(dialog, 0f, 1f, Ease.EaseInOutExpo);
-    }
+    /// <summary>A results screen comes up; under the rate request, or a pause just closed, the dimmer is already up and stays.</summary>
+    private void ShowResults(Entity dialog) => Dialogs.Open(dialog);
 
     // ================================================================ rate request
 
@@ -494,7 +454,7 @@ public sealed partial class GameController
             results();
             return;
         }
-        OpenModal(rateDialog, 1f);
+        Dialogs.Open(rateDialog);
         isShowRate = true;
     }
 
@@ -512,16 +472,17 @@ public sealed partial class GameController
             ScreenFlow.Rate();
             GameConstant.Store?.SetInt("haveRated", 1);
         }
-        ScaleDialog(rateDialog, 1f, 0f, Ease.EaseInOutExpo);
-        _rateClosing = StartSequence(switchOffRate());
+        // The results first, so that the dimmer stays for them while the request shrinks away.
         if (missionComplete) MissionCompleted();
         else MissionFaild();
+        Dialogs.Close(rateDialog);
+        _rateClosing = StartSequence(switchOffRate());
     }
 
     private IEnumerator<Wait> switchOffRate()
     {
         yield return Wait.RealSeconds(SwitchOffDelay);
-        rateDialog?.SetActive(false);
+        Dialogs.SwitchOff(rateDialog);
         isShowRate = false;
         _rateClosing = null;
     }
@@ -576,59 +537,6 @@ public sealed partial class GameController
     // ================================================================ animation helpers
 
     private static void playClickSound() => AudioManager.instance?.playClickSound();
-
-    /// <summary>Dialog and dimmer on; the dimmer fades in, the dialog grows from nothing.</summary>
-    private void OpenModal(Entity dialog, float size)
-    {
-        if (blackBackGround != null)
-        {
-            blackBackGround.SetActive(true);
-            FadeDimmer(0f, DimmerAlpha);
-        }
-        if (dialog == null) return;
-        dialog.SetActive(true);
-        ScaleDialog(dialog, 0f, size, Ease.EaseInOutExpo);
-    }
-
-    private void FadeDimmer(float from, float to)
-    {
-        if (blackBackGround == null) return;
-        var img = blackBackGround.GetComponent<Image>();
-        if (img == null) return;
-        world.tweens.CancelAll(blackBackGround);
-        img.alpha = from;
-        world.tweens.Alpha(blackBackGround, img, to, Fade).SetRealTime();
-    }
-
-    private void ScaleDialog(Entity dialog, float from, float to, Ease ease)
-    {
-        if (dialog == null) return;
-        world.tweens.CancelAll(dialog, "Scale");
-        dialog.localScale = new Vector2(from, from);
-        world.tweens.Scale(dialog, to, Fade).SetEase(ease).SetRealTime().SetName("Scale");
-    }
-
-    /// <summary>A sub-dialog over the pause dialog: the pause dialog slides aside, the sub-dialog grows.</summary>
-    private void OpenSub(Entity sub)
-    {
-        SlidePause(PauseRest, PauseAside);
-        ScaleDialog(sub, 0f, 1f, Ease.Linear);
-    }
-
-    private void CloseSub(Entity sub)
-    {
-        SlidePause(PauseAside, PauseRest);
-        ScaleDialog(sub, 1f, 0f, Ease.Linear);
-    }
-
-    private void SlidePause(Vector2 from, Vector2 to)
-    {
-        var rt = dialogPauseGame?.GetComponent<RectTransform>();
-        if (rt == null) return;
-        world.tweens.CancelAll(dialogPauseGame, "Slide");
-        rt.anchoredPosition = from;
-        world.tweens.Value(dialogPauseGame, from, to, Fade, v => rt.anchoredPosition = v).SetRealTime().SetName("Slide");
-    }
 
     private static void SetLabel(Entity root, string path, string text)
     {

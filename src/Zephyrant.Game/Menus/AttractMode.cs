@@ -1,3 +1,4 @@
+#nullable enable
 using System.Numerics;
 using Zephyrant.Engine;
 using Zephyrant.Engine.Storage;
@@ -27,8 +28,9 @@ public sealed class AttractMode
     private readonly World _world;
     private int _idleTicks;
     private int _resultTicks;
-    private Autopilot _pilot;
-    private KeyValueStore _realStore;
+    private Autopilot? _pilot;
+    // The player's own progress while the demo plays on a copy; null when no demo is under way.
+    private KeyValueStore? _realStore;
     private bool _leaving;
 
     /// <summary>The demo is under way (from the moment it starts loading until the menu is back).</summary>
@@ -73,9 +75,10 @@ public sealed class AttractMode
         aircraft = Pick(0, 8, MainMenuScript.IsAvailable, random);
 
         // Whatever the demo run does lands in a copy: the player's progress is left as it is.
-        _realStore = _world.store;
-        _realStore.Save();
-        var copy = KeyValueStore.InMemoryFrom(_realStore.Snapshot(), out _) ?? KeyValueStore.InMemory();
+        var real = _world.store;
+        _realStore = real;
+        real.Save();
+        var copy = KeyValueStore.InMemoryFrom(real.Snapshot(), out _) ?? KeyValueStore.InMemory();
         _world.store = copy;
         GameConstant.Store = copy;
         GameConstant.setLevelSelected(slot);
@@ -105,7 +108,7 @@ public sealed class AttractMode
 
     private void OnSceneActivating(string scene)
     {
-        if (!running || LevelScene.SlotOf(scene) >= 0) return;
+        if (_realStore == null || LevelScene.SlotOf(scene) >= 0) return;
         // Back in the menu (or anywhere else): the real progress again, as it was.
         _world.store = _realStore;
         GameConstant.Store = _realStore;
@@ -125,8 +128,9 @@ public sealed class AttractMode
     private void ShowBanner()
     {
         var canvas = Canvas(_world, "DemoBanner", 40);
-        var strip = Image(canvas, "Strip", null, TopCenter, new Vector2(0, -190), new Vector2(720, 130), new Color(0f, 0f, 0f, 0.45f));
-        strip.raycastTarget = false;
+        // A plain dark strip, no sprite.
+        Node(canvas, "Strip", TopCenter, new Vector2(0, -190), new Vector2(720, 130))
+            .AddComponent(new Image { color = new Color(0f, 0f, 0f, 0.45f), raycastTarget = false });
         Label(canvas, "Title", Banner, TopCenter, new Vector2(0, -170), new Vector2(600, 90), 78, TextAlign.MiddleCenter, Color.FromBytes(255, 214, 90));
         Label(canvas, "Hint", BannerHint, TopCenter, new Vector2(0, -232), new Vector2(600, 40), 28, TextAlign.MiddleCenter, Color.FromBytes(200, 228, 255), bold: false);
     }

@@ -1,3 +1,4 @@
+#nullable enable
 using System.Numerics;
 using Zephyrant.Engine;
 using Zephyrant.Engine.Physics;
@@ -20,7 +21,7 @@ public sealed class ButtonAnimation : Component
     public Vector2 currentPointClicked;
 
     /// <summary>What a click does.</summary>
-    public event Action clickedEvent;
+    public event Action? clickedEvent;
 
     private static readonly List<Collider> Hits = new(4);
 
@@ -60,7 +61,7 @@ public sealed class ButtonAnimation : Component
     }
 
     /// <summary>The entity of the first collider (in the layers) under a world point, or null.</summary>
-    internal static Entity HitAt(World world, Vector2 point, int layers)
+    internal static Entity? HitAt(World world, Vector2 point, int layers)
     {
         world.physics.OverlapCircle(point, 0f, layers, Hits);
         var e = Hits.Count > 0 ? Hits[0].entity : null;

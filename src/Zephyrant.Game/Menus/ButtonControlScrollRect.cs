@@ -1,3 +1,4 @@
+#nullable enable
 using Zephyrant.Engine;
 using Zephyrant.Engine.UI;
 using Zephyrant.Game.Audio;
@@ -10,9 +11,9 @@ namespace Zephyrant.Game.Menus;
 /// </summary>
 public sealed class ButtonControlScrollRect : Component
 {
-    public Scrollbar Target;
+    public Scrollbar? Target;
     /// <summary>The opposite step button.</summary>
-    public Button TheOtherButton;
+    public Button? TheOtherButton;
     public float Step = 0.1f;
 
     public void Increment()

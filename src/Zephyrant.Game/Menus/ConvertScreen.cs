@@ -1,3 +1,4 @@
+#nullable enable
 using System.Numerics;
 using Zephyrant.Engine;
 using Zephyrant.Engine.Rendering;
@@ -10,7 +11,8 @@ namespace Zephyrant.Game.Menus;
 /// </summary>
 public sealed class ConvertScreen : Component
 {
-    public Camera planeCam;
+    /// <summary>The camera to fit; the main camera when unset (none in a scene without one).</summary>
+    public Camera? planeCam;
     public bool cameraAspect;
     public float width = 800f;
     public float hight = 1280f;

@@ -1,3 +1,4 @@
+#nullable enable
 using System.Globalization;
 using Zephyrant.Engine;
 using Zephyrant.Engine.UI;
@@ -15,18 +16,18 @@ public sealed class LevelSelectScript : Component
     public const int SlotCount = 12;
 
     /// <summary>One entry per slot, index = slot; each has the children "ViewDemo", "Play" + slot and "Star" (with "1", "2", "3").</summary>
-    public Entity[] levelList;
+    public Entity?[]? levelList;
     /// <summary>Per slot, the preview of an open level (an empty entry leaves the picture as built).</summary>
-    public string[] viewDemoOpen;
+    public string?[]? viewDemoOpen;
     /// <summary>Per slot, the preview of a locked level (same rule).</summary>
-    public string[] viewDemoLock;
+    public string?[]? viewDemoLock;
     /// <summary>The slot last started here; the same value is in the store.</summary>
     public static int selectedLevel;
-    public string playOpen;
-    public string PlayClose;
+    public string? playOpen;
+    public string? PlayClose;
 
     /// <summary>Optional: the scrolling map, brought to the newest open level when the scene opens.</summary>
-    public ScrollView mapView;
+    public ScrollView? mapView;
 
     private static readonly string[] PlayNames = BuildPlayNames();
 
@@ -56,7 +57,7 @@ public sealed class LevelSelectScript : Component
             var stars = entry.Find("Star");
             if (i == 1 || unlocked != 0)
             {
-                string open = Pick(viewDemoOpen, i);
+                string? open = Pick(viewDemoOpen, i);
                 if (open != null && viewDemo != null) viewDemo.sprite = open;
                 if (playOpen != null && playImage != null) playImage.sprite = playOpen;
                 if (playButton != null) playButton.interactable = true;
@@ -66,7 +67,7 @@ public sealed class LevelSelectScript : Component
             else
             {
                 if (PlayClose != null && playImage != null) playImage.sprite = PlayClose;
-                string locked = Pick(viewDemoLock, i);
+                string? locked = Pick(viewDemoLock, i);
                 if (locked != null && viewDemo != null) viewDemo.sprite = locked;
                 if (playButton != null) playButton.interactable = false;
                 ShowStars(stars, 0);
@@ -84,7 +85,7 @@ public sealed class LevelSelectScript : Component
     }
 
     /// <summary>One to three stars; any other value shows none.</summary>
-    private static void ShowStars(Entity stars, int rating)
+    private static void ShowStars(Entity? stars, int rating)
     {
         if (stars == null) return;
         if (rating < 1 || rating > 3) rating = 0;
@@ -93,7 +94,7 @@ public sealed class LevelSelectScript : Component
         stars.Find("3")?.SetActive(rating >= 3);
     }
 
-    private static string Pick(string[] sprites, int i) =>
+    private static string? Pick(string?[]? sprites, int i) =>
         sprites != null && i < sprites.Length && !string.IsNullOrEmpty(sprites[i]) ? sprites[i] : null;
 
     /// <summary>
@@ -101,7 +102,7 @@ public sealed class LevelSelectScript : Component
     /// </summary>
     private void FocusOn(int slot)
     {
-        if (slot < 1 || mapView == null || mapView.content == null) return;
+        if (slot < 1 || levelList == null || mapView == null || mapView.content == null) return;
         var entry = levelList[slot];
         var rt = entry?.GetComponent<RectTransform>();
         var button = entry?.Find(PlayNames[slot])?.GetComponent<Button>();
@@ -144,7 +145,7 @@ public sealed class LevelSelectScript : Component
         MenuControl.instance?.unShowbanner();
     }
 
-    public void lockStartButton(Entity obj)
+    public void lockStartButton(Entity? obj)
     {
         if (obj == null) return;
         var image = obj.GetComponent<Image>();
@@ -153,7 +154,7 @@ public sealed class LevelSelectScript : Component
         if (button != null) button.interactable = false;
     }
 
-    public void unlockStartButton(Entity obj)
+    public void unlockStartButton(Entity? obj)
     {
         if (obj == null) return;
         var image = obj.GetComponent<Image>();
@@ -162,7 +163,7 @@ public sealed class LevelSelectScript : Component
         if (button != null) button.interactable = true;
     }
 
-    public void selectLevel(Entity obj) { }
+    public void selectLevel(Entity? obj) { }
 
     public void resetLevelButtonBg() { }
 

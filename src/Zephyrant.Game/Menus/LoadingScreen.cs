@@ -1,3 +1,4 @@
+#nullable enable
 using System.Globalization;
 using System.Text;
 using Zephyrant.Engine;
@@ -15,23 +16,23 @@ namespace Zephyrant.Game.Menus;
 /// </summary>
 public sealed class LoadingScreen : Component
 {
-    public static LoadingScreen instance;
+    public static LoadingScreen? instance;
 
     /// <summary>Tip text, percentage and logos; inactive until a load starts.</summary>
-    public Entity loadingPanel;
+    public Entity? loadingPanel;
     /// <summary>Carries the mask transition and, for <see cref="FadeIn"/>, a full-screen image; the main camera's entity when unset.</summary>
-    public Entity fadePanel;
+    public Entity? fadePanel;
     /// <summary>Seconds of a transition.</summary>
     public float timeFade = 0.5f;
-    public Text tips;
-    public Text percent;
+    public Text? tips;
+    public Text? percent;
     /// <summary>The progress reads "42%" when set, "42" otherwise.</summary>
     public bool canShowPercent;
-    public string[] listTextTips;
+    public string[] listTextTips = Array.Empty<string>();
     /// <summary>The transition masks found in the sprite folder.</summary>
-    public string[] listTextTures;
-    public Entity logoAndroid;
-    public Entity logoIos;
+    public string[] listTextTures = Array.Empty<string>();
+    public Entity? logoAndroid;
+    public Entity? logoIos;
 
     public const string MaskFolder = "FadeScene/Masks";
     /// <summary>How long the world stands still when a scene opens, in real seconds.</summary>
@@ -58,10 +59,10 @@ public sealed class LoadingScreen : Component
 
     private static readonly List<string> FoundMasks = new(8);
 
-    private MaskTransition _effect;
-    private Action<float> _setCoverage;
-    private Action<float> _setFadeAlpha;
-    private Image _fadeImage;
+    private MaskTransition? _effect;
+    private readonly Action<float> _setCoverage;
+    private readonly Action<float> _setFadeAlpha;
+    private Image? _fadeImage;
     private bool _holdingTime;
     private bool _loading;
 
@@ -69,7 +70,13 @@ public sealed class LoadingScreen : Component
     public bool isLoading => _loading;
 
     /// <summary>The mask transition this screen drives (null in a scene without camera or fade panel).</summary>
-    public MaskTransition effect => _effect;
+    public MaskTransition? effect => _effect;
+
+    public LoadingScreen()
+    {
+        _setCoverage = SetCoverage;
+        _setFadeAlpha = SetFadeAlpha;
+    }
 
     protected override void Awake()
     {
@@ -87,9 +94,6 @@ public sealed class LoadingScreen : Component
             _effect.enabled = true;
             _fadeImage = fadePanel.GetComponent<Image>();
         }
-        _setCoverage = SetCoverage;
-        _setFadeAlpha = SetFadeAlpha;
-
         world.sprites.ListFolder(MaskFolder, FoundMasks);
         listTextTures = FoundMasks.ToArray();
         FoundMasks.Clear();
@@ -214,7 +218,7 @@ public sealed class LoadingScreen : Component
         {
             _effect.enabled = true;
             _effect.coverage = 1f;
-            world.tweens.Value(fadePanel, 1f, 0f, timeFade, _setCoverage).SetRealTime();
+            world.tweens.Value(_effect.entity, 1f, 0f, timeFade, _setCoverage).SetRealTime();
         }
         StartSequence(DisableFadePanel());
     }
@@ -280,6 +284,6 @@ public sealed class LoadingScreen : Component
         return result.ToString();
     }
 
-    private static float Measure(Func<string, float, System.Numerics.Vector2> measure, string s, float size) =>
+    private static float Measure(Func<string, float, System.Numerics.Vector2>? measure, string s, float size) =>
         measure != null ? measure(s, size).X : s.Length * size * 0.55f;
 }

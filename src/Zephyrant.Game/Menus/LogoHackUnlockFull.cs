@@ -1,3 +1,4 @@
+#nullable enable
 using System.Globalization;
 using Zephyrant.Engine;
 using Zephyrant.Engine.Physics;
@@ -26,8 +27,8 @@ public sealed class LogoHackUnlockFull : Component
     public float timeCount;
     /// <summary>The unlock has run; the gesture is off.</summary>
     public bool hacked;
-    public Text starNumber;
-    public Text bompNumber;
+    public Text? starNumber;
+    public Text? bompNumber;
 
     protected override void Start()
     {

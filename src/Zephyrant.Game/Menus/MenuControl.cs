@@ -1,3 +1,4 @@
+#nullable enable
 using Zephyrant.Engine;
 using Zephyrant.Game.Audio;
 using Zephyrant.Game.Services;
@@ -12,10 +13,10 @@ namespace Zephyrant.Game.Menus;
 /// </summary>
 public sealed class MenuControl : Component
 {
-    public static MenuControl instance;
+    public static MenuControl? instance;
 
     /// <summary>Optional top bar with "ScoreStar"/"Text" (stars) and "uiRocket"/"Text" (bombs); the services refresh it.</summary>
-    public Entity topBar;
+    public Entity? topBar;
     /// <summary>This scene shows a banner.</summary>
     public bool canShowbanner;
     /// <summary>The services facade existed when the scene started.</summary>
@@ -25,7 +26,7 @@ public sealed class MenuControl : Component
     /// An entity with the component for scene builders, and beside it the screen report to analytics,
     /// named after the scene unless <paramref name="screenName"/> says otherwise.
     /// </summary>
-    public static MenuControl Create(World world, bool canShowbanner, Entity topBar = null, string screenName = null)
+    public static MenuControl Create(World world, bool canShowbanner, Entity? topBar = null, string? screenName = null)
     {
         var e = new Entity("MenuControl");
         var mc = e.AddComponent(new MenuControl { canShowbanner = canShowbanner, topBar = topBar });
@@ -45,7 +46,7 @@ public sealed class MenuControl : Component
     {
         var services = PluginService.INSTANCE;
         checkServices = services != null;
-        if (!checkServices) return;
+        if (services == null) return;
         // A banner left up by the previous scene goes away here when this scene has none.
         try
         {
@@ -59,7 +60,7 @@ public sealed class MenuControl : Component
     }
 
     /// <summary>The facade when this scene may use it, else null.</summary>
-    private PluginService facade => checkServices ? PluginService.INSTANCE : null;
+    private PluginService? facade => checkServices ? PluginService.INSTANCE : null;
 
     private static void ClickSound() => AudioManager.instance?.playClickSound();
 

@@ -1,3 +1,4 @@
+#nullable enable
 using Zephyrant.Engine;
 using Zephyrant.Game.Services;
 
@@ -27,7 +28,7 @@ public static class ScreenFlow
         world.scenes.LoadAsync(scene);
     }
 
-    private static MenuControl Menu
+    private static MenuControl? Menu
     {
         get
         {

@@ -1,3 +1,4 @@
+#nullable enable
 using Zephyrant.Engine;
 using Zephyrant.Engine.UI;
 using Zephyrant.Game.Audio;
@@ -7,22 +8,26 @@ namespace Zephyrant.Game.Menus;
 
 /// <summary>
 /// The desktop's part of the settings dialog: music and effect volumes (beside the on/off switches),
-/// fullscreen, vsync, and a page listing the controls.
+/// fullscreen, vsync, and a page listing the controls. Any of its pieces may be missing; those present work.
 /// </summary>
 public sealed class SettingsPanel : Component
 {
-    public Scrollbar musicVolume, soundVolume;
-    public Image musicFill, soundFill;
-    public Text musicValue, soundValue;
-    public Entity fullscreenSwitch, vsyncSwitch;
-    public Entity controlsPage;
+    public Scrollbar? musicVolume, soundVolume;
+    public Image? musicFill, soundFill;
+    public Text? musicValue, soundValue;
+    public Entity? fullscreenSwitch, vsyncSwitch;
+    public Entity? controlsPage;
 
-    private Action<float> _onMusic, _onSound;
+    private readonly Action<float> _onMusic, _onSound;
 
-    protected override void Awake()
+    public SettingsPanel()
     {
         _onMusic = OnMusicVolume;
         _onSound = OnSoundVolume;
+    }
+
+    protected override void Awake()
+    {
         if (musicVolume != null) musicVolume.onValueChanged += _onMusic;
         if (soundVolume != null) soundVolume.onValueChanged += _onSound;
     }
@@ -41,8 +46,8 @@ public sealed class SettingsPanel : Component
         soundVolume?.SetValueWithoutNotify(s);
         ShowVolume(musicFill, musicValue, m);
         ShowVolume(soundFill, soundValue, s);
-        ShowSwitch(fullscreenSwitch, world.app.fullscreen);
-        ShowSwitch(vsyncSwitch, world.app.vsync);
+        DialogPresenter.ShowSwitch(fullscreenSwitch, world.app.fullscreen);
+        DialogPresenter.ShowSwitch(vsyncSwitch, world.app.vsync);
         controlsPage?.SetActive(false);
     }
 
@@ -64,14 +69,14 @@ public sealed class SettingsPanel : Component
     {
         AudioManager.instance?.playClickSound();
         world.app.fullscreen = !world.app.fullscreen;
-        ShowSwitch(fullscreenSwitch, world.app.fullscreen);
+        DialogPresenter.ShowSwitch(fullscreenSwitch, world.app.fullscreen);
     }
 
     public void clickVsync()
     {
         AudioManager.instance?.playClickSound();
         world.app.vsync = !world.app.vsync;
-        ShowSwitch(vsyncSwitch, world.app.vsync);
+        DialogPresenter.ShowSwitch(vsyncSwitch, world.app.vsync);
     }
 
     public void openControls()
@@ -89,15 +94,9 @@ public sealed class SettingsPanel : Component
     /// <summary>The controls page is open (back closes it before the dialog).</summary>
     public bool controlsOpen => controlsPage != null && controlsPage.activeInHierarchy;
 
-    private static void ShowVolume(Image fill, Text label, float v)
+    private static void ShowVolume(Image? fill, Text? label, float v)
     {
         if (fill != null) fill.fillAmount = v;
         if (label != null) label.text = ((int)MathF.Round(v * 100f)).ToString(System.Globalization.CultureInfo.InvariantCulture) + "%";
-    }
-
-    private static void ShowSwitch(Entity box, bool on)
-    {
-        box?.Find("On")?.SetActive(on);
-        box?.Find("Off")?.SetActive(!on);
     }
 }

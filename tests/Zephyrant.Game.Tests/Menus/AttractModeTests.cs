@@ -118,7 +118,7 @@ public class LevelMapWheelTests
         GameScenes.RegisterAll(world);
         world.scenes.Load("LevelSelect");
         for (int i = 0; i < 90; i++) world.Tick();
-        var map = world.FindObjectOfType<LevelSelectScript>()!.mapView;
+        var map = world.FindObjectOfType<LevelSelectScript>()!.mapView!;
         var centre = world.ui.CanvasToScreen(map.entity.GetComponent<Zephyrant.Engine.UI.RectTransform>()!.GetCanvasRect().center);
         float before = map.scrollOffset;
         float[] seen = new float[3];

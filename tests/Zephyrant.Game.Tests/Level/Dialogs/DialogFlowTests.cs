@@ -1,6 +1,7 @@
 using Zephyrant.Engine.UI;
 using Zephyrant.Game.Content;
 using Zephyrant.Game.Level;
+using Zephyrant.Game.Menus;
 
 namespace Zephyrant.Game.Tests.Level.Dialogs;
 
@@ -21,7 +22,7 @@ public class DialogFlowTests
         Assert.InRange(pause.localScale.X, 0.01f, 0.99f);
         f.Seconds(0.15f);
         Assert.Equal(1f, pause.localScale.X);
-        Assert.Equal(GameController.DimmerAlpha, dim.alpha);
+        Assert.Equal(DialogPresenter.DimmerAlpha, dim.alpha);
 
         f.gc.pauseGame();
         Assert.False(f.gc.isShowDialog);
@@ -257,7 +258,7 @@ public class DialogFlowTests
         f.gc.showMissionFailedDialog();
         f.Seconds(0.5f);
         Assert.True(f.gc.blackBackGround.activeSelf);
-        Assert.Equal(GameController.DimmerAlpha, f.gc.blackBackGround.GetComponent<Image>()!.alpha);
+        Assert.Equal(DialogPresenter.DimmerAlpha, f.gc.blackBackGround.GetComponent<Image>()!.alpha);
         Assert.False(f.gc.dialogPauseGame.activeSelf);
     }
 }

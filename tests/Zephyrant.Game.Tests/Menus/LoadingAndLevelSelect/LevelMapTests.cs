@@ -8,7 +8,7 @@ namespace Zephyrant.Game.Tests.Menus.LoadingAndLevelSelect;
 
 public class LevelMapTests
 {
-    private static Entity Entry(LevelSelectScript s, int slot) => s.levelList[slot];
+    private static Entity Entry(LevelSelectScript s, int slot) => s.levelList![slot]!;
     private static Image Preview(LevelSelectScript s, int slot) => Entry(s, slot).Find("ViewDemo")!.GetComponent<Image>()!;
     private static Entity PlayEntity(LevelSelectScript s, int slot) => Entry(s, slot).Find("Play" + slot.ToString(CultureInfo.InvariantCulture))!;
     private static Button Play(LevelSelectScript s, int slot) => PlayEntity(s, slot).GetComponent<Button>()!;
@@ -98,8 +98,8 @@ public class LevelMapTests
         var m = new MenuWorld();
         m.world.scenes.Load("LevelSelect");
         var map = m.world.FindObjectOfType<LevelSelectScript>()!;
-        map.viewDemoLock[5] = null;
-        map.viewDemoOpen[1] = "";
+        map.viewDemoLock![5] = null;
+        map.viewDemoOpen![1] = "";
         Preview(map, 5).sprite = "custom/five";
         Preview(map, 1).sprite = "custom/one";
         m.world.Tick();
@@ -180,7 +180,7 @@ public class LevelMapTests
         for (int slot = 1; slot <= 7; slot++) m.store.SetInt(GameConstant.starLevelKey(slot), 2);
         var map = m.OpenMap();
         m.Ticks(40);
-        var view = map.mapView.entity.GetComponent<RectTransform>()!.GetCanvasRect();
+        var view = map.mapView!.entity.GetComponent<RectTransform>()!.GetCanvasRect();
         var node = Entry(map, 8).GetComponent<RectTransform>()!.GetCanvasRect();
         Assert.InRange(node.center.Y, view.yMin, view.yMax);
         Assert.True(m.world.ui.ClickDefaultButton());
@@ -193,7 +193,7 @@ public class LevelMapTests
         var m = new MenuWorld();
         GameConstant.setStars(17);
         m.OpenMap();
-        var bar = MenuControl.instance.topBar;
+        var bar = MenuControl.instance!.topBar!;
         Assert.Equal("17", bar.Find("ScoreStar/Text")!.GetComponent<Text>()!.text);
         Assert.Equal("5", bar.Find("uiRocket/Text")!.GetComponent<Text>()!.text);
     }

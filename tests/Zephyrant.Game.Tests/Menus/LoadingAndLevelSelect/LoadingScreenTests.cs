@@ -26,7 +26,7 @@ public class LoadingScreenTests
         });
         m.world.scenes.Register(Next, MenuWorld.Bare);
         m.world.scenes.Load(Here);
-        return (m, LoadingScreen.instance);
+        return (m, LoadingScreen.instance!);
     }
 
     [Theory]
@@ -48,7 +48,7 @@ public class LoadingScreenTests
     public void A_scene_opens_behind_the_mask_while_the_world_stands_still_for_a_fifth_of_a_second()
     {
         var (m, screen) = Scene();
-        var effect = screen.effect;
+        var effect = screen.effect!;
         // Covered already when the scene is first drawn, before its first tick.
         Assert.True(effect.isActiveAndEnabled);
         Assert.Equal(1f, effect.coverage);
@@ -99,18 +99,18 @@ public class LoadingScreenTests
     {
         var (m, screen) = Scene();
         m.Ticks(40);
-        Assert.False(screen.loadingPanel.activeSelf);
+        Assert.False(screen.loadingPanel!.activeSelf);
         m.world.time.timeScale = 0.00001f;   // as the in-level buttons leave
 
         screen.OpenLevel(Next);
-        Assert.True(screen.loadingPanel.activeSelf);
+        Assert.True(screen.loadingPanel!.activeSelf);
         Assert.Equal(1f, m.world.time.timeScale);
-        Assert.Equal("0%", screen.percent.text);
+        Assert.Equal("0%", screen.percent!.text);
 
         // Hold the platform just before it activates the scene.
         m.world.scenes.pendingLoad!.allowSceneActivation = false;
         m.Ticks(3);
-        Assert.Equal("100%", screen.percent.text);
+        Assert.Equal("100%", screen.percent!.text);
         Assert.Equal(Here, m.world.scenes.activeScene);
 
         m.world.scenes.pendingLoad!.allowSceneActivation = true;
@@ -138,7 +138,7 @@ public class LoadingScreenTests
         screen.OpenLevel("Nowhere");
         m.Ticks(5);
         Assert.Equal(Here, m.world.scenes.activeScene);
-        Assert.False(screen.loadingPanel.activeSelf);
+        Assert.False(screen.loadingPanel!.activeSelf);
         Assert.Contains(m.reports, r => r.Contains("Nowhere"));
         // The screen is still usable afterwards.
         screen.OpenLevel(Next);
@@ -150,16 +150,16 @@ public class LoadingScreenTests
     {
         var (m, screen) = Scene();
         m.Ticks(40);
-        var image = screen.fadePanel.GetComponent<Image>()!;
+        var image = screen.fadePanel!.GetComponent<Image>()!;
         screen.FadeIn(Next);
         Assert.Equal(0f, m.world.time.timeScale);
         m.Ticks(15);   // half of the 0.5 s fade
         Assert.Equal(0.5f, image.alpha, 2);
         Assert.Null(m.world.scenes.pendingLoad);
-        Assert.False(screen.loadingPanel.activeSelf);
+        Assert.False(screen.loadingPanel!.activeSelf);
 
         m.Ticks(16);
-        Assert.True(screen.loadingPanel.activeSelf);
+        Assert.True(screen.loadingPanel!.activeSelf);
         Assert.Equal(1f, m.world.time.timeScale);
         Assert.Equal(Next, m.Settle());
     }
@@ -210,7 +210,7 @@ public class LoadingScreenTests
     {
         var (_, screen) = Scene();
         Assert.Equal(new[] { "FadeScene/Masks/a", "FadeScene/Masks/b" }, screen.listTextTures);
-        Assert.Contains(screen.effect.maskTexture, screen.listTextTures);
+        Assert.Contains(screen.effect!.maskTexture, screen.listTextTures);
     }
 
     [Fact]
@@ -224,7 +224,7 @@ public class LoadingScreenTests
         var cam = m.world.mainCamera!;
         Assert.Same(cam.entity, screen.fadePanel);
         Assert.NotNull(cam.entity.GetComponent<MaskTransition>());
-        Assert.Null(screen.effect.maskTexture);
+        Assert.Null(screen.effect!.maskTexture);
         Assert.Empty(screen.listTextTures);
         m.Ticks(40);   // runs without the optional parts
         Assert.False(screen.effect.enabled);
@@ -234,8 +234,8 @@ public class LoadingScreenTests
     public void The_first_logo_is_shown_and_the_second_hidden()
     {
         var (m, screen) = Scene();
-        screen.logoIos.SetActive(true);
-        screen.logoAndroid.SetActive(false);
+        screen.logoIos!.SetActive(true);
+        screen.logoAndroid!.SetActive(false);
         m.world.Tick();
         Assert.True(screen.logoAndroid.activeSelf);
         Assert.False(screen.logoIos.activeSelf);
@@ -249,7 +249,7 @@ public class LoadingScreenTests
         var button = UiFactory.Button(hud, "Under", null, UiFactory.Center, Vector2.Zero, new Vector2(720, 1280));
         button.isDefault = true;
         m.Ticks(40);
-        screen.loadingPanel.SetActive(true);
+        screen.loadingPanel!.SetActive(true);
         Assert.False(m.world.ui.ClickDefaultButton());
         Assert.Same(screen.loadingPanel, m.world.ui.Raycast(new Vector2(360, 640))!.entity);
     }

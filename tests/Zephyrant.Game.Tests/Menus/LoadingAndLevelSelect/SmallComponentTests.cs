@@ -129,7 +129,7 @@ public class SmallComponentTests
         var down = m.world.Find("StepDown")!.GetComponent<Button>()!;
         var up = m.world.Find("StepUp")!.GetComponent<Button>()!;
         up.Click();
-        float before = map.mapView.scrollOffset;
+        float before = map.mapView!.scrollOffset;
         Assert.True(down.Click());
         Assert.True(map.mapView.scrollOffset > before);
     }

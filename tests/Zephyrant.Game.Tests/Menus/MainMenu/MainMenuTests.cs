@@ -184,10 +184,10 @@ public class UpgradeTests
         store.SetInt("atkAdded", 7);
         var f = new MenuWorld(store);
         Assert.Equal(10f, f.mm.currentAttack);
-        Assert.Equal(0.4f, f.mm.fireGreen.fillAmount, 5);
-        Assert.Equal(0.4f, f.mm.fireYellow.fillAmount, 5);
-        Assert.Equal(0.2f, f.mm.defGreen.fillAmount, 5);
-        Assert.Equal(0f, f.mm.specGreen.fillAmount, 5);
+        Assert.Equal(0.4f, f.mm.fireGreen!.fillAmount, 5);
+        Assert.Equal(0.4f, f.mm.fireYellow!.fillAmount, 5);
+        Assert.Equal(0.2f, f.mm.defGreen!.fillAmount, 5);
+        Assert.Equal(0f, f.mm.specGreen!.fillAmount, 5);
         f.mm.openUpgradeScreen();
         f.Press(f.UpgradeButton(f.mm.attributeBarFire));
         Assert.Equal(7, store.GetInt("atkAdded"));
@@ -335,7 +335,7 @@ public class MenuDialogTests
         Assert.True(f.mm.isShowSettings);
         f.Seconds(0.25f);
         Assert.Equal(1f, f.mm.settingDialog.localScale.X);
-        Assert.Equal(MainMenuScript.DimmerAlpha, f.mm.blackBackground.GetComponent<Image>()!.alpha);
+        Assert.Equal(DialogPresenter.DimmerAlpha, f.mm.blackBackground.GetComponent<Image>()!.alpha);
         f.world.time.timeScale = 1f;
         f.mm.closeSetting();
         f.Seconds(0.25f);
@@ -343,6 +343,23 @@ public class MenuDialogTests
         f.Seconds(0.1f);
         Assert.False(f.mm.settingDialog.activeSelf);
         Assert.False(f.mm.blackBackground.activeSelf);
+    }
+
+    [Fact]
+    public void Settings_opened_again_while_closing_stay_open()
+    {
+        var f = new MenuWorld();
+        f.mm.ShowMenu();
+        f.mm.openSetting();
+        f.Seconds(0.3f);
+        f.mm.closeSetting();
+        f.Seconds(0.1f);
+        f.mm.openSetting();
+        f.Seconds(0.5f);                        // past the first close's switch-off
+        Assert.True(f.mm.isShowSettings);
+        Assert.True(f.mm.settingDialog.activeSelf);
+        Assert.True(f.mm.blackBackground.activeSelf);
+        Assert.Equal(1f, f.mm.settingDialog.localScale.X);
     }
 
     [Theory]
@@ -442,7 +459,7 @@ public class MenuDialogTests
         f.mm.ShowShopDialog();
         f.Seconds(0.5f);
         Assert.True(f.mm.blackBackground.activeSelf);
-        Assert.Equal(MainMenuScript.DimmerAlpha, f.mm.blackBackground.GetComponent<Image>()!.alpha);
+        Assert.Equal(DialogPresenter.DimmerAlpha, f.mm.blackBackground.GetComponent<Image>()!.alpha);
         Assert.False(f.mm.exitDialog.activeSelf);
     }
 }

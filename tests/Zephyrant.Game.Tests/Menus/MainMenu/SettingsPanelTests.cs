@@ -35,9 +35,9 @@ public class SettingsPanelTests
     public void The_sliders_show_the_stored_volumes_and_dragging_them_stores_and_applies_new_ones()
     {
         var (m, panel) = Open(music: 0.3f, sound: 0.8f);
-        Assert.Equal(0.3f, panel.musicVolume.value, 3);
-        Assert.Equal(0.8f, panel.soundVolume.value, 3);
-        Assert.Equal("30%", panel.musicValue.text);
+        Assert.Equal(0.3f, panel.musicVolume!.value, 3);
+        Assert.Equal(0.8f, panel.soundVolume!.value, 3);
+        Assert.Equal("30%", panel.musicValue!.text);
 
         Drag(m, panel.soundVolume, 0.05f);
         Assert.InRange(GameConstant.getSoundVolume(), 0f, 0.2f);
@@ -67,10 +67,10 @@ public class SettingsPanelTests
     {
         var (m, panel) = Open();
         Assert.False(m.world.app.fullscreen);
-        panel.fullscreenSwitch.GetComponent<Button>()!.Click();
+        panel.fullscreenSwitch!.GetComponent<Button>()!.Click();
         Assert.True(m.world.app.fullscreen);
         Assert.True(panel.fullscreenSwitch.Find("On")!.activeSelf);
-        panel.vsyncSwitch.GetComponent<Button>()!.Click();
+        panel.vsyncSwitch!.GetComponent<Button>()!.Click();
         Assert.False(m.world.app.vsync);
         Assert.True(panel.vsyncSwitch.Find("Off")!.activeSelf);
     }
