@@ -134,19 +134,8 @@ public sealed class PlayerController : Component
         normalSprite = playerSpriteRender?.sprite;
     }
 
-    /// <summary>The aircraft number of the weapon this ship carries (the index into the tilt sprite lists), or -1.</summary>
-    private int AircraftType()
-    {
-        if (GetComponent<Plane_ThunderBold>() != null) return 0;
-        if (GetComponent<Player_Hurricane>() != null) return 1;
-        if (GetComponent<Player_Spike>() != null) return 2;
-        if (GetComponent<Player_Hawkeye>() != null) return 3;
-        if (GetComponent<Player_KingKong>() != null) return 4;
-        if (GetComponent<Player_Titan>() != null) return 5;
-        if (GetComponent<Player_Wraith>() != null) return 6;
-        if (GetComponent<Player_SpaceShip>() != null) return 7;
-        return -1;
-    }
+    /// <summary>The aircraft number of the gun this ship carries (the index into the tilt sprite lists), or -1.</summary>
+    private int AircraftType() => GetComponent<MainGun>()?.aircraftNumber ?? -1;
 
     // ================================================================ lives
 
