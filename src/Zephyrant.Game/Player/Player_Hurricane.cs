@@ -24,14 +24,8 @@ public sealed class Player_Hurricane : MainGun
     // Rotation untouched: the weave sets the position itself.
     protected override bool takesMuzzleAngle => false;
 
-    protected override void SetUpPooled(Entity bullet, int k, float extraDamage)
-    {
-        var b = bullet.GetComponent<Bullet2>()!;
-        b.damage += extraDamage;
-        b.resetPos();
-        b.isLeft = setUpBulletLeft;
-        setUpBulletLeft = !setUpBulletLeft;
-    }
+    protected override void SetUpPooled(Entity bullet, int k, float extraDamage) =>
+        setUpBulletLeft = bullet.GetComponent<Bullet2>()!.Pooled(extraDamage, setUpBulletLeft);
 
     protected override void SetUpLane(Entity bullet, int lane, bool menu)
     {

@@ -21,14 +21,8 @@ public sealed class Player_Wraith : MainGun
 
     protected override Entity Muzzle(int lane) => bulletSpawn[lane];
 
-    protected override void SetUpPooled(Entity bullet, int k, float extraDamage)
-    {
-        var b = bullet.GetComponent<Bullet6>()!;
-        b.damage += extraDamage;
-        b.resetPos();
-        b.isLeft = setUpBulletLeft;
-        setUpBulletLeft = !setUpBulletLeft;
-    }
+    protected override void SetUpPooled(Entity bullet, int k, float extraDamage) =>
+        setUpBulletLeft = bullet.GetComponent<Bullet6>()!.Pooled(extraDamage, setUpBulletLeft);
 
     protected override void SetUpLane(Entity bullet, int lane, bool menu)
     {

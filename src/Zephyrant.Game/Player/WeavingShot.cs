@@ -30,6 +30,18 @@ public abstract class WeavingShot : ShortLivedShot
 
     public void setBulletWide(float wide) => amplitudeX = wide;
 
+    /// <summary>
+    /// Set-up of a freshly pooled bullet: the gun's extra damage, the weave from where it rests, to the side given.
+    /// Returns the side for the next one, so a pool alternates left and right.
+    /// </summary>
+    public bool Pooled(float extraDamage, bool left)
+    {
+        damage += extraDamage;
+        resetPos();
+        isLeft = left;
+        return !left;
+    }
+
     /// <summary>One frame of the weave, life clock first.</summary>
     protected void Weave(float dt)
     {
