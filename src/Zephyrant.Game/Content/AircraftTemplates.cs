@@ -59,112 +59,61 @@ public static class AircraftTemplates
     private static readonly (float x, float y, float angle)[] WraithMuzzles =
         { (-8, 36, 0), (8, 36, 0), (-24, 24, 0), (24, 24, 0), (-38, 12, 3), (38, 12, -3) };
 
-    public static readonly EntityTemplate ThunderBold = new("ThunderBold", () =>
-    {
-        var ship = Ship(0, "effects/muzzle_flash", out var pc, out var flash);
-        ship.AddComponent(new Plane_ThunderBold
-        {
-            bulletsPrefab = PlayerProjectileTemplates.ThunderBoldBullet,
-            bulletSpawn = Muzzles(ship, ThunderBoldMuzzles),
-            fireSpark = flash,
-        });
-        return ship;
-    });
+    public static readonly EntityTemplate ThunderBold = Aircraft(0, "effects/muzzle_flash", PlayerProjectileTemplates.ThunderBoldBullet,
+        static (ship, pc) => new Plane_ThunderBold { bulletSpawn = Muzzles(ship, ThunderBoldMuzzles) });
 
-    public static readonly EntityTemplate Hurricane = new("Hurricane", () =>
-    {
-        var ship = Ship(1, "effects/muzzle_flash_cool", out var pc, out var flash);
-        ship.AddComponent(new Player_Hurricane
-        {
-            bulletsPrefab = PlayerProjectileTemplates.HurricaneBullet,
-            bulletSpawn = Point(ship, "BulletSpawn", 0, 44, 0),
-            fireSpark = flash,
-        });
-        return ship;
-    });
+    public static readonly EntityTemplate Hurricane = Aircraft(1, "effects/muzzle_flash_cool", PlayerProjectileTemplates.HurricaneBullet,
+        static (ship, pc) => new Player_Hurricane { bulletSpawn = Point(ship, "BulletSpawn", 0, 44, 0) });
 
-    public static readonly EntityTemplate Spike = new("Spike", () =>
-    {
-        var ship = Ship(2, "effects/muzzle_flash", out var pc, out var flash);
-        ship.AddComponent(new Player_Spike
-        {
-            bulletsPrefab = PlayerProjectileTemplates.SpikeBullet,
-            bulletSpawn = Muzzles(ship, SpikeMuzzles),
-            fireSpark = flash,
-        });
-        return ship;
-    });
+    public static readonly EntityTemplate Spike = Aircraft(2, "effects/muzzle_flash", PlayerProjectileTemplates.SpikeBullet,
+        static (ship, pc) => new Player_Spike { bulletSpawn = Muzzles(ship, SpikeMuzzles) });
 
-    public static readonly EntityTemplate Hawkeye = new("Hawkeye", () =>
-    {
-        var ship = Ship(3, "effects/muzzle_flash_cool", out var pc, out var flash);
-        ship.AddComponent(new Player_Hawkeye
-        {
-            bulletsPrefab = PlayerProjectileTemplates.HawkeyeBullet,
-            bulletSpawn = Muzzles(ship, HawkeyeMuzzles),
-            fireSpark = flash,
-        });
-        return ship;
-    });
+    public static readonly EntityTemplate Hawkeye = Aircraft(3, "effects/muzzle_flash_cool", PlayerProjectileTemplates.HawkeyeBullet,
+        static (ship, pc) => new Player_Hawkeye { bulletSpawn = Muzzles(ship, HawkeyeMuzzles) });
 
-    public static readonly EntityTemplate KingKong = new("KingKong", () =>
-    {
-        var ship = Ship(4, "effects/muzzle_flash", out var pc, out var flash);
-        ship.AddComponent(new Player_KingKong
-        {
-            bulletsPrefab = PlayerProjectileTemplates.KingKongBullet,
-            bulletSpawn = Muzzles(ship, KingKongMuzzles),
-            fireSpark = flash,
-        });
-        return ship;
-    });
+    public static readonly EntityTemplate KingKong = Aircraft(4, "effects/muzzle_flash", PlayerProjectileTemplates.KingKongBullet,
+        static (ship, pc) => new Player_KingKong { bulletSpawn = Muzzles(ship, KingKongMuzzles) });
 
-    public static readonly EntityTemplate Titan = new("Titan", () =>
-    {
-        var ship = Ship(5, "effects/muzzle_flash", out var pc, out var flash);
-        ship.AddComponent(new Player_Titan
-        {
-            bulletsPrefab = PlayerProjectileTemplates.TitanBullet,
-            bulletSpawn = Muzzles(ship, TitanMuzzles),
-            fireSpark = flash,
-        });
-        return ship;
-    });
+    public static readonly EntityTemplate Titan = Aircraft(5, "effects/muzzle_flash", PlayerProjectileTemplates.TitanBullet,
+        static (ship, pc) => new Player_Titan { bulletSpawn = Muzzles(ship, TitanMuzzles) });
 
-    public static readonly EntityTemplate Wraith = new("Wraith", () =>
-    {
-        var ship = Ship(6, "effects/muzzle_flash_cool", out var pc, out var flash);
-        ship.AddComponent(new Player_Wraith
-        {
-            bulletsPrefab = PlayerProjectileTemplates.WraithBullet,
-            bulletSpawn = Muzzles(ship, WraithMuzzles),
-            fireSpark = flash,
-        });
-        return ship;
-    });
+    public static readonly EntityTemplate Wraith = Aircraft(6, "effects/muzzle_flash_cool", PlayerProjectileTemplates.WraithBullet,
+        static (ship, pc) => new Player_Wraith { bulletSpawn = Muzzles(ship, WraithMuzzles) });
 
-    public static readonly EntityTemplate SpaceShip = new("SpaceShip", () =>
-    {
-        var ship = Ship(7, "effects/muzzle_flash_cool", out var pc, out var flash);
-        // Its bullet group defines gun levels 0 to 4.
-        pc.maxBulletUpgrate = 4;
-        // The pods rest under the ship, 46 below the muzzle, and slide out just clear of the wing tips.
-        Pod(ship, "PetLeft");
-        Pod(ship, "PetRight");
-        ship.AddComponent(new Player_SpaceShip
+    public static readonly EntityTemplate SpaceShip = Aircraft(7, "effects/muzzle_flash_cool", PlayerProjectileTemplates.SpaceShipBulletGroup,
+        static (ship, pc) =>
         {
-            bulletsPrefab = PlayerProjectileTemplates.SpaceShipBulletGroup,
-            bulletSpawn = new[] { Point(ship, "BulletSpawn", 0, 42, 0) },
-            fireSpark = flash,
-            petDistance = PodDistance,
+            // Its bullet group defines gun levels 0 to 4.
+            pc.maxBulletUpgrate = 4;
+            // The pods rest under the ship, 46 below the muzzle, and slide out just clear of the wing tips.
+            Pod(ship, "PetLeft");
+            Pod(ship, "PetRight");
+            return new Player_SpaceShip
+            {
+                bulletSpawn = new[] { Point(ship, "BulletSpawn", 0, 42, 0) },
+                petDistance = PodDistance,
+            };
         });
-        return ship;
-    });
 
     /// <summary>The aircraft in aircraft order (the level controller's <c>playerPrefabs</c>).</summary>
     public static readonly EntityTemplate[] All = { ThunderBold, Hurricane, Spike, Hawkeye, KingKong, Titan, Wraith, SpaceShip };
 
     // ---------------------------------------------------------------- parts
+
+    /// <summary>
+    /// An aircraft template: the ship's common parts, then its own gun (with whatever else that aircraft adds to the
+    /// ship first), firing <paramref name="bullets"/> with the ship's muzzle flash.
+    /// </summary>
+    private static EntityTemplate Aircraft(int type, string flashSprite, EntityTemplate bullets, Func<Entity, PlayerController, MainGun> gun) =>
+        new(DisplayNames[type], () =>
+        {
+            var ship = Ship(type, flashSprite, out var pc, out var flash);
+            var g = gun(ship, pc);
+            g.bulletsPrefab = bullets;
+            g.fireSpark = flash;
+            ship.AddComponent(g);
+            return ship;
+        });
 
     private static Entity Ship(int type, string flashSprite, out PlayerController pc, out Entity flash)
     {

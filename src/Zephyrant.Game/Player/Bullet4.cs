@@ -1,6 +1,4 @@
 using System.Numerics;
-using Zephyrant.Engine;
-using Zephyrant.Engine.Physics;
 
 namespace Zephyrant.Game.Player;
 
@@ -8,7 +6,7 @@ namespace Zephyrant.Game.Player;
 /// Pooled spinning spread bullet: climbs at <see cref="speed"/> per second and, unless it is a centre bullet,
 /// drifts sideways, slowly for the first <see cref="travelCap"/> of drift and <see cref="spread"/> times faster after.
 /// </summary>
-public sealed class Bullet4 : Component
+public sealed class Bullet4 : ShortLivedShot
 {
     /// <summary>World units per second (upwards).</summary>
     public float speed;
@@ -16,7 +14,6 @@ public sealed class Bullet4 : Component
     public float rotateSpeed;
     /// <summary>Sideways world units per second; set per lane by the gun.</summary>
     public float xSpeed;
-    public float damage = 5f;
     /// <summary>Not used for movement.</summary>
     public float bullet1Speed = 15f;
     public float x, y;
@@ -25,8 +22,6 @@ public sealed class Bullet4 : Component
     public float spread = 2f;
     public bool isRight = true;
     public bool isCenter = true;
-    public float lifeTime = 1.5f;
-    public float lifeTimeCount;
 
     protected override void Start() => reset();
 
@@ -43,12 +38,7 @@ public sealed class Bullet4 : Component
         if (time.timeScale == 0f) return;
         float dt = time.deltaTime;
         y += dt * speed;
-        lifeTimeCount += dt;
-        if (lifeTimeCount >= lifeTime)
-        {
-            entity.SetActive(false);
-            lifeTimeCount = 0f;
-        }
+        CountLife(dt);
         travelLength += dt * xSpeed;
         if (isCenter) x = entity.position.X;
         else
@@ -58,10 +48,5 @@ public sealed class Bullet4 : Component
         }
         entity.position = new Vector2(x, y);
         entity.localRotation -= rotateSpeed * dt;
-    }
-
-    protected override void OnTriggerEnter(Collider other)
-    {
-        if (BulletHit.Damage(other, damage)) entity.SetActive(false);
     }
 }

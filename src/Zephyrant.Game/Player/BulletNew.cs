@@ -1,6 +1,5 @@
 using System.Numerics;
 using Zephyrant.Engine;
-using Zephyrant.Engine.Physics;
 using Zephyrant.Engine.Rendering;
 
 namespace Zephyrant.Game.Player;
@@ -9,10 +8,8 @@ namespace Zephyrant.Game.Player;
 /// One bullet of a SpaceShip bullet group (<see cref="PlayerBullet"/>): flies along its nose at
 /// <see cref="bullet1Speed"/> per second; when it leaves the view it goes back to its place in the group and switches off.
 /// </summary>
-public sealed class BulletNew : Component
+public sealed class BulletNew : PlayerShot
 {
-    /// <summary>Replaced by the group's damage each time the bullet is switched on.</summary>
-    public float damage = 5f;
     /// <summary>World units per second.</summary>
     public float bullet1Speed = 560f;
     /// <summary>
@@ -20,7 +17,10 @@ public sealed class BulletNew : Component
     /// start the pod bullets in the middle of the ship, far from the pods.)
     /// </summary>
     public Vector2 trans;
-    public SpriteRenderer rd;
+    public SpriteRenderer? rd;
+
+    /// <summary>Its damage is replaced by the group's each time the bullet is switched on.</summary>
+    public BulletNew() : base(ShotKind.GunBullet) { }
 
     protected override void Awake()
     {
@@ -40,15 +40,11 @@ public sealed class BulletNew : Component
         if (rd != null && !rd.isVisible)
         {
             entity.localPosition = trans;
-            entity.SetActive(false);
+            LeavePlay();
             return;
         }
-        entity.position += entity.up * (bullet1Speed * time.deltaTime);
+        FlyAlongNose(bullet1Speed * time.deltaTime);
     }
 
-    protected override void OnTriggerEnter(Collider other)
-    {
-        // Only this bullet is spent; the rest of its group flies on.
-        if (BulletHit.Damage(other, damage)) entity.SetActive(false);
-    }
+    // A hit spends only this bullet (the shared hit rule); the rest of its group flies on.
 }

@@ -1,28 +1,12 @@
-using Zephyrant.Engine;
-using Zephyrant.Engine.Physics;
-using Zephyrant.Engine.Rendering;
-
 namespace Zephyrant.Game.Player;
 
 /// <summary>Fireball: heavy shot straight along its nose per frame; spent on any enemy.</summary>
-public sealed class FireBall : Component
+public sealed class FireBall : StraightShot
 {
-    public float damage = 20f;
     /// <summary>World units per frame.</summary>
     public float speed = 20f;
-    public SpriteRenderer rd;
 
-    protected override void Start() => rd = GetComponent<SpriteRenderer>();
+    public FireBall() : base(ShotKind.HeavyShot) => damage = 20f;
 
-    protected override void Update()
-    {
-        if (rd != null && !rd.isVisible) { Projectile.Remove(entity); return; }
-        if (time.timeScale == 0f) return;
-        entity.position += entity.up * speed;
-    }
-
-    protected override void OnTriggerEnter(Collider other)
-    {
-        if (BulletHit.DamageAny(other, damage)) Projectile.Remove(entity);
-    }
+    protected override float stepPerFrame => speed;
 }

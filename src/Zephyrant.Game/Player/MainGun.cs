@@ -1,44 +1,117 @@
 using Zephyrant.Engine;
+using Zephyrant.Game.Audio;
 using Zephyrant.Game.Level;
 
 namespace Zephyrant.Game.Player;
 
 /// <summary>
-/// What every aircraft's main gun shares: the firing frame (four shots <c>bulletDelay</c> apart, then a pause of
-/// <c>groupBulletDelay</c>), when to fire, the lanes per gun level, the pool and the attack upgrade.
-/// Each gun keeps its own fields (they are its tuning and state) and its own lane rules, and hands the fields here.
+/// What every aircraft's main gun shares: the pool of bullets, the firing frame (four shots <see cref="bulletDelay"/>
+/// apart, then a pause of <see cref="groupBulletDelay"/>), when to fire, the lanes per gun level and the attack
+/// upgrade. Each gun says only what is its own: its aircraft number, its muzzles, how a pooled bullet is set up
+/// and how each lane's bullet is set up when it fires.
+/// <see cref="bulletsPrefab"/> is wired by the aircraft template, which always sets it.
 /// </summary>
-public static class MainGun
+public abstract class MainGun : Component
 {
-    public enum Shot { None, Level, Menu }
+    public EntityTemplate bulletsPrefab = null!;
+    /// <summary>A ring of pooled bullets: taken from the front, put back at the end at once.</summary>
+    public readonly Queue<Entity> bulletPools;
+    /// <summary>Muzzle flash: on in the frames that fire, off otherwise.</summary>
+    public Entity? fireSpark;
+    /// <summary>The gun of the main menu's showcase aircraft: it fires while its <see cref="PlayerAttribute"/> allows.</summary>
+    public bool atMainMenu;
+    public float bullet1Delay = 0.1f;
+    public float bulletDelay = 0.1f;
+    public float countTimeDelay;
+    public float groupBulletDelay = 0.3f;
+    public float countGroupBulletDelay;
+    public bool readyToShoot = true;
+    public int groupBulletShooted;
+    /// <summary>Lanes that fire at gun level 0; two more per level. (The SpaceShip's group grows by its own table.)</summary>
+    public int defaultBulletLane = 2;
+    /// <summary>The aircraft's controller, whose <see cref="PlayerController.bulletUpgrade"/> is the gun level; looked up once.</summary>
+    public PlayerController? plc;
 
-    /// <summary>Which firing frame runs this frame: the level's while shooting is allowed, the showcase's in the menu.</summary>
-    public static Shot Frame(bool atMainMenu, PlayerAttribute attribute, Entity fireSpark)
+    /// <summary>Pooled bullets (or groups); the ring never grows.</summary>
+    public int poolSize { get; }
+
+    private PlayerAttribute? _attribute;
+
+    protected MainGun(int poolSize)
     {
-        if (atMainMenu) return attribute != null && attribute.allowToShoot ? Shot.Menu : Shot.None;
-        var gc = GameController.instance;
-        if (gc != null && gc.allowToShoot) return Shot.Level;
-        fireSpark?.SetActive(false);
-        return Shot.None;
+        this.poolSize = poolSize;
+        bulletPools = new Queue<Entity>(poolSize);
     }
 
-    /// <summary>The burst state a gun starts with, before its first frame.</summary>
-    public static void ResetBurst(float bullet1Delay, out float bulletDelay, out float groupBulletDelay,
-        out int groupBulletShooted, out bool readyToShoot)
+    /// <summary>The aircraft this gun belongs to, 0..7: its index in the tilt-sprite lists and the aircraft choice.</summary>
+    public abstract int aircraftNumber { get; }
+
+    /// <summary>The muzzle point of lane i (and of pooled bullet k, as lane k mod 6).</summary>
+    protected abstract Entity Muzzle(int lane);
+
+    /// <summary>False where the bullets keep their own rotation and fly straight up whatever the muzzle's angle.</summary>
+    protected virtual bool takesMuzzleAngle => true;
+
+    /// <summary>Gives a freshly pooled bullet (number k) the extra damage and its resting set-up.</summary>
+    protected abstract void SetUpPooled(Entity bullet, int k, float extraDamage);
+
+    /// <summary>Lane set-up of a bullet just placed at its muzzle, before it is switched on.</summary>
+    protected virtual void SetUpLane(Entity bullet, int lane, bool menu) { }
+
+    /// <summary>The shot sound; silent in the menu.</summary>
+    protected virtual void PlayShotSound() => AudioManager.instance?.playBulletSound();
+
+    protected override void Start()
     {
+        plc = GetComponent<PlayerController>();
+        _attribute = GetComponent<PlayerAttribute>();
+        float extra = calculateUpgradeAttack();
+        for (int k = 0; k < poolSize; k++)
+        {
+            var spawn = Muzzle(k % 6);
+            var b = Instantiate(bulletsPrefab, spawn.position, takesMuzzleAngle ? spawn.rotation : 0f);
+            SetUpPooled(b, k, extra);
+            b.SetActive(false);
+            bulletPools.Enqueue(b);
+        }
         bulletDelay = bullet1Delay;
         groupBulletDelay = 3f * bullet1Delay;
         groupBulletShooted = 0;
         readyToShoot = true;
     }
 
-    /// <summary>
-    /// Advances the timers by one frame; true when a shot is due now (the shot timer is then reset).
-    /// While no shot is due the muzzle flash is off.
-    /// </summary>
-    public static bool Ready(float dt, ref float countGroupBulletDelay, float groupBulletDelay, ref bool readyToShoot,
-        ref int groupBulletShooted, ref float countTimeDelay, float bulletDelay, Entity fireSpark)
+    /// <summary>Extra damage of every pooled bullet: the aircraft's attack upgrade, capped, read once when the pool is built.</summary>
+    public float calculateUpgradeAttack()
     {
+        var u = GetComponent<UpgradeAttribute>();
+        float basic = u?.defaultUpgradeAttack ?? 5f;
+        float cap = u?.maxUpgradeAttack ?? 10f;
+        return MathF.Min(basic + GameConstant.getAttackAdded(), cap);
+    }
+
+    protected override void Update()
+    {
+        if (atMainMenu)
+        {
+            if (_attribute != null && _attribute.allowToShoot) shootAtMainMenu();
+            return;
+        }
+        var gc = GameController.instance;
+        if (gc != null && gc.allowToShoot) shoot();
+        else fireSpark?.SetActive(false);
+    }
+
+    public void shoot() => Frame(false);
+
+    public void shootAtMainMenu() => Frame(true);
+
+    /// <summary>The gun level of this shot: the controller's, or 0 without one.</summary>
+    protected int gunLevel => plc != null ? plc.bulletUpgrade : 0;
+
+    // One frame of the burst timer: four shots bulletDelay apart, then a pause of groupBulletDelay.
+    private void Frame(bool menu)
+    {
+        float dt = time.deltaTime;
         if (countGroupBulletDelay < groupBulletDelay && !readyToShoot)
         {
             countGroupBulletDelay += dt;
@@ -49,7 +122,7 @@ public static class MainGun
             countGroupBulletDelay = 0f;
             readyToShoot = true;
         }
-        if (groupBulletShooted > 3 || !readyToShoot) return false;
+        if (groupBulletShooted > 3 || !readyToShoot) return;
         // Compared before it is increased, on purpose: with a 0.1 s delay the counter reaches 0.1 on the sixth
         // frame and the shot comes on the seventh, every 7 ticks (0.117 s), not every 6. The bursts' rhythm and
         // the firing tests rest on it; do not "fix" it into add-then-compare.
@@ -57,15 +130,14 @@ public static class MainGun
         {
             countTimeDelay += dt;
             fireSpark?.SetActive(false);
-            return false;
+            return;
         }
         countTimeDelay = 0f;
-        return true;
-    }
 
-    /// <summary>After a shot: the flash shows, and the fourth shot of a burst starts the pause.</summary>
-    public static void Fired(ref int groupBulletShooted, ref bool readyToShoot, Entity fireSpark)
-    {
+        if (!menu) PlayShotSound();
+        Fire(menu);
+
+        // The flash shows, and the fourth shot of a burst starts the pause.
         groupBulletShooted++;
         fireSpark?.SetActive(true);
         if (groupBulletShooted == 4)
@@ -75,46 +147,22 @@ public static class MainGun
         }
     }
 
-    /// <summary>Lanes that fire: all six in the menu, else the default plus two per gun level.</summary>
-    public static int Lanes(bool menu, int defaultBulletLane, PlayerController plc) =>
-        menu ? 6 : defaultBulletLane + 2 * (plc != null ? plc.bulletUpgrade : 0);
-
-    /// <summary>Extra damage of every pooled bullet: the aircraft's attack upgrade, capped, read when the pool is built.</summary>
-    public static float UpgradeAttack(UpgradeAttribute u)
-    {
-        float basic = u?.defaultUpgradeAttack ?? 5f;
-        float cap = u?.maxUpgradeAttack ?? 10f;
-        return MathF.Min(basic + GameConstant.getAttackAdded(), cap);
-    }
-
     /// <summary>
-    /// Fills a pool with inactive bullets placed at muzzle k mod 6 (with the muzzle's angle when
-    /// <paramref name="takeRotation"/>), each given the extra damage once.
+    /// One shot: lanes 0..n−1 (all six in the menu, else the default plus two per gun level), each bullet taken from
+    /// the front of the ring, placed at its muzzle, set up, switched on and put back at the end.
     /// </summary>
-    public static void BuildPool(Component owner, EntityTemplate prefab, Entity[] spawns, int size, bool takeRotation,
-        float extra, Action<Entity, float> addDamage, Queue<Entity> pool)
+    protected virtual void Fire(bool menu)
     {
-        for (int k = 0; k < size; k++)
-        {
-            var spawn = spawns[k % 6];
-            var b = owner.Instantiate(prefab, spawn.position, takeRotation ? spawn.rotation : 0f);
-            addDamage(b, extra);
-            b.SetActive(false);
-            pool.Enqueue(b);
-        }
-    }
-
-    /// <summary>Fires lanes 0..n−1 from their muzzles (with the muzzle's angle when asked), taking bullets round the pool.</summary>
-    public static void FireFromMuzzles(Queue<Entity> pool, Entity[] spawns, int lanes, bool takeRotation)
-    {
+        int lanes = menu ? 6 : defaultBulletLane + 2 * gunLevel;
         for (int i = 0; i < lanes; i++)
         {
-            var b = pool.Dequeue();
-            var spawn = spawns[i];
-            if (takeRotation) b.SetPositionAndRotation(spawn.position, spawn.rotation);
+            var b = bulletPools.Dequeue();
+            var spawn = Muzzle(i);
+            if (takesMuzzleAngle) b.SetPositionAndRotation(spawn.position, spawn.rotation);
             else b.position = spawn.position;   // rotation untouched: these fly straight up
+            SetUpLane(b, i, menu);
             b.SetActive(true);
-            pool.Enqueue(b);
+            bulletPools.Enqueue(b);
         }
     }
 }

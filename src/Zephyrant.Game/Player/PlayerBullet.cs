@@ -10,7 +10,8 @@ public sealed class PlayerBullet : Component
 {
     public int levelBullet;
     public float damage = 5f;
-    public BulletNew[] bullets = Array.Empty<BulletNew>();
+    /// <summary>The children's bullets, in child order (a child without one leaves a gap).</summary>
+    public BulletNew?[] bullets = Array.Empty<BulletNew?>();
     public bool canShootAtPet;
 
     /// <summary>First child of the pod bullets.</summary>
@@ -22,7 +23,7 @@ public sealed class PlayerBullet : Component
     protected override void Start()
     {
         int n = entity.childCount;
-        bullets = new BulletNew[n];
+        bullets = new BulletNew?[n];
         for (int i = 0; i < n; i++) bullets[i] = entity.GetChild(i).GetComponent<BulletNew>();
     }
 

@@ -14,7 +14,8 @@ namespace Zephyrant.Game.Player;
 /// The player's ship: entry flight, drag steering, hits and lives, pickups and the timed power-ups
 /// (fireballs, side bullets, homing rockets, super bullets, wingmen, shield, invincibility), and the
 /// landing or the climb out at the end of a level. The main gun is the weapon component's business;
-/// it only reads <see cref="bulletUpgrade"/>.
+/// it only reads <see cref="bulletUpgrade"/>. The seven timed power-ups run from one table (<see cref="PowerUps"/>);
+/// their switches and clocks keep their public names as properties over that table's state.
 /// </summary>
 public sealed class PlayerController : Component
 {
@@ -47,52 +48,75 @@ public sealed class PlayerController : Component
 
     // ---- template references ----
     /// <summary>Right-tilt sprites, one per aircraft type, in aircraft order.</summary>
-    public string[] turnSpriteList = new string[8];
+    public string?[] turnSpriteList = new string?[8];
     /// <summary>Left-tilt sprites, one per aircraft type, in aircraft order.</summary>
-    public string[] turnSpriteListLeft = new string[8];
-    public Entity fireballSpawn, sideBullet1Spawn, sideBullet2Spawn;
-    public EntityTemplate fireBallPrefab, sideBulletPrefab, superBulletPrefab, playerRocketPrefab;
-    public Entity wingman1, wingman2;
-    public Entity explosion;
-    public Entity shield;
+    public string?[] turnSpriteListLeft = new string?[8];
+    // The aircraft templates set every reference below; a ship built without one goes without that part.
+    public Entity? fireballSpawn, sideBullet1Spawn, sideBullet2Spawn;
+    public EntityTemplate? fireBallPrefab, sideBulletPrefab, superBulletPrefab, playerRocketPrefab;
+    public Entity? wingman1, wingman2;
+    public Entity? explosion;
+    public Entity? shield;
 
     // ---- run-time state ----
-    public SpriteRenderer playerSpriteRender;
-    public string normalSprite, turnSprite, turnSpriteLeft;
-    public Entity centerPoint, bg2;
+    public SpriteRenderer? playerSpriteRender;
+    public string? normalSprite, turnSprite, turnSpriteLeft;
+    public Entity? centerPoint, bg2;
     public Vector2 targetBase;
     public Vector2 offset, lastPos, lastPosDelta, delta;
     public float delayToChangeSprite, countTimeColorHit;
     public bool showHit, headingToCenter, headingToBase;
-    public bool IS_SHIELD, IS_INVINCIBLE, IS_FIREBALL, IS_SIDEBULLET, IS_SUPERBULLET, IS_WINGMAN, IS_TRACKROCKET;
-    // Summed in double and compared through GameTime.Reached, so that a 20 s power-up ends at tick 1200.
-    public double countTimeShield, countTimeInvincible, fireBallTimeCount, sideBulletTimeCount,
-        trackRocketTimeCount, superBulletTimeCount, wingManTimeCount;
-    public double fireBallCountDelay, sideBulletDelayCount, trackRocketDelayCount, superBulletDelayCount;
     public bool changeSuperBulletPos;
+
+    // The timed power-ups' switches and clocks, by their table row.
+    public bool IS_SHIELD { get => _on[Shield]; set => _on[Shield] = value; }
+    public bool IS_INVINCIBLE { get => _on[Invincible]; set => _on[Invincible] = value; }
+    public bool IS_FIREBALL { get => _on[FireBall]; set => _on[FireBall] = value; }
+    public bool IS_SIDEBULLET { get => _on[SideBullet]; set => _on[SideBullet] = value; }
+    public bool IS_TRACKROCKET { get => _on[TrackRocket]; set => _on[TrackRocket] = value; }
+    public bool IS_SUPERBULLET { get => _on[SuperBullet]; set => _on[SuperBullet] = value; }
+    public bool IS_WINGMAN { get => _on[WingMan]; set => _on[WingMan] = value; }
+    public double countTimeShield { get => _runTime[Shield]; set => _runTime[Shield] = value; }
+    public double countTimeInvincible { get => _runTime[Invincible]; set => _runTime[Invincible] = value; }
+    public double fireBallTimeCount { get => _runTime[FireBall]; set => _runTime[FireBall] = value; }
+    public double sideBulletTimeCount { get => _runTime[SideBullet]; set => _runTime[SideBullet] = value; }
+    public double trackRocketTimeCount { get => _runTime[TrackRocket]; set => _runTime[TrackRocket] = value; }
+    public double superBulletTimeCount { get => _runTime[SuperBullet]; set => _runTime[SuperBullet] = value; }
+    public double wingManTimeCount { get => _runTime[WingMan]; set => _runTime[WingMan] = value; }
+    public double fireBallCountDelay { get => _sinceShot[FireBall]; set => _sinceShot[FireBall] = value; }
+    public double sideBulletDelayCount { get => _sinceShot[SideBullet]; set => _sinceShot[SideBullet] = value; }
+    public double trackRocketDelayCount { get => _sinceShot[TrackRocket]; set => _sinceShot[TrackRocket] = value; }
+    public double superBulletDelayCount { get => _sinceShot[SuperBullet]; set => _sinceShot[SuperBullet] = value; }
 
     /// <summary>Colour of the hit flash.</summary>
     public static readonly Color HitColor = new(1f, 0f, 0f, 1f);
     /// <summary>Colour the ship turns for an instant when it becomes invincible.</summary>
     public static readonly Color InvincibleColor = new(1f, 0.92f, 0.016f, 1f);
 
-    private PlayerAttribute _attribute;
-    private UpgradeAttribute _upgrade;
-    private BoxCollider _box;
-    private SpriteRenderer _wingman1Sprite, _wingman2Sprite;
-    private WingMan _wingman1, _wingman2;
+    private PlayerAttribute? _attribute;
+    private UpgradeAttribute? _upgrade;
+    private BoxCollider? _box;
+    private SpriteRenderer? _wingman1Sprite, _wingman2Sprite;
+    private WingMan? _wingman1, _wingman2;
     // Between the lethal hit and the next life: later hits of the same moment must not cost a second life.
     private bool _destroyed;
     // From a new life until it is ready: pickups are passed through (they are the ones just dropped).
     private bool _entering;
 
     // Extra weapons come from small pools so that a running power-up builds nothing once warmed up.
-    private ProjectilePool _fireBalls, _sideBullets, _superBullets, _rockets;
+    private ProjectilePool? _fireBalls, _sideBullets, _superBullets, _rockets;
 
     // Callbacks made once, so the tweens of a new life allocate no closures.
-    private Action<Vector2> _setLocalPosition;
-    private Action _ready;
-    private Action<float> _blink;
+    private readonly Action<Vector2> _setLocalPosition;
+    private readonly Action _ready;
+    private readonly Action<float> _blink;
+
+    public PlayerController()
+    {
+        _setLocalPosition = v => entity.localPosition = v;
+        _ready = ready;
+        _blink = v => { if (playerSpriteRender != null) playerSpriteRender.color = new Color(1f, 1f, 1f, v); };
+    }
 
     protected override void Awake()
     {
@@ -100,9 +124,6 @@ public sealed class PlayerController : Component
         _upgrade = GetComponent<UpgradeAttribute>();
         _box = GetComponent<BoxCollider>();
         playerSpriteRender = GetComponent<SpriteRenderer>();
-        _setLocalPosition = v => entity.localPosition = v;
-        _ready = ready;
-        _blink = v => { if (playerSpriteRender != null) playerSpriteRender.color = new Color(1f, 1f, 1f, v); };
         if (fireBallPrefab != null) _fireBalls = new ProjectilePool(fireBallPrefab, 8);
         if (sideBulletPrefab != null) _sideBullets = new ProjectilePool(sideBulletPrefab, 8);
         if (superBulletPrefab != null) _superBullets = new ProjectilePool(superBulletPrefab, 24);
@@ -134,19 +155,8 @@ public sealed class PlayerController : Component
         normalSprite = playerSpriteRender?.sprite;
     }
 
-    /// <summary>The aircraft number of the weapon this ship carries (the index into the tilt sprite lists), or -1.</summary>
-    private int AircraftType()
-    {
-        if (GetComponent<Plane_ThunderBold>() != null) return 0;
-        if (GetComponent<Player_Hurricane>() != null) return 1;
-        if (GetComponent<Player_Spike>() != null) return 2;
-        if (GetComponent<Player_Hawkeye>() != null) return 3;
-        if (GetComponent<Player_KingKong>() != null) return 4;
-        if (GetComponent<Player_Titan>() != null) return 5;
-        if (GetComponent<Player_Wraith>() != null) return 6;
-        if (GetComponent<Player_SpaceShip>() != null) return 7;
-        return -1;
-    }
+    /// <summary>The aircraft number of the gun this ship carries (the index into the tilt sprite lists), or -1.</summary>
+    private int AircraftType() => GetComponent<MainGun>()?.aircraftNumber ?? -1;
 
     // ================================================================ lives
 
@@ -174,20 +184,45 @@ public sealed class PlayerController : Component
         if (gc != null)
         {
             var at = new Vector3(deathPlace.X, deathPlace.Y, 0f);
-            if (IS_FIREBALL) gc.spawnItemWhenDie(at, 10);
-            if (IS_INVINCIBLE) gc.spawnItemWhenDie(at, 47);
-            if (IS_SHIELD) gc.spawnItemWhenDie(at, random.Range(51, 56));
-            if (IS_SIDEBULLET) gc.spawnItemWhenDie(at, 65);
-            if (IS_SUPERBULLET) gc.spawnItemWhenDie(at, 75);
-            if (IS_TRACKROCKET) gc.spawnItemWhenDie(at, 95);
-            if (IS_WINGMAN) gc.spawnItemWhenDie(at, 85);
-            if (bulletUpgrade > 0) gc.spawnItemWhenDie(at, 30);
+            foreach (int i in DropOrder)
+                if (_on[i]) gc.spawnItemWhenDie(at, RespawnDropRate(gc, PowerUps[i].item));
+            if (bulletUpgrade > 0) gc.spawnItemWhenDie(at, RespawnDropRate(gc, ItemType.BulletUpgrade));
         }
 
         bulletUpgrade = 0;
-        IS_SHIELD = IS_INVINCIBLE = IS_FIREBALL = IS_SIDEBULLET = IS_SUPERBULLET = IS_WINGMAN = IS_TRACKROCKET = false;
         StopAllItem();
     }
+
+    /// <summary>
+    /// The drop roll that gives <paramref name="type"/> back when the ship is destroyed holding it: the middle of
+    /// its drop band (the shield's falls anywhere in its band), so it follows the drop weights. -1, which drops
+    /// nothing, when the band holds no roll at all.
+    /// </summary>
+    public int RespawnDropRate(GameController gc, ItemType type)
+    {
+        int band = DropBandOf(type);
+        float lower = BandEdge(gc, band), upper = BandEdge(gc, band + 1);
+        int first = (int)MathF.Ceiling(lower), last = (int)MathF.Ceiling(upper) - 1;
+        if (last < first) return -1;
+        if (type == ItemType.Shield) return random.Range(first, last + 1);
+        return Math.Clamp((int)MathF.Floor((lower + upper) * 0.5f), first, last);
+    }
+
+    /// <summary>The level controller's drop band of a pickup type: type order, except that WingMan's band (8) comes before TrackRocket's (9).</summary>
+    public static int DropBandOf(ItemType type) => type switch
+    {
+        ItemType.WingMan => 8,
+        ItemType.TrackRocket => 9,
+        _ => (int)type,
+    };
+
+    // Edge k of the drop bands: 0, then the running sums step1..step10 of the drop weights.
+    private static float BandEdge(GameController gc, int k) => k switch
+    {
+        1 => gc.step1, 2 => gc.step2, 3 => gc.step3, 4 => gc.step4, 5 => gc.step5,
+        6 => gc.step6, 7 => gc.step7, 8 => gc.step8, 9 => gc.step9, 10 => gc.step10,
+        _ => 0f,
+    };
 
     /// <summary>Flies from the entry point to the resting point in 0.5 s, then hands the ship to the player.</summary>
     public void goToPos()
@@ -299,7 +334,7 @@ public sealed class PlayerController : Component
         return p;
     }
 
-    private void SetShipSprite(string sprite)
+    private void SetShipSprite(string? sprite)
     {
         if (playerSpriteRender == null) return;
         playerSpriteRender.flipX = false;
@@ -346,78 +381,118 @@ public sealed class PlayerController : Component
         entity.position += new Vector2(0f, 600f * dt);
     }
 
-    private void RunPowerUps(float dt)
+    // ================================================================ timed power-ups
+
+    /// <summary>
+    /// One timed power-up: the pickup that starts it, how long it runs (a tuning field of the ship, read each frame),
+    /// and for those that fire, how often and what. <c>start</c> and <c>end</c> are what it shows or hides.
+    /// </summary>
+    private sealed class TimedPowerUp
     {
-        if (IS_SHIELD)
+        public readonly ItemType item;
+        public readonly Func<PlayerController, float> duration;
+        public readonly float interval;
+        public readonly Action<PlayerController>? fire, start, end;
+
+        public TimedPowerUp(ItemType item, Func<PlayerController, float> duration, float interval = 0f,
+            Action<PlayerController>? fire = null, Action<PlayerController>? start = null, Action<PlayerController>? end = null)
         {
-            countTimeShield += dt;
-            if (GameTime.Reached(countTimeShield, SHIELD_TIME)) { countTimeShield = 0f; deactiveShield(); }
-        }
-        if (IS_INVINCIBLE)
-        {
-            countTimeInvincible += dt;
-            if (GameTime.Reached(countTimeInvincible, INVINCIBLE_TIME)) { countTimeInvincible = 0f; deactiveInvincible(); }
-        }
-        if (IS_FIREBALL)
-        {
-            fireBallCountDelay += dt;
-            if (GameTime.Reached(fireBallCountDelay, fireBallDelay))
-            {
-                Fire(_fireBalls, fireballSpawn, Vector2.Zero, 0f);
-                fireBallCountDelay = 0f;
-            }
-            fireBallTimeCount += dt;
-            if (GameTime.Reached(fireBallTimeCount, FIREBALL_TIME)) { IS_FIREBALL = false; fireBallTimeCount = 0f; }
-        }
-        if (IS_SIDEBULLET)
-        {
-            sideBulletDelayCount += dt;
-            if (GameTime.Reached(sideBulletDelayCount, sideBulletDelay))
-            {
-                Fire(_sideBullets, sideBullet1Spawn, Vector2.Zero, 90f);
-                Fire(_sideBullets, sideBullet2Spawn, Vector2.Zero, -90f);
-                sideBulletDelayCount = 0f;
-            }
-            sideBulletTimeCount += dt;
-            if (GameTime.Reached(sideBulletTimeCount, SIDE_BULLET_TIME)) { IS_SIDEBULLET = false; sideBulletTimeCount = 0f; }
-        }
-        if (IS_TRACKROCKET)
-        {
-            trackRocketDelayCount += dt;
-            if (GameTime.Reached(trackRocketDelayCount, trackRocketDelay))
-            {
-                Fire(_rockets, entity, Vector2.Zero, -150f);
-                trackRocketDelayCount = 0f;
-            }
-            trackRocketTimeCount += dt;
-            if (GameTime.Reached(trackRocketTimeCount, TRACK_ROCKET_TIME)) { IS_TRACKROCKET = false; trackRocketTimeCount = 0f; }
-        }
-        if (IS_SUPERBULLET)
-        {
-            superBulletDelayCount += dt;
-            if (GameTime.Reached(superBulletDelayCount, superBulletDelay))
-            {
-                Fire(_superBullets, fireballSpawn, new Vector2(changeSuperBulletPos ? -10f : 10f, 0f), 0f);
-                changeSuperBulletPos = !changeSuperBulletPos;
-                superBulletDelayCount = 0f;
-            }
-            superBulletTimeCount += dt;
-            if (GameTime.Reached(superBulletTimeCount, SUPER_BULLET_TIME)) { IS_SUPERBULLET = false; superBulletTimeCount = 0f; }
-        }
-        if (IS_WINGMAN)
-        {
-            wingManTimeCount += dt;
-            if (GameTime.Reached(wingManTimeCount, WING_MAN_TIME))
-            {
-                wingManTimeCount = 0f;
-                IS_WINGMAN = false;
-                _wingman1?.dispatch();
-                _wingman2?.dispatch();
-            }
+            this.item = item;
+            this.duration = duration;
+            this.interval = interval;
+            this.fire = fire;
+            this.start = start;
+            this.end = end;
         }
     }
 
-    private void Fire(ProjectilePool pool, Entity muzzle, Vector2 shift, float rotation)
+    // Rows of the table, in the order they run each frame (so their shots leave in this order).
+    private const int Shield = 0, Invincible = 1, FireBall = 2, SideBullet = 3, TrackRocket = 4, SuperBullet = 5, WingMan = 6;
+
+    private static readonly TimedPowerUp[] PowerUps =
+    {
+        new(ItemType.Shield, static p => p.SHIELD_TIME,
+            start: static p => p.shield?.SetActive(true), end: static p => p.deactiveShield()),
+        new(ItemType.Invincible, static p => p.INVINCIBLE_TIME,
+            start: static p => p.ShowInvincible(), end: static p => p.deactiveInvincible()),
+        new(ItemType.FireBall, static p => p.FIREBALL_TIME, fireBallDelay,
+            fire: static p => p.Fire(p._fireBalls, p.fireballSpawn, Vector2.Zero, 0f)),
+        new(ItemType.SideBullet, static p => p.SIDE_BULLET_TIME, sideBulletDelay,
+            fire: static p =>
+            {
+                p.Fire(p._sideBullets, p.sideBullet1Spawn, Vector2.Zero, 90f);
+                p.Fire(p._sideBullets, p.sideBullet2Spawn, Vector2.Zero, -90f);
+            }),
+        new(ItemType.TrackRocket, static p => p.TRACK_ROCKET_TIME, trackRocketDelay,
+            fire: static p => p.Fire(p._rockets, p.entity, Vector2.Zero, -150f)),
+        new(ItemType.SuperGun, static p => p.SUPER_BULLET_TIME, superBulletDelay,
+            fire: static p =>
+            {
+                // +10, -10, +10 ... in x from the first shot on.
+                p.Fire(p._superBullets, p.fireballSpawn, new Vector2(p.changeSuperBulletPos ? -10f : 10f, 0f), 0f);
+                p.changeSuperBulletPos = !p.changeSuperBulletPos;
+            }),
+        new(ItemType.WingMan, static p => p.WING_MAN_TIME,
+            start: static p => p.CallWingmen(), end: static p => p.DispatchWingmen()),
+    };
+
+    /// <summary>The order in which the held power-ups fall back into the level when the ship is destroyed.</summary>
+    private static readonly int[] DropOrder = { FireBall, Invincible, Shield, SideBullet, SuperBullet, TrackRocket, WingMan };
+
+    // Per row: running, seconds run (summed in double and compared through GameTime.Reached, so that a 20 s
+    // power-up ends at tick 1200), seconds since its last shot.
+    private readonly bool[] _on = new bool[PowerUps.Length];
+    private readonly double[] _runTime = new double[PowerUps.Length];
+    private readonly double[] _sinceShot = new double[PowerUps.Length];
+
+    /// <summary>
+    /// The one step of every timed power-up: a firing one fires each time its interval is reached and counts
+    /// again from 0; each ends when its time, counted after this frame's step, is up.
+    /// </summary>
+    private void RunPowerUps(float dt)
+    {
+        for (int i = 0; i < PowerUps.Length; i++)
+        {
+            if (!_on[i]) continue;
+            var row = PowerUps[i];
+            if (row.fire != null)
+            {
+                _sinceShot[i] += dt;
+                if (GameTime.Reached(_sinceShot[i], row.interval))
+                {
+                    row.fire(this);
+                    _sinceShot[i] = 0f;
+                }
+            }
+            _runTime[i] += dt;
+            if (GameTime.Reached(_runTime[i], row.duration(this))) EndPowerUp(i);
+        }
+    }
+
+    /// <summary>Starts a power-up, or starts its time again when it is already running.</summary>
+    private void StartPowerUp(int i)
+    {
+        _on[i] = true;
+        _runTime[i] = 0f;
+        PowerUps[i].start?.Invoke(this);
+    }
+
+    private void EndPowerUp(int i)
+    {
+        _runTime[i] = 0f;
+        _on[i] = false;
+        PowerUps[i].end?.Invoke(this);
+    }
+
+    /// <summary>The table row of a pickup type, or -1 for the pickups that act at once.</summary>
+    private static int PowerUpOf(ItemType type)
+    {
+        for (int i = 0; i < PowerUps.Length; i++)
+            if (PowerUps[i].item == type) return i;
+        return -1;
+    }
+
+    private void Fire(ProjectilePool? pool, Entity? muzzle, Vector2 shift, float rotation)
     {
         if (pool == null) return;
         var at = (muzzle ?? entity).position + shift;
@@ -451,47 +526,44 @@ public sealed class PlayerController : Component
     /// <summary>What a collected pickup does. A power-up that is already running starts its time again.</summary>
     public void applyItem(ItemType type)
     {
+        int powerUp = PowerUpOf(type);
+        if (powerUp >= 0)
+        {
+            StartPowerUp(powerUp);
+            return;
+        }
         switch (type)
         {
-            case ItemType.FireBall:
-                IS_FIREBALL = true; fireBallTimeCount = 0f;
-                break;
             case ItemType.BulletUpgrade:
                 bulletUpgrade = Math.Min(bulletUpgrade + 1, maxBulletUpgrate);
                 break;
             case ItemType.HP:
                 if (_attribute != null) _attribute.health = MathF.Min(_attribute.health + HP_BONUS, _attribute.maxHealth);
                 break;
-            case ItemType.Invincible:
-                activeInvincible();
-                break;
             case ItemType.Life:
                 var gc = GameController.instance;
                 if (gc != null) gc.life += 1;
                 break;
-            case ItemType.Shield:
-                activeShield();
-                break;
-            case ItemType.SideBullet:
-                IS_SIDEBULLET = true; sideBulletTimeCount = 0f;
-                break;
-            case ItemType.SuperGun:
-                IS_SUPERBULLET = true; superBulletTimeCount = 0f;
-                break;
-            case ItemType.TrackRocket:
-                IS_TRACKROCKET = true; trackRocketTimeCount = 0f;
-                break;
-            case ItemType.WingMan:
-                IS_WINGMAN = true; wingManTimeCount = 0f;
-                if (playerSpriteRender != null)
-                {
-                    if (_wingman1Sprite != null) _wingman1Sprite.sprite = playerSpriteRender.sprite;
-                    if (_wingman2Sprite != null) _wingman2Sprite.sprite = playerSpriteRender.sprite;
-                }
-                _wingman1?.toMotherAirCraft();
-                _wingman2?.toMotherAirCraft();
-                break;
         }
+    }
+
+    // The wingmen take the ship's current look and fly out.
+    private void CallWingmen()
+    {
+        if (playerSpriteRender != null)
+        {
+            if (_wingman1Sprite != null) _wingman1Sprite.sprite = playerSpriteRender.sprite;
+            if (_wingman2Sprite != null) _wingman2Sprite.sprite = playerSpriteRender.sprite;
+        }
+        _wingman1?.toMotherAirCraft();
+        _wingman2?.toMotherAirCraft();
+    }
+
+    private void DispatchWingmen()
+    {
+        // Looked up here too: a victory may stop the power-ups before the ship's first frame.
+        (_wingman1 ?? wingman1?.GetComponent<WingMan>())?.dispatch();
+        (_wingman2 ?? wingman2?.GetComponent<WingMan>())?.dispatch();
     }
 
     // ================================================================ damage
@@ -540,10 +612,11 @@ public sealed class PlayerController : Component
 
     // ================================================================ shield and invincibility
 
-    public void activeInvincible()
+    public void activeInvincible() => StartPowerUp(Invincible);
+
+    // Yellow for an instant, then a fade-in from transparent white.
+    private void ShowInvincible()
     {
-        countTimeInvincible = 0f;
-        IS_INVINCIBLE = true;
         if (playerSpriteRender != null) playerSpriteRender.color = InvincibleColor;
         startBlink();
     }
@@ -563,12 +636,7 @@ public sealed class PlayerController : Component
         removeBlink();
     }
 
-    public void activeShield()
-    {
-        IS_SHIELD = true;
-        countTimeShield = 0f;
-        shield?.SetActive(true);
-    }
+    public void activeShield() => StartPowerUp(Shield);
 
     public void deactiveShield()
     {
@@ -579,19 +647,6 @@ public sealed class PlayerController : Component
     /// <summary>Ends every timed power-up (new life, victory). The gun level stays.</summary>
     public void StopAllItem()
     {
-        countTimeShield = 0f;
-        deactiveShield();
-        countTimeInvincible = 0f;
-        deactiveInvincible();
-        fireBallTimeCount = 0f;
-        sideBulletTimeCount = 0f;
-        trackRocketTimeCount = 0f;
-        IS_TRACKROCKET = false;
-        IS_FIREBALL = false;
-        IS_SIDEBULLET = false;
-        IS_SUPERBULLET = false;
-        IS_WINGMAN = false;
-        (_wingman1 ?? wingman1?.GetComponent<WingMan>())?.dispatch();
-        (_wingman2 ?? wingman2?.GetComponent<WingMan>())?.dispatch();
+        for (int i = 0; i < PowerUps.Length; i++) EndPowerUp(i);
     }
 }

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Zephyrant.Engine;
-using Zephyrant.Engine.Physics;
 using Zephyrant.Game.Content;
 
 namespace Zephyrant.Game.Player;
@@ -10,15 +9,14 @@ namespace Zephyrant.Game.Player;
 /// it; with no target it flies straight and is gone 2 s later. After 6 s of flight it also starts the straight
 /// step every frame (so a rocket still chasing moves at double speed) and is gone 2 s after that.
 /// </summary>
-public sealed class PlayerRocket : Component
+public sealed class PlayerRocket : PlayerShot
 {
-    public Entity target;
+    public Entity? target;
     public Vector2 targetDir;
     /// <summary>World units per second.</summary>
     public float speed = 100f;
     /// <summary>Turn factor per second for the interpolation of the rotation.</summary>
     public float rotateSpeed = 2f;
-    public float damage = 50f;
     /// <summary>Seconds of flight so far.</summary>
     public float selfDestroyTime;
     /// <summary>The removal 2 s after the first straight step has been set.</summary>
@@ -31,6 +29,8 @@ public sealed class PlayerRocket : Component
 
     private readonly List<Entity> _enemies = new(32);
     private float _removeAt;
+
+    public PlayerRocket() : base(ShotKind.HeavyShot) => damage = 50f;
 
     // Launch: each time it is switched on, since pooled rockets fly again.
     protected override void OnEnable()
@@ -60,7 +60,7 @@ public sealed class PlayerRocket : Component
         }
         else if (selfDestroyTime < HomingTime) goStraight(dt);
 
-        if (readyToDestroy && selfDestroyTime >= _removeAt) Projectile.Remove(entity);
+        if (readyToDestroy && selfDestroyTime >= _removeAt) LeavePlay();
     }
 
     private void goStraight(float dt)
@@ -69,10 +69,5 @@ public sealed class PlayerRocket : Component
         if (readyToDestroy) return;
         readyToDestroy = true;
         _removeAt = selfDestroyTime + StraightLife;
-    }
-
-    protected override void OnTriggerEnter(Collider other)
-    {
-        if (BulletHit.DamageAny(other, damage)) Projectile.Remove(entity);
     }
 }

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Zephyrant.Engine;
 using Zephyrant.Game.Audio;
-using Zephyrant.Game.Level;
 
 namespace Zephyrant.Game.Player;
 
@@ -9,22 +8,10 @@ namespace Zephyrant.Game.Player;
 /// SpaceShip's main gun: one bullet group (<see cref="PlayerBullet"/>) per shot, 1, 3, 7, 11 or 17 bullets at gun
 /// levels 0 to 4. Its skill slides two pods out beside the ship for a while; each group then carries four pod bullets.
 /// </summary>
-public sealed class Player_SpaceShip : Component
+public sealed class Player_SpaceShip : MainGun
 {
-    public EntityTemplate bulletsPrefab;
-    /// <summary>A ring of pooled groups: taken from the front, put back at the end at once.</summary>
-    public Queue<Entity> bulletPools = new(PoolSize);
-    /// <summary>Muzzle points; the groups leave from element 0.</summary>
+    /// <summary>Muzzle points; the groups leave from element 0. Wired by the aircraft template.</summary>
     public Entity[] bulletSpawn = Array.Empty<Entity>();
-    public Entity fireSpark;
-    public bool atMainMenu;
-    public float bullet1Delay = 0.1f;
-    public float bulletDelay = 0.1f;
-    public float countTimeDelay;
-    public float groupBulletDelay = 0.3f;
-    public float countGroupBulletDelay;
-    public bool readyToShoot = true;
-    public int groupBulletShooted;
     /// <summary>True while the pods are out: groups then carry the pod bullets.</summary>
     public bool canShootAtPet;
     /// <summary>Seconds the pods stay out.</summary>
@@ -34,13 +21,12 @@ public sealed class Player_SpaceShip : Component
 
     public const int PoolSize = 15;
 
-    private PlayerAttribute _attribute;
-    private Entity _petLeft, _petRight;
+    private Entity? _petLeft, _petRight;
     // Tween callbacks made once, so using the skill allocates no closures per tween.
-    private Action<float> _placeLeft, _placeRight;
-    private Action _petsOut;
+    private readonly Action<float> _placeLeft, _placeRight;
+    private readonly Action _petsOut;
 
-    protected override void Awake()
+    public Player_SpaceShip() : base(PoolSize)
     {
         _placeLeft = v => { if (_petLeft != null) _petLeft.localPosition = new Vector2(v, _petLeft.localPosition.Y); };
         // Both pods take the left pod's height.
@@ -51,58 +37,35 @@ public sealed class Player_SpaceShip : Component
         _petsOut = () => canShootAtPet = true;
     }
 
+    public override int aircraftNumber => 7;
+
+    // Every group is built and fired at the first muzzle.
+    protected override Entity Muzzle(int lane) => bulletSpawn[0];
+
+    protected override void SetUpPooled(Entity bullet, int k, float extraDamage) =>
+        bullet.GetComponent<PlayerBullet>()!.damage += extraDamage;
+
+    protected override void PlayShotSound() => AudioManager.instance?.playBullet2Sound();
+
     protected override void Start()
     {
-        _attribute = GetComponent<PlayerAttribute>();
-        float extra = calculateUpgradeAttack();
-        var spawn = bulletSpawn[0];
-        for (int k = 0; k < PoolSize; k++)
-        {
-            var g = Instantiate(bulletsPrefab, spawn.position, spawn.rotation);
-            g.GetComponent<PlayerBullet>().damage += extra;
-            g.SetActive(false);
-            bulletPools.Enqueue(g);
-        }
-        MainGun.ResetBurst(bullet1Delay, out bulletDelay, out groupBulletDelay, out groupBulletShooted, out readyToShoot);
+        base.Start();
         if (atMainMenu) InvokeRepeating(nameof(ActivePet), 2f, 4f);
     }
 
-    /// <summary>Extra damage of every pooled group: the aircraft's attack upgrade, read once when the pool is built.</summary>
-    public float calculateUpgradeAttack() => MainGun.UpgradeAttack(GetComponent<UpgradeAttribute>());
-
-    protected override void Update()
+    /// <summary>One group per shot, as large as the gun level (the showcase's as at level 2), with the pod bullets while the pods are out.</summary>
+    protected override void Fire(bool menu)
     {
-        switch (MainGun.Frame(atMainMenu, _attribute, fireSpark))
-        {
-            case MainGun.Shot.Level: shoot(); break;
-            case MainGun.Shot.Menu: shootAtMainMenu(); break;
-        }
-    }
-
-    public void shoot() => Frame(false);
-
-    public void shootAtMainMenu() => Frame(true);
-
-    // One frame of the burst timer: four shots bulletDelay apart, then a pause of groupBulletDelay.
-    private void Frame(bool menu)
-    {
-        if (!MainGun.Ready(time.deltaTime, ref countGroupBulletDelay, groupBulletDelay, ref readyToShoot,
-                ref groupBulletShooted, ref countTimeDelay, bulletDelay, fireSpark)) return;
-        if (!menu) AudioManager.instance?.playBullet2Sound();
-
         var g = bulletPools.Dequeue();
         var spawn = bulletSpawn[0];
         g.SetPositionAndRotation(spawn.position, spawn.rotation);
-        var group = g.GetComponent<PlayerBullet>();
-        var plc = GetComponent<PlayerController>();
-        group.levelBullet = menu ? 2 : plc != null ? plc.bulletUpgrade : 0;
+        var group = g.GetComponent<PlayerBullet>()!;
+        group.levelBullet = menu ? 2 : gunLevel;
         group.canShootAtPet = canShootAtPet;
         group.UpGradeBullet();
         g.SetActive(true);
         bulletPools.Enqueue(g);
         if (menu) StartSequence(deactiveBullet(g, 0.4f));
-
-        MainGun.Fired(ref groupBulletShooted, ref readyToShoot, fireSpark);
     }
 
     // ---- the pet skill ----

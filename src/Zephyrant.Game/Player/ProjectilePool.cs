@@ -4,22 +4,6 @@ using Zephyrant.Engine;
 namespace Zephyrant.Game.Player;
 
 /// <summary>
-/// Marks an entity that belongs to a <see cref="ProjectilePool"/>: when its flight ends it is switched off
-/// for re-use instead of being destroyed.
-/// </summary>
-public sealed class PooledProjectile : Component { }
-
-/// <summary>How a projectile leaves play: pooled ones are switched off, others destroyed.</summary>
-public static class Projectile
-{
-    public static void Remove(Entity e)
-    {
-        if (e.GetComponent<PooledProjectile>() != null) e.SetActive(false);
-        else e.Destroy();
-    }
-}
-
-/// <summary>
 /// Copies of one projectile template for the timed extra weapons and the wingmen: a spawn re-uses a copy that
 /// has switched itself off, and builds a new one only when all are in flight. After the first seconds of a
 /// power-up the pool has reached the number in flight at once and firing builds nothing more.

@@ -146,15 +146,19 @@ public class FiringFrameTests
         Assert.Equal(pooled, PoolOf(lv.ship).Count);
     }
 
-    internal static Queue<Entity> PoolOf(Entity ship) =>
-        ship.GetComponent<Plane_ThunderBold>()?.bulletPools
-        ?? ship.GetComponent<Player_Hurricane>()?.bulletPools
-        ?? ship.GetComponent<Player_Spike>()?.bulletPools
-        ?? ship.GetComponent<Player_Hawkeye>()?.bulletPools
-        ?? ship.GetComponent<Player_KingKong>()?.bulletPools
-        ?? ship.GetComponent<Player_Titan>()?.bulletPools
-        ?? ship.GetComponent<Player_Wraith>()?.bulletPools
-        ?? ship.GetComponent<Player_SpaceShip>()!.bulletPools;
+    internal static Queue<Entity> PoolOf(Entity ship) => ship.GetComponent<MainGun>()!.bulletPools;
+
+    [Theory]
+    [InlineData(0)] [InlineData(1)] [InlineData(2)] [InlineData(3)]
+    [InlineData(4)] [InlineData(5)] [InlineData(6)] [InlineData(7)]
+    public void Each_gun_names_its_aircraft_and_the_ship_tilts_with_that_aircraft_s_sprites(int aircraft)
+    {
+        var lv = new ShipLevel(aircraft);
+        lv.Tick();
+        Assert.Equal(aircraft, lv.ship.GetComponent<MainGun>()!.aircraftNumber);
+        Assert.Equal("aircraft/" + AircraftTemplates.Names[aircraft] + "_right", lv.pc.turnSprite);
+        Assert.Equal("aircraft/" + AircraftTemplates.Names[aircraft] + "_left", lv.pc.turnSpriteLeft);
+    }
 
     [Theory]
     [InlineData(1)] [InlineData(6)]
