@@ -180,14 +180,7 @@ public static class MainMenuScene
     /// <summary>Switches the aircraft's gun to its menu mode (before its first frame, when it builds its pool).</summary>
     public static void ShowcaseWeapon(Entity plane)
     {
-        if (plane.GetComponent<Plane_ThunderBold>() is { } a) a.atMainMenu = true;
-        if (plane.GetComponent<Player_Hurricane>() is { } b) b.atMainMenu = true;
-        if (plane.GetComponent<Player_Spike>() is { } c) c.atMainMenu = true;
-        if (plane.GetComponent<Player_Hawkeye>() is { } d) d.atMainMenu = true;
-        if (plane.GetComponent<Player_KingKong>() is { } e) e.atMainMenu = true;
-        if (plane.GetComponent<Player_Titan>() is { } f) f.atMainMenu = true;
-        if (plane.GetComponent<Player_Wraith>() is { } g) g.atMainMenu = true;
-        if (plane.GetComponent<Player_SpaceShip>() is { } h) h.atMainMenu = true;
+        if (plane.GetComponent<MainGun>() is { } gun) gun.atMainMenu = true;
     }
 
     // ---------------------------------------------------------------- top and bottom
