@@ -37,12 +37,11 @@ public sealed class EBulletTankNew : Component
             Destroy(entity);
             return;
         }
-        var d = direct * (speed * time.deltaTime);
-        entity.position += entity.right * d.X + entity.up * d.Y;
+        EnemyShot.FlyLocal(entity, direct, speed * time.deltaTime);
     }
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (EnemyRules.HitPlayer(other.entity, damage)) Destroy(entity);
+        EnemyShot.HitAndGo(this, other, damage);
     }
 }
