@@ -82,6 +82,23 @@ public sealed class BossFrame
         return true;
     }
 
+    /// <summary>
+    /// The way in of a boss whose full health comes late: from where it stands to waypoint
+    /// <paramref name="entry"/> in <paramref name="duration"/> seconds, and its "LateStart" scheduled.
+    /// </summary>
+    public void Enter(Vector3[] waypoints, int entry, float duration)
+    {
+        MoveTo(waypoints, entry, duration);
+        ScheduleLateStart();
+    }
+
+    /// <summary>The same way in, starting from <paramref name="startPos"/> (the boss's own start point, off the view).</summary>
+    public void Enter(Vector3 startPos, Vector3[] waypoints, int entry, float duration)
+    {
+        if (Has(waypoints, entry)) goToPos(startPos, waypoints[entry], duration, 0f);
+        ScheduleLateStart();
+    }
+
     /// <summary>A move from waypoint <paramref name="from"/> to waypoint <paramref name="to"/>; false when either is missing.</summary>
     public bool MoveBetween(Vector3[] waypoints, int from, int to, float duration, float delay = 0f)
     {
@@ -178,6 +195,15 @@ public sealed class BossFrame
 
     /// <summary>Schedules the boss's own "LateStart" 1 s from now.</summary>
     public void ScheduleLateStart() => _boss.Invoke(LateStartOperation, LateStartDelay);
+
+    /// <summary>The part's component of type <typeparamref name="T"/>; null for a missing or removed part.</summary>
+    public static T PartOf<T>(Entity part) where T : class => part != null && !part.IsDestroyed ? part.GetComponent<T>() : null;
+
+    /// <summary>Shows a look on a sprite, when both are there.</summary>
+    public static void Look(SpriteRenderer sprite, string look)
+    {
+        if (sprite != null && look != null) sprite.sprite = look;
+    }
 
     public static EnemyAttribute AttributeOf(Entity part) =>
         part != null && !part.IsDestroyed ? part.GetComponent<EnemyAttribute>() : null;

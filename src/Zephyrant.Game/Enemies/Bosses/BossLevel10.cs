@@ -39,8 +39,7 @@ public sealed class BossLevel10 : Component
 
     protected override void Start()
     {
-        if (BossFrame.Has(bossMovingPosition, 0)) goToPos(StartPos, bossMovingPosition[0], EntrySeconds, 0f);
-        frame.ScheduleLateStart();
+        frame.Enter(StartPos, bossMovingPosition, 0, EntrySeconds);
     }
 
     public void goToPos(Vector3 fromPos, Vector3 toPos, float duration, float delay) =>
@@ -49,11 +48,10 @@ public sealed class BossLevel10 : Component
     public void arrivedPos()
     {
         if (frame.dying) return;
-        if (moveToFrontTank && frame.IsAt(bossMovingPosition, 1)) bossReady2();
-        else if (!moveToFrontTank && frame.IsAt(bossMovingPosition, 0))
+        switch (GunArray.Arrived(frame, bossMovingPosition, ref moveToFrontTank))
         {
-            bossReady();
-            moveToFrontTank = true;
+            case GunArray.Station.Front: bossReady(); break;
+            case GunArray.Station.Rear: bossReady2(); break;
         }
     }
 
@@ -87,9 +85,7 @@ public sealed class BossLevel10 : Component
         if (!isbackFight && !frame.dying && gunObjects != null && gunObjects.Length >= FrontGuns
             && GunArray.AllFallen(gunObjects, 0, FrontGuns - 1))
         {
-            frame.MoveBetween(bossMovingPosition, 0, 1, RearMoveSeconds);
-            isbackFight = true;
-            if (bodyAll != null && frontBrokeSprite != null) bodyAll.sprite = frontBrokeSprite;
+            GunArray.ToRear(frame, bossMovingPosition, RearMoveSeconds, ref isbackFight, bodyAll, frontBrokeSprite);
         }
     }
 
@@ -102,7 +98,7 @@ public sealed class BossLevel10 : Component
     public void bossDestroyed()
     {
         if (frame.dying) return;
-        if (backBroke != null && backBrokeSprite != null) backBroke.sprite = backBrokeSprite;
+        BossFrame.Look(backBroke, backBrokeSprite);
         frame.Die(ref allowToShoot, explosion, bodyAll, brokenAll);
     }
 }

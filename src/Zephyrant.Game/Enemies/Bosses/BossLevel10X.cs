@@ -46,8 +46,7 @@ public sealed class BossLevel10X : Component
 
     protected override void Start()
     {
-        if (BossFrame.Has(bossMovingPosition, 0)) goToPos(StartPos, bossMovingPosition[0], EntrySeconds, 0f);
-        frame.ScheduleLateStart();
+        frame.Enter(StartPos, bossMovingPosition, 0, EntrySeconds);
     }
 
     public void goToPos(Vector3 fromPos, Vector3 toPos, float duration, float delay) =>
@@ -56,11 +55,10 @@ public sealed class BossLevel10X : Component
     public void arrivedPos()
     {
         if (frame.dying) return;
-        if (moveToFrontTank && frame.IsAt(bossMovingPosition, 1)) bossReady2();
-        else if (!moveToFrontTank && frame.IsAt(bossMovingPosition, 0))
+        switch (GunArray.Arrived(frame, bossMovingPosition, ref moveToFrontTank))
         {
-            bossReady();
-            moveToFrontTank = true;
+            case GunArray.Station.Front: bossReady(); break;
+            case GunArray.Station.Rear: bossReady2(); break;
         }
     }
 
@@ -136,11 +134,7 @@ public sealed class BossLevel10X : Component
                 OpenLateGun(LateGunB);
             }
             if (kills > KillsForRear - 1)
-            {
-                frame.MoveBetween(bossMovingPosition, 0, 1, RearMoveSeconds);
-                isbackFight = true;
-                if (bodyAll != null && frontBrokeSprite != null) bodyAll.sprite = frontBrokeSprite;
-            }
+                GunArray.ToRear(frame, bossMovingPosition, RearMoveSeconds, ref isbackFight, bodyAll, frontBrokeSprite);
         }
         else if (kills == KillsForTurrets && Missing(turretLeft) && Missing(turretRight))
         {
@@ -171,7 +165,7 @@ public sealed class BossLevel10X : Component
     public void bossDestroyed()
     {
         if (frame.dying) return;
-        if (backBroke != null && backBrokeSprite != null) backBroke.sprite = backBrokeSprite;
+        BossFrame.Look(backBroke, backBrokeSprite);
         if (turretLeft != null && !turretLeft.IsDestroyed) Destroy(turretLeft);
         if (turretRight != null && !turretRight.IsDestroyed) Destroy(turretRight);
         frame.Die(ref allowToShoot, explosion, bodyAll, brokenAll);

@@ -36,8 +36,7 @@ public sealed class BossLevel3 : Component
 
     protected override void Start()
     {
-        frame.MoveTo(bossMovingPosition, Entry0, 2f);
-        frame.ScheduleLateStart();
+        frame.Enter(bossMovingPosition, Entry0, 2f);
     }
 
     public void goToPos(Vector3 fromPos, Vector3 toPos, float duration, float delay) =>

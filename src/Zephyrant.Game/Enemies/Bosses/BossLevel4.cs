@@ -30,8 +30,7 @@ public sealed class BossLevel4 : Component
 
     protected override void Start()
     {
-        frame.MoveTo(bossMovingPosition, Entry0, 2f);
-        frame.ScheduleLateStart();
+        frame.Enter(bossMovingPosition, Entry0, 2f);
     }
 
     public void goToPos(Vector3 fromPos, Vector3 toPos, float duration, float delay) =>
@@ -76,7 +75,7 @@ public sealed class BossLevel4 : Component
         if (frame.dying) return;
         mode = 1;
         BossFrame.OpenGate(tailObject);
-        var tail = PartOf<BossLevel4Tail>(tailObject);
+        var tail = BossFrame.PartOf<BossLevel4Tail>(tailObject);
         if (tail != null) tail.allowToShoot = true;
         frame.MoveTo(bossMovingPosition, ShuttleA2, 2f);
     }
@@ -92,7 +91,7 @@ public sealed class BossLevel4 : Component
     private void ArmBody()
     {
         BossFrame.OpenGate(bodyObject);
-        var body = PartOf<BossLevel4Body>(bodyObject);
+        var body = BossFrame.PartOf<BossLevel4Body>(bodyObject);
         if (body != null) body.allowToShoot = true;
     }
 
@@ -111,8 +110,6 @@ public sealed class BossLevel4 : Component
         bossHealth = BossFrame.SumHealth(tailObject, bodyObject);
         BossFrame.SetHealthBar(bossHealth, bossMaxHealth);
     }
-
-    internal static T PartOf<T>(Entity part) where T : class => part != null && !part.IsDestroyed ? part.GetComponent<T>() : null;
 
     internal static BossLevel4 Of(Entity part) => part?.parent?.GetComponent<BossLevel4>();
 }

@@ -37,8 +37,7 @@ public sealed class BossLevel5 : Component
 
     protected override void Start()
     {
-        frame.MoveTo(bossMovingPosition, Entry0, 2f);
-        frame.ScheduleLateStart();
+        frame.Enter(bossMovingPosition, Entry0, 2f);
     }
 
     public void goToPos(Vector3 fromPos, Vector3 toPos, float duration, float delay) =>
@@ -122,7 +121,7 @@ public sealed class BossLevel5 : Component
         frame.Die(ref _firing, explosion, body, bodyBroken);
     }
 
-    private static BossLevel5Turret TurretOf(Entity e) => e != null && !e.IsDestroyed ? e.GetComponent<BossLevel5Turret>() : null;
+    private static BossLevel5Turret TurretOf(Entity e) => BossFrame.PartOf<BossLevel5Turret>(e);
 
     /// <summary>Opens the part's damage gate and lets it fire.</summary>
     private static void Arm(Entity part)

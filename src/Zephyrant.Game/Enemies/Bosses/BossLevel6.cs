@@ -32,8 +32,7 @@ public sealed class BossLevel6 : Component
 
     protected override void Start()
     {
-        if (BossFrame.Has(bossMovingPosition, Entry0)) frame.goToPos(StartPos, bossMovingPosition[Entry0], 2f, 0f);
-        frame.ScheduleLateStart();
+        frame.Enter(StartPos, bossMovingPosition, Entry0, 2f);
     }
 
     public void goToPos(Vector3 fromPos, Vector3 toPos, float duration, float delay) =>
@@ -70,7 +69,7 @@ public sealed class BossLevel6 : Component
         if (frame.dying) return;
         mode = 1;
         BossFrame.OpenGate(bodyObject);
-        var body = BossLevel4.PartOf<BossLevel6Body>(bodyObject);
+        var body = BossFrame.PartOf<BossLevel6Body>(bodyObject);
         if (body != null) body.allowToShoot = true;
         SetTurrets(true);
     }
@@ -92,7 +91,7 @@ public sealed class BossLevel6 : Component
 
     private static void SetTurret(Entity e, bool on)
     {
-        var t = BossLevel4.PartOf<BossLevel5Turret>(e);
+        var t = BossFrame.PartOf<BossLevel5Turret>(e);
         if (t == null) return;
         t.allowToShoot = on;
         if (!on) GunFlash.Hide(t.muzzleFlash);

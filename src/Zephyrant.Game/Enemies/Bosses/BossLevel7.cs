@@ -46,8 +46,7 @@ public sealed class BossLevel7 : Component
     protected override void Start()
     {
         allowShootRocket = false;
-        if (BossFrame.Has(bossMovingPosition, 0)) goToPos(StartPos, bossMovingPosition[0], EntrySeconds, 0f);
-        frame.ScheduleLateStart();
+        frame.Enter(StartPos, bossMovingPosition, 0, EntrySeconds);
     }
 
     public void goToPos(Vector3 fromPos, Vector3 toPos, float duration, float delay) =>

@@ -32,8 +32,7 @@ public sealed class BossLevel8 : Component
 
     protected override void Start()
     {
-        if (BossFrame.Has(bossMovingPosition, Entry0)) frame.goToPos(StartPos, bossMovingPosition[Entry0], 2f, 0f);
-        frame.ScheduleLateStart();
+        frame.Enter(StartPos, bossMovingPosition, Entry0, 2f);
     }
 
     public void goToPos(Vector3 fromPos, Vector3 toPos, float duration, float delay) =>
@@ -78,7 +77,7 @@ public sealed class BossLevel8 : Component
         mode = 1;
         BossFrame.SetCollider(bodyObject, true);
         BossFrame.OpenGate(bodyObject);
-        var body = BossLevel4.PartOf<BossLevel8Body>(bodyObject);
+        var body = BossFrame.PartOf<BossLevel8Body>(bodyObject);
         if (body != null) body.allowToShoot = true;
         frame.MoveTo(bossMovingPosition, StationA2, 2f);
     }

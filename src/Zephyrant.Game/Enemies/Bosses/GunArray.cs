@@ -1,5 +1,7 @@
+using System.Numerics;
 using Zephyrant.Engine;
 using Zephyrant.Engine.Physics;
+using Zephyrant.Engine.Rendering;
 using Zephyrant.Game.Content;
 
 namespace Zephyrant.Game.Enemies.Bosses;
@@ -7,10 +9,35 @@ namespace Zephyrant.Game.Enemies.Bosses;
 /// <summary>
 /// What the three gun-array bosses (levels 7, 9 and 10) share: the boss's health is the sum of its guns'
 /// health, a gun is opened by switching on its collider, its damage gate and its gun, and a gun counts as
-/// fallen once it is gone or broken. Missing guns (null entries, removed entities) are skipped.
+/// fallen once it is gone or broken. The two hulls of levels 9 and 10 also share their two stations. Missing guns (null entries, removed entities) are skipped.
 /// </summary>
 public static class GunArray
 {
+    /// <summary>Which station of a two-station hull (front = waypoint 0, rear = waypoint 1) an arrival opens.</summary>
+    public enum Station { None, Front, Rear }
+
+    /// <summary>
+    /// The arrival dispatch of a two-station hull: the first arrival at the front station opens the front (and
+    /// from then on <paramref name="moveToFrontTank"/> is set); an arrival at the rear station after that opens
+    /// the rear. Any other arrival opens nothing.
+    /// </summary>
+    public static Station Arrived(BossFrame frame, Vector3[] waypoints, ref bool moveToFrontTank)
+    {
+        if (moveToFrontTank) return frame.IsAt(waypoints, 1) ? Station.Rear : Station.None;
+        if (!frame.IsAt(waypoints, 0)) return Station.None;
+        moveToFrontTank = true;
+        return Station.Front;
+    }
+
+    /// <summary>The front has fallen: the hull moves from the front station to the rear one and shows its broken front.</summary>
+    public static void ToRear(BossFrame frame, Vector3[] waypoints, float seconds, ref bool isbackFight,
+        SpriteRenderer bodyAll, string frontBrokeSprite)
+    {
+        frame.MoveBetween(waypoints, 0, 1, seconds);
+        isbackFight = true;
+        BossFrame.Look(bodyAll, frontBrokeSprite);
+    }
+
     /// <summary>Sum of the guns' current health, from zero; missing guns count nothing.</summary>
     public static float SumHealth(Entity[] guns) => BossFrame.SumHealth(guns);
 

@@ -53,9 +53,7 @@ public sealed class MiniBoss2 : Component
 
     protected override void Update()
     {
-        rate = MiniBossFrame.Rate(e);
-        int stage = MiniBossFrame.DamageLook(sp, breakerSprites, rate, strictBounds: true);
-        MiniBossFrame.GunLook(guns, gunBreakerSprites, stage);
+        rate = MiniBossFrame.Dress(e, sp, breakerSprites, guns, gunBreakerSprites);
     }
 
     /// <summary>The end of the flight in: a half turn to face the ship, then the first patrol move.</summary>
@@ -108,10 +106,7 @@ public sealed class MiniBoss2 : Component
         Invoke(nameof(DisableFireStack), MiniBossFrame.FlashSeconds);
     }
 
-    public void DisableFireStack()
-    {
-        for (int i = 0; i < guns.Length; i++) MiniBossFrame.Flash(MiniBossFrame.Child(guns[i], MiniBossFrame.FireStackName), false);
-    }
+    public void DisableFireStack() => MiniBossFrame.FlashAll(guns, false);
 
     public void MoveOutScreen() => MiniBossFrame.Withdraw(this, posYStart);
 

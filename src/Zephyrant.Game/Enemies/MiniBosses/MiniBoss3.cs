@@ -48,9 +48,7 @@ public sealed class MiniBoss3 : Component
 
     protected override void Update()
     {
-        rate = MiniBossFrame.Rate(e);
-        int stage = MiniBossFrame.DamageLook(sp, breakerSprites, rate, strictBounds: true);
-        MiniBossFrame.GunLook(_turret, gunBreakerSprites, stage);
+        rate = MiniBossFrame.Dress(e, sp, breakerSprites, _turret, gunBreakerSprites);
     }
 
     /// <summary>Arms the mini-boss and turns the turret once round clockwise; the turn's end starts the next.</summary>

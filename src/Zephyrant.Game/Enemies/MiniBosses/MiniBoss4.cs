@@ -50,9 +50,7 @@ public sealed class MiniBoss4 : Component
 
     protected override void Update()
     {
-        rate = MiniBossFrame.Rate(e);
-        int stage = MiniBossFrame.DamageLook(sp, breakerSprites, rate, strictBounds: true);
-        MiniBossFrame.GunLook(_block, gunBreakerSprites, stage);
+        rate = MiniBossFrame.Dress(e, sp, breakerSprites, _block, gunBreakerSprites);
     }
 
     /// <summary>Arms it; the gun block neither turns nor repeats this.</summary>

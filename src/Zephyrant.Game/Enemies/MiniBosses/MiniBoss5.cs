@@ -53,9 +53,7 @@ public sealed class MiniBoss5 : Component
 
     protected override void Update()
     {
-        rate = MiniBossFrame.Rate(e);
-        int stage = MiniBossFrame.DamageLook(sp, breakerSprites, rate, strictBounds: true);
-        MiniBossFrame.GunLook(guns, gunBreakerSprites, stage);
+        rate = MiniBossFrame.Dress(e, sp, breakerSprites, guns, gunBreakerSprites);
     }
 
     /// <summary>The end of the flight in: a half turn to face the ship, then arming and the patrol.</summary>
@@ -105,10 +103,7 @@ public sealed class MiniBoss5 : Component
         AudioManager.instance?.playBossExplodeSound();
     }
 
-    public void DisableFireStack()
-    {
-        for (int i = 0; i < guns.Length; i++) MiniBossFrame.Flash(MiniBossFrame.Child(guns[i], MiniBossFrame.FireStackName), false);
-    }
+    public void DisableFireStack() => MiniBossFrame.FlashAll(guns, false);
 
     public void MoveOutScreen() => MiniBossFrame.Withdraw(this, posYStart);
 

@@ -101,6 +101,18 @@ public static class MiniBossFrame
         }
     }
 
+    /// <summary>
+    /// One frame of the damage look of a mini-boss with guns: the health share (returned, for its <c>rate</c>),
+    /// the body's look by stage (the later mini-bosses' strict bounds), and the guns dressed to match a change.
+    /// </summary>
+    public static float Dress(EnemyAttribute e, SpriteRenderer sp, string[] breakerSprites, Entity[] guns, string[] gunSprites)
+    {
+        float rate = Rate(e);
+        int stage = DamageLook(sp, breakerSprites, rate, strictBounds: true);
+        GunLook(guns, gunSprites, stage);
+        return rate;
+    }
+
     /// <summary>The withdrawal: back up to the starting height in 2 s, then gone. No death, so no score.</summary>
     public static void Withdraw(Component owner, float posYStart)
     {
@@ -180,6 +192,13 @@ public static class MiniBossFrame
 
     /// <summary>Shows or hides a muzzle flash child.</summary>
     public static void Flash(Entity flash, bool on) => flash?.SetActive(on);
+
+    /// <summary>Shows or hides the muzzle flash child ("FireStack") of every gun.</summary>
+    public static void FlashAll(Entity[] guns, bool on)
+    {
+        if (guns == null) return;
+        for (int i = 0; i < guns.Length; i++) Flash(Child(guns[i], FireStackName), on);
+    }
 
     /// <summary>Creates a bullet at a muzzle with a rotation and keeps it in the list; nothing without a template or muzzle.</summary>
     public static void Fire(Component owner, EntityTemplate bullet, Entity muzzle, float rotation, List<Entity> bulletList)
