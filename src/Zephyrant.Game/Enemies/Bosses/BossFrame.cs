@@ -177,6 +177,29 @@ public sealed class BossFrame
         return delay <= count;
     }
 
+    // ---------------------------------------------------------------- shots
+
+    /// <summary>One shot from a part's muzzle, unturned, with its flash; nothing without a template or muzzle.</summary>
+    public static void Fire(Component owner, EntityTemplate bullet, Entity spawn, GunFlash flash)
+    {
+        if (bullet == null || spawn == null) return;
+        owner.Instantiate(bullet, spawn.position);
+        GunFlash.Show(flash);
+    }
+
+    /// <summary>Fires one rocket from each spawn that is set, all turned the same way, each with its flash.</summary>
+    public static void FireRockets(Component owner, EntityTemplate rocket, Entity[] spawns, float rotation, GunFlash[] flashes)
+    {
+        if (rocket == null || spawns == null) return;
+        for (int i = 0; i < spawns.Length; i++)
+        {
+            var s = spawns[i];
+            if (s == null || s.IsDestroyed) continue;
+            owner.Instantiate(rocket, s.position, rotation);
+            if (flashes != null && i < flashes.Length) GunFlash.Show(flashes[i]);
+        }
+    }
+
     // ---------------------------------------------------------------- health
 
     /// <summary>The bar's fill for a current and a full health: 0..1; a full health of 0 (not known yet) shows full.</summary>

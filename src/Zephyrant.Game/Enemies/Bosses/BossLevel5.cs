@@ -143,23 +143,4 @@ public sealed class BossLevel5 : Component
     }
 
     internal static BossLevel5 Of(Entity part) => part?.parent?.GetComponent<BossLevel5>();
-
-    /// <summary>Fires one rocket from each spawn that is set, all turned the same way.</summary>
-    internal static void FireRockets(Component owner, EntityTemplate rocket, Entity[] spawns, float rotation, GunFlash[] flashes)
-    {
-        if (rocket == null || spawns == null) return;
-        for (int i = 0; i < spawns.Length; i++)
-        {
-            var s = spawns[i];
-            if (s == null || s.IsDestroyed) continue;
-            owner.Instantiate(rocket, s.position, rotation);
-            if (flashes != null && i < flashes.Length) GunFlash.Show(flashes[i]);
-        }
-    }
-
-    internal static void HideAll(GunFlash[] flashes)
-    {
-        if (flashes == null) return;
-        for (int i = 0; i < flashes.Length; i++) GunFlash.Hide(flashes[i]);
-    }
 }

@@ -32,12 +32,12 @@ public sealed class BossLevel5LeftWing : Component
         if (BossFrame.FireTimer(ref bulletDelayCount, bulletDelay, time.deltaTime, allowToShoot)) shoot();
     }
 
-    public void shoot() => BossLevel5.FireRockets(this, rocketPrefab, _spawns, RocketAngle, muzzleFlashes);
+    public void shoot() => BossFrame.FireRockets(this, rocketPrefab, _spawns, RocketAngle, muzzleFlashes);
 
     public void brokenWing()
     {
         allowToShoot = false;
-        BossLevel5.HideAll(muzzleFlashes);
+        GunFlash.Hide(muzzleFlashes);
         BossFrame.BreakPart(entity, wingBrokenSprite, canhQuat);
         brokenFire?.SetActive(true);
         BossLevel5.Of(entity)?.changeToRightWing();

@@ -23,12 +23,7 @@ public sealed class BossLevel5Tail : Component
         if (BossFrame.FireTimer(ref bulletDelayCount, bulletDelay, time.deltaTime, allowToShoot)) shoot();
     }
 
-    public void shoot()
-    {
-        if (bulletPrefab == null || bulletSpawn == null) return;
-        Instantiate(bulletPrefab, bulletSpawn.position);
-        GunFlash.Show(muzzleFlash);
-    }
+    public void shoot() => BossFrame.Fire(this, bulletPrefab, bulletSpawn, muzzleFlash);
 
     public void brokenTail()
     {

@@ -34,10 +34,5 @@ public sealed class BossLevel5Turret : Component
         if (BossFrame.FireTimer(ref bulletDelayCount, bulletDelay, dt)) shoot();
     }
 
-    public void shoot()
-    {
-        if (bulletPrefab == null || bulletSpawn == null) return;
-        Instantiate(bulletPrefab, bulletSpawn.position);
-        GunFlash.Show(muzzleFlash);
-    }
+    public void shoot() => BossFrame.Fire(this, bulletPrefab, bulletSpawn, muzzleFlash);
 }

@@ -50,4 +50,10 @@ public sealed class GunFlash : Component
     {
         if (flash != null && !flash.IsDestroyed) flash.Hide();
     }
+
+    public static void Hide(GunFlash[] flashes)
+    {
+        if (flashes == null) return;
+        for (int i = 0; i < flashes.Length; i++) Hide(flashes[i]);
+    }
 }
