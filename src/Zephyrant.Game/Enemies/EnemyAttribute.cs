@@ -1,3 +1,4 @@
+#nullable enable
 using System.Numerics;
 using Zephyrant.Engine;
 using Zephyrant.Engine.Physics;
@@ -23,16 +24,16 @@ public sealed class EnemyAttribute : Component
     public float collideDamage = 5f;
     /// <summary>A whole number, given once at death.</summary>
     public float score = 50f;
-    public Entity explosion;
-    public Entity scorePointUI;
-    public Entity propeller;
+    public Entity? explosion;
+    public Entity? scorePointUI;
+    public Entity? propeller;
     /// <summary>While false, hits do nothing. Bosses open and close it between their phases.</summary>
     public bool allowTakeDamage = true;
     public float countTimeColorHit;
     public bool showHit;
-    public Entity laser;
-    public SpriteRenderer sp;
-    public SpriteRenderer[] spMore;
+    public Entity? laser;
+    public SpriteRenderer? sp;
+    public SpriteRenderer?[]? spMore;
     public bool haveAddScore;
 
     /// <summary>
@@ -218,6 +219,9 @@ public sealed class EnemyAttribute : Component
         var more = spMore;
         if (more == null) return;
         for (int i = 0; i < more.Length; i++)
-            if (more[i] != null) more[i].color = c;
+        {
+            var m = more[i];
+            if (m != null) m.color = c;
+        }
     }
 }

@@ -1,3 +1,4 @@
+#nullable enable
 using System.Numerics;
 using Zephyrant.Engine;
 using Zephyrant.Engine.Physics;
@@ -55,7 +56,7 @@ public sealed class EnemyPartTable
 
     private sealed class ComponentRow<T> : DeathRow where T : class
     {
-        public Action<T> handler;
+        public required Action<T> handler;
         public override bool TryHandle(Entity dying)
         {
             var owner = dying.GetComponent<T>();
@@ -67,8 +68,8 @@ public sealed class EnemyPartTable
 
     private sealed class NameRow<T> : DeathRow where T : class
     {
-        public string name;
-        public Action<T> handler;
+        public required string name;
+        public required Action<T> handler;
         public override bool TryHandle(Entity dying)
         {
             if (!string.Equals(dying.name, name, StringComparison.Ordinal)) return false;
@@ -81,13 +82,13 @@ public sealed class EnemyPartTable
 
     private abstract class HitRow
     {
-        public string name;
+        public required string name;
         public abstract void Run(EnemyAttribute hit);
     }
 
     private sealed class HitRow<T> : HitRow where T : class
     {
-        public Action<EnemyAttribute, T> handler;
+        public required Action<EnemyAttribute, T> handler;
         public override void Run(EnemyAttribute hit)
         {
             var owner = hit.entity.GetComponent<T>();

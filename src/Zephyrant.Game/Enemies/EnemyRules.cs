@@ -1,3 +1,4 @@
+#nullable enable
 using System.Numerics;
 using Zephyrant.Engine;
 using Zephyrant.Engine.Rendering;
@@ -17,10 +18,10 @@ public static class EnemyRules
     public static bool ChanceRoll(GameRandom random, float chanceToShoot) => random.Range(0, 100) <= chanceToShoot;
 
     // The ship found last: every shot looks it up when it starts, and a scan of the scene per shot adds up.
-    private static Entity _player;
+    private static Entity? _player;
 
     /// <summary>The ship (the active entity tagged "Player"), or null while there is none in the scene.</summary>
-    public static Entity FindPlayer(World world)
+    public static Entity? FindPlayer(World world)
     {
         var p = _player;
         if (p != null && p.World == world && !p.IsDestroyed && p.activeInHierarchy && p.tag == Tags.Player) return p;
@@ -42,7 +43,7 @@ public static class EnemyRules
     /// entity is below the camera's centre. Only the box counts, not whether the sprite is shown, so a
     /// unit whose sprite a death has hidden is not swept away before its explosion has played.
     /// </summary>
-    public static bool HasFallenBehind(Renderer rd, Entity e)
+    public static bool HasFallenBehind(Renderer? rd, Entity e)
     {
         if (rd == null || e.World == null) return false;
         var cam = e.World.mainCamera;
@@ -51,7 +52,7 @@ public static class EnemyRules
     }
 
     /// <summary>True while the renderer's box overlaps the camera's view (a unit without a renderer or camera counts as out of it).</summary>
-    public static bool InView(Renderer rd, Entity e)
+    public static bool InView(Renderer? rd, Entity e)
     {
         if (rd == null || e.World == null) return false;
         var cam = e.World.mainCamera;
@@ -65,7 +66,7 @@ public static class EnemyRules
     /// The end of a unit's time in play: it goes at once when it is out of the picture; while any of it still
     /// shows, <paramref name="again"/> is called once more a moment later, so nothing vanishes mid-screen.
     /// </summary>
-    public static void EndOfLife(Component unit, Renderer rd, string again)
+    public static void EndOfLife(Component unit, Renderer? rd, string again)
     {
         if (InView(rd, unit.entity)) unit.Invoke(again, OutOfViewRecheckSeconds);
         else unit.Destroy(unit.entity);

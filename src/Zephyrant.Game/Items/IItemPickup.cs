@@ -1,3 +1,4 @@
+#nullable enable
 namespace Zephyrant.Game.Items;
 
 /// <summary>

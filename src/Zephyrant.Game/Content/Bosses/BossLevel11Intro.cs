@@ -1,3 +1,4 @@
+#nullable enable
 using System.Numerics;
 using Zephyrant.Engine;
 using Zephyrant.Engine.Physics;
@@ -16,7 +17,7 @@ namespace Zephyrant.Game.Content;
 /// </summary>
 public sealed class BossLevel11Intro : Component
 {
-    public Entity herald;
+    public Entity? herald;
     public Vector2 heraldTo = new(0f, 300f);
     public float heraldSeconds = 1.2f;
     public float showStarAt = 1.6f, appearAt = 2.4f;

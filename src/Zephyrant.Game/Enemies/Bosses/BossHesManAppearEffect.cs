@@ -1,3 +1,4 @@
+#nullable enable
 using System.Numerics;
 using Zephyrant.Engine;
 using Zephyrant.Engine.Physics;
@@ -17,18 +18,18 @@ namespace Zephyrant.Game.Enemies.Bosses;
 /// </summary>
 public sealed class BossHesManAppearEffect : Component
 {
-    public Entity starEffect;
-    public Entity miniBoss;
+    public Entity? starEffect;
+    public Entity? miniBoss;
     /// <summary>The hull: its children hold the guns and the hull's picture ("bossLevel11Body").</summary>
-    public Entity boss;
+    public Entity? boss;
     /// <summary>The box of drift targets, in the controller's local units.</summary>
     public float minX, MaxX, minY, maxY;
     /// <summary>Hull looks; entries 1, 2 and 3 show at 10, 6 and 2 guns left.</summary>
-    public string[] breakSprites;
+    public string[]? breakSprites;
     /// <summary>The guns still alive, in child order.</summary>
     public List<GunLevel11> guns = new();
     public float totalHp, totalMaxHp;
-    public Entity explosion;
+    public Entity? explosion;
     /// <summary>How many guns of kind 0 have been destroyed.</summary>
     public int check;
 
@@ -41,11 +42,11 @@ public sealed class BossHesManAppearEffect : Component
     public const float LowMinY = 100f, LowMaxY = 170f;
     public const string DriftTween = "drift";
 
-    private BossFrame frame;
+    private BossFrame frame = null!; // made in Awake, before anything else of the boss runs
     private bool _armed = true;
-    private Action<float> _setRise, _setGrow;
-    private Action<Vector3> _setDrift;
-    private Action _grown, _driftEnded;
+    private Action<float>? _setRise, _setGrow;
+    private Action<Vector3>? _setDrift;
+    private Action? _grown, _driftEnded;
 
     public BossFrame Frame => frame;
 

@@ -1,3 +1,4 @@
+#nullable enable
 using System.Numerics;
 using Zephyrant.Engine;
 using Zephyrant.Engine.Rendering;
@@ -13,25 +14,25 @@ public sealed class BossLevel10 : Component
 {
     public float bossHealth, bossMaxHealth;
     /// <summary>Guns 0..5 the front array, 6.. the rear array.</summary>
-    public Entity[] gunObjects;
+    public Entity[]? gunObjects;
     /// <summary>0 the front station, 1 the rear station.</summary>
-    public Vector3[] bossMovingPosition;
+    public Vector3[]? bossMovingPosition;
     public int mode;
-    public Entity explosion;
+    public Entity? explosion;
     public float bulletDelay, bulletDelayCount;
     public bool allowToShoot;
     public bool allowShootRocket;
     public bool isbackFight;
-    public SpriteRenderer backBroke;
-    public string backBrokeSprite, brokenAll, frontBrokeSprite;
-    public SpriteRenderer bodyAll;
+    public SpriteRenderer? backBroke;
+    public string? backBrokeSprite, brokenAll, frontBrokeSprite;
+    public SpriteRenderer? bodyAll;
     public bool moveToFrontTank;
 
     public static readonly Vector3 StartPos = new(-6.5f, -69f, 0f);
     public const float EntrySeconds = 2f, RearMoveSeconds = 2f;
     public const int FrontGuns = 6;
 
-    private BossFrame frame;
+    private BossFrame frame = null!; // made in Awake, before anything else of the boss runs
 
     public BossFrame Frame => frame;
 

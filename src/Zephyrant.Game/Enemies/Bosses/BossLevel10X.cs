@@ -1,3 +1,4 @@
+#nullable enable
 using System.Numerics;
 using Zephyrant.Engine;
 using Zephyrant.Engine.Rendering;
@@ -15,22 +16,22 @@ public sealed class BossLevel10X : Component
 {
     public float bossHealth, bossMaxHealth;
     /// <summary>Guns 0..4 the first front guns, 5 and 6 the late ones, 7.. the rear array (Gunshoot guns).</summary>
-    public Entity[] gunObjects;
-    public Vector3[] bossMovingPosition;
+    public Entity[]? gunObjects;
+    public Vector3[]? bossMovingPosition;
     public int mode;
-    public Entity explosion;
+    public Entity? explosion;
     public float bulletDelay, bulletDelayCount;
     public bool allowToShoot;
     public bool allowShootRocket;
     public bool isbackFight;
-    public SpriteRenderer backBroke;
-    public string backBrokeSprite, brokenAll, frontBrokeSprite;
-    public SpriteRenderer bodyAll;
+    public SpriteRenderer? backBroke;
+    public string? backBrokeSprite, brokenAll, frontBrokeSprite;
+    public SpriteRenderer? bodyAll;
     public bool moveToFrontTank;
-    public EntityTemplate turretRightPrefab, turretLeftPrefab;
-    public Entity turretLeft, turretRight;
+    public EntityTemplate? turretRightPrefab, turretLeftPrefab;
+    public Entity? turretLeft, turretRight;
     /// <summary>1 where that gun counts as killed; made by <see cref="LateStart"/>, one entry per gun.</summary>
-    public int[] numberComponentBossKilleds;
+    public int[]? numberComponentBossKilleds;
     public int numberComponentBossKilled;
 
     public static readonly Vector3 StartPos = new(0f, -746f, 0f);
@@ -38,7 +39,7 @@ public sealed class BossLevel10X : Component
     public const int FirstGuns = 5, LateGunA = 5, LateGunB = 6, RearFrom = 7;
     public const int KillsForLateGuns = 2, KillsForRear = 6, KillsForTurrets = 7;
 
-    private BossFrame frame;
+    private BossFrame frame = null!; // made in Awake, before anything else of the boss runs
 
     public BossFrame Frame => frame;
 
@@ -152,7 +153,7 @@ public sealed class BossLevel10X : Component
         GunArray.Open(gun);
     }
 
-    private static bool Missing(Entity e) => e == null || e.IsDestroyed;
+    private static bool Missing(Entity? e) => e == null || e.IsDestroyed;
 
     /// <summary>Releases the turrets that have templates, as children of the boss, from the boss's position.</summary>
     public void spawnTurret()

@@ -1,3 +1,4 @@
+#nullable enable
 using System.Numerics;
 using Zephyrant.Engine;
 using Zephyrant.Engine.Rendering;
@@ -10,7 +11,7 @@ namespace Zephyrant.Game.Enemies.Bosses;
 /// </summary>
 public sealed class BossLevel2Turret : Component
 {
-    public EntityTemplate bulletPrefab;
+    public EntityTemplate? bulletPrefab;
     public bool allowToShoot;
     public Vector3 targetToGo;
     public float bulletDelayCount;

@@ -1,3 +1,4 @@
+#nullable enable
 using System.Numerics;
 using Zephyrant.Engine;
 using Zephyrant.Engine.Rendering;
@@ -13,20 +14,20 @@ namespace Zephyrant.Game.Enemies.Bosses;
 public sealed class BossLevel3 : Component
 {
     public float bossHealth, bossMaxHealth;
-    public Entity tailObject;
-    public Entity RightWingObject;
-    public Entity LeftWingObject;
-    public Vector3[] bossMovingPosition;
+    public Entity? tailObject;
+    public Entity? RightWingObject;
+    public Entity? LeftWingObject;
+    public Vector3[]? bossMovingPosition;
     /// <summary>0 entering, 1 tail, 2 left wing, 3 right wing.</summary>
     public int mode;
-    public Entity explosion;
-    public SpriteRenderer body;
-    public string bodyBroken;
+    public Entity? explosion;
+    public SpriteRenderer? body;
+    public string? bodyBroken;
 
     public const int Entry0 = 0, TailA1 = 1, TailB2 = 2, LeftWing3 = 3, RightWing4 = 4;
     public const float EntryPopFrom = 1.3f;
 
-    private BossFrame frame;
+    private BossFrame frame = null!; // made in Awake, before anything else of the boss runs
     private bool _firing;
 
     /// <summary>The shared boss mechanics (moves, bar, death).</summary>
@@ -104,7 +105,7 @@ public sealed class BossLevel3 : Component
     /// <summary>The right wing is broken: the boss explodes and the level is won.</summary>
     public void bossDestroyed() => frame.Die(ref _firing, explosion, body, bodyBroken);
 
-    private static void Arm(Entity part)
+    private static void Arm(Entity? part)
     {
         if (part == null || part.IsDestroyed) return;
         BossFrame.OpenGate(part);
@@ -123,5 +124,5 @@ public sealed class BossLevel3 : Component
     }
 
     /// <summary>The boss this part belongs to (its parent), or null.</summary>
-    internal static BossLevel3 Of(Entity part) => part?.parent?.GetComponent<BossLevel3>();
+    internal static BossLevel3? Of(Entity? part) => part?.parent?.GetComponent<BossLevel3>();
 }

@@ -1,3 +1,4 @@
+#nullable enable
 using System.Numerics;
 using Zephyrant.Engine;
 using Zephyrant.Engine.Rendering;
@@ -10,11 +11,11 @@ namespace Zephyrant.Game.Enemies.Bosses;
 /// </summary>
 public sealed class BossLevel3LeftWing : Component
 {
-    public string wingBrokenSprite;
-    public Entity bulletSpawn;
+    public string? wingBrokenSprite;
+    public Entity? bulletSpawn;
     public float groupBulletDelay;
     public float groupBulletDelayCount;
-    public EntityTemplate bulletPrefab;
+    public EntityTemplate? bulletPrefab;
     public int maxSingleBullet = 8;
     public int bulletCount;
     public float singleBulletDelay = 0.1f;
@@ -23,10 +24,10 @@ public sealed class BossLevel3LeftWing : Component
     public float minShootAngle = -60f;
     public float deltaShootAngle = 20f;
     public int rotateCount = 6;
-    public Entity phutlua;
+    public Entity? phutlua;
     public bool allowToShoot;
-    public Entity brokenFire;
-    public GunFlash muzzleFlash;
+    public Entity? brokenFire;
+    public GunFlash? muzzleFlash;
 
     public const int TurnsPerRound = 6;
 

@@ -1,3 +1,4 @@
+#nullable enable
 using System.Numerics;
 using Zephyrant.Engine;
 using Zephyrant.Engine.Rendering;
@@ -10,19 +11,19 @@ namespace Zephyrant.Game.Enemies.Bosses;
 /// </summary>
 public sealed class BossLevel3RightWing : Component
 {
-    public string wingBrokenSprite;
-    public Entity bulletSpawn;
+    public string? wingBrokenSprite;
+    public Entity? bulletSpawn;
     public float bulletDelay;
     public float bulletDelayCount;
-    public EntityTemplate bulletPrefab;
+    public EntityTemplate? bulletPrefab;
     public float maxShootAngle = 60f;
     public float minShootAngle = -60f;
     public float deltaShootAngle = 20f;
     public float shootAngle;
-    public Entity phutlua;
+    public Entity? phutlua;
     public bool allowToShoot;
-    public Entity brokenFire;
-    public GunFlash muzzleFlash;
+    public Entity? brokenFire;
+    public GunFlash? muzzleFlash;
 
     public const float StreamAngle = 20f;
 

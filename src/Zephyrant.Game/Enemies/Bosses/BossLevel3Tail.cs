@@ -1,3 +1,4 @@
+#nullable enable
 using System.Numerics;
 using Zephyrant.Engine;
 using Zephyrant.Engine.Rendering;
@@ -7,16 +8,16 @@ namespace Zephyrant.Game.Enemies.Bosses;
 /// <summary>The level-3 tail: a plain gun straight down, and two engine flames that go out when it breaks.</summary>
 public sealed class BossLevel3Tail : Component
 {
-    public string tailBrokenSprite;
-    public Entity bulletSpawn;
+    public string? tailBrokenSprite;
+    public Entity? bulletSpawn;
     public float bulletDelay;
     public float bulletDelayCount;
-    public EntityTemplate bulletPrefab;
-    public Entity phutlua1, phutlua2;
+    public EntityTemplate? bulletPrefab;
+    public Entity? phutlua1, phutlua2;
     public bool allowToShoot;
     /// <summary>Fire that keeps burning on the broken part (optional).</summary>
-    public Entity brokenFire;
-    public GunFlash muzzleFlash;
+    public Entity? brokenFire;
+    public GunFlash? muzzleFlash;
 
     protected override void Start() => allowToShoot = false;
 

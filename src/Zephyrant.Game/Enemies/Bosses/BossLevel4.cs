@@ -1,3 +1,4 @@
+#nullable enable
 using System.Numerics;
 using Zephyrant.Engine;
 
@@ -10,18 +11,18 @@ namespace Zephyrant.Game.Enemies.Bosses;
 public sealed class BossLevel4 : Component
 {
     public float bossHealth, bossMaxHealth;
-    public Entity tailObject;
-    public Entity bodyObject;
-    public Vector3[] bossMovingPosition;
+    public Entity? tailObject;
+    public Entity? bodyObject;
+    public Vector3[]? bossMovingPosition;
     /// <summary>0 entering, 1 tail, 2 body.</summary>
     public int mode;
-    public Entity explosion;
-    public Entity jetLeft, jetRight;
+    public Entity? explosion;
+    public Entity? jetLeft, jetRight;
 
     public const int Entry0 = 0, Ready1 = 1, ShuttleA2 = 2, ShuttleB3 = 3;
     public const float EntryPopFrom = 1.3f;
 
-    private BossFrame frame;
+    private BossFrame frame = null!; // made in Awake, before anything else of the boss runs
     private bool _firing;
 
     public BossFrame Frame => frame;
@@ -111,5 +112,5 @@ public sealed class BossLevel4 : Component
         BossFrame.SetHealthBar(bossHealth, bossMaxHealth);
     }
 
-    internal static BossLevel4 Of(Entity part) => part?.parent?.GetComponent<BossLevel4>();
+    internal static BossLevel4? Of(Entity? part) => part?.parent?.GetComponent<BossLevel4>();
 }

@@ -1,3 +1,4 @@
+#nullable enable
 using System.Numerics;
 using Zephyrant.Engine;
 
@@ -9,15 +10,15 @@ namespace Zephyrant.Game.Enemies.Bosses;
 /// </summary>
 public sealed class BossLevel4Body : Component
 {
-    public string bodyBrokenSprite;
-    public Entity bulletSpawnCenter, bulletSpawnLeft, rocketSpawn;
-    public Entity turret1, turret2;
-    public EntityTemplate bulletPrefabCenter, bulletPrefabLeft, rocketPrefab;
+    public string? bodyBrokenSprite;
+    public Entity? bulletSpawnCenter, bulletSpawnLeft, rocketSpawn;
+    public Entity? turret1, turret2;
+    public EntityTemplate? bulletPrefabCenter, bulletPrefabLeft, rocketPrefab;
     public bool allowToShoot;
     public float bulletDelay;
     public float bulletDelayCount;
-    public Entity brokenFire;
-    public GunFlash muzzleFlash, muzzleFlashLeft;
+    public Entity? brokenFire;
+    public GunFlash? muzzleFlash, muzzleFlashLeft;
 
     public const float LeftShotAngle = 20f;
 

@@ -1,3 +1,4 @@
+#nullable enable
 using System.Numerics;
 using Zephyrant.Engine;
 
@@ -6,15 +7,15 @@ namespace Zephyrant.Game.Enemies.Bosses;
 /// <summary>The level-4 tail: an aimed shot from its turret and a shell from its fin gun, every <see cref="bulletDelay"/>.</summary>
 public sealed class BossLevel4Tail : Component
 {
-    public string tailBrokenSprite;
-    public Entity bulletSpawnCenter, bulletSpawnTail;
-    public Entity turret;
-    public EntityTemplate bulletPrefabCenter, bulletPrefabTail;
+    public string? tailBrokenSprite;
+    public Entity? bulletSpawnCenter, bulletSpawnTail;
+    public Entity? turret;
+    public EntityTemplate? bulletPrefabCenter, bulletPrefabTail;
     public bool allowToShoot;
     public float bulletDelay;
     public float bulletDelayCount;
-    public Entity brokenFire;
-    public GunFlash muzzleFlash;
+    public Entity? brokenFire;
+    public GunFlash? muzzleFlash;
 
     protected override void Start() => allowToShoot = false;
 

@@ -1,3 +1,4 @@
+#nullable enable
 using System.Numerics;
 using Zephyrant.Engine;
 using Zephyrant.Engine.Rendering;
@@ -14,21 +15,21 @@ namespace Zephyrant.Game.Enemies.Bosses;
 public sealed class BossLevel5 : Component
 {
     public float bossHealth, bossMaxHealth;
-    public Entity tailObject;
-    public Entity RightWingObject;
-    public Entity LeftWingObject;
-    public Entity bossTurretObject;
-    public Vector3[] bossMovingPosition;
+    public Entity? tailObject;
+    public Entity? RightWingObject;
+    public Entity? LeftWingObject;
+    public Entity? bossTurretObject;
+    public Vector3[]? bossMovingPosition;
     /// <summary>0 entering, 1 tail, 2 left wing, 3 right wing.</summary>
     public int mode;
-    public Entity explosion;
-    public SpriteRenderer body;
-    public string bodyBroken;
+    public Entity? explosion;
+    public SpriteRenderer? body;
+    public string? bodyBroken;
 
     public const int Entry0 = 0, TailA1 = 1, TailB2 = 2, LeftWing3 = 3, RightWing4 = 4, Ready5 = 5;
     public const float EntryPopFrom = 1.3f;
 
-    private BossFrame frame;
+    private BossFrame frame = null!; // made in Awake, before anything else of the boss runs
     private bool _firing;
 
     public BossFrame Frame => frame;
@@ -121,10 +122,10 @@ public sealed class BossLevel5 : Component
         frame.Die(ref _firing, explosion, body, bodyBroken);
     }
 
-    private static BossLevel5Turret TurretOf(Entity e) => BossFrame.PartOf<BossLevel5Turret>(e);
+    private static BossLevel5Turret? TurretOf(Entity? e) => BossFrame.PartOf<BossLevel5Turret>(e);
 
     /// <summary>Opens the part's damage gate and lets it fire.</summary>
-    private static void Arm(Entity part)
+    private static void Arm(Entity? part)
     {
         if (part == null || part.IsDestroyed) return;
         BossFrame.OpenGate(part);
@@ -142,5 +143,5 @@ public sealed class BossLevel5 : Component
         BossFrame.SetHealthBar(bossHealth, bossMaxHealth);
     }
 
-    internal static BossLevel5 Of(Entity part) => part?.parent?.GetComponent<BossLevel5>();
+    internal static BossLevel5? Of(Entity? part) => part?.parent?.GetComponent<BossLevel5>();
 }

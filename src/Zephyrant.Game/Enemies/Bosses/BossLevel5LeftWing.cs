@@ -1,3 +1,4 @@
+#nullable enable
 using System.Numerics;
 using Zephyrant.Engine;
 using Zephyrant.Engine.Rendering;
@@ -7,19 +8,19 @@ namespace Zephyrant.Game.Enemies.Bosses;
 /// <summary>The level-5 left wing: a pair of rockets, turned -20°, every <see cref="bulletDelay"/>.</summary>
 public sealed class BossLevel5LeftWing : Component
 {
-    public string wingBrokenSprite;
-    public Entity rocketSpawn, rocketSpawn2;
+    public string? wingBrokenSprite;
+    public Entity? rocketSpawn, rocketSpawn2;
     public float bulletDelay;
     public float bulletDelayCount;
-    public EntityTemplate rocketPrefab;
-    public Entity canhQuat;
+    public EntityTemplate? rocketPrefab;
+    public Entity? canhQuat;
     public bool allowToShoot;
-    public Entity brokenFire;
+    public Entity? brokenFire;
     /// <summary>One flash per rocket spawn, in the same order (optional).</summary>
-    public GunFlash[] muzzleFlashes;
+    public GunFlash[]? muzzleFlashes;
 
     public const float RocketAngle = -20f;
-    private Entity[] _spawns;
+    private Entity?[]? _spawns;
 
     protected override void Start()
     {

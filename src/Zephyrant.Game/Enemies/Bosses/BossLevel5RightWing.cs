@@ -1,3 +1,4 @@
+#nullable enable
 using System.Numerics;
 using Zephyrant.Engine;
 using Zephyrant.Engine.Rendering;
@@ -7,17 +8,17 @@ namespace Zephyrant.Game.Enemies.Bosses;
 /// <summary>The level-5 right wing: four rockets, turned -20°, every <see cref="bulletDelay"/>.</summary>
 public sealed class BossLevel5RightWing : Component
 {
-    public string wingBrokenSprite;
-    public Entity rocketSpawn, rocketSpawn2, rocketSpawn3, rocketSpawn4;
+    public string? wingBrokenSprite;
+    public Entity? rocketSpawn, rocketSpawn2, rocketSpawn3, rocketSpawn4;
     public float bulletDelay;
     public float bulletDelayCount;
-    public EntityTemplate rocketPrefab;
-    public Entity canhQuat;
+    public EntityTemplate? rocketPrefab;
+    public Entity? canhQuat;
     public bool allowToShoot;
-    public Entity brokenFire;
-    public GunFlash[] muzzleFlashes;
+    public Entity? brokenFire;
+    public GunFlash[]? muzzleFlashes;
 
-    private Entity[] _spawns;
+    private Entity?[]? _spawns;
 
     protected override void Start()
     {

@@ -1,3 +1,4 @@
+#nullable enable
 using System.Numerics;
 using Zephyrant.Engine;
 using Zephyrant.Engine.Rendering;
@@ -7,14 +8,14 @@ namespace Zephyrant.Game.Enemies.Bosses;
 /// <summary>The level-5 tail gun: one shot straight from its muzzle every <see cref="bulletDelay"/>.</summary>
 public sealed class BossLevel5Tail : Component
 {
-    public string tailBrokenSprite;
-    public Entity bulletSpawn;
+    public string? tailBrokenSprite;
+    public Entity? bulletSpawn;
     public float bulletDelay;
     public float bulletDelayCount;
-    public EntityTemplate bulletPrefab;
+    public EntityTemplate? bulletPrefab;
     public bool allowToShoot;
-    public Entity brokenFire;
-    public GunFlash muzzleFlash;
+    public Entity? brokenFire;
+    public GunFlash? muzzleFlash;
 
     protected override void Start() => allowToShoot = false;
 

@@ -1,3 +1,4 @@
+#nullable enable
 using System.Numerics;
 using Zephyrant.Engine;
 using Zephyrant.Engine.Rendering;
@@ -10,15 +11,15 @@ namespace Zephyrant.Game.Enemies.Bosses;
 /// </summary>
 public sealed class BossLevel5Turret : Component
 {
-    public Entity target;
+    public Entity? target;
     public Vector3 targetDir;
     public float rotateSpeed;
-    public EntityTemplate bulletPrefab;
-    public Entity bulletSpawn;
+    public EntityTemplate? bulletPrefab;
+    public Entity? bulletSpawn;
     public float bulletDelay;
     public float bulletDelayCount;
     public bool allowToShoot;
-    public GunFlash muzzleFlash;
+    public GunFlash? muzzleFlash;
 
     protected override void Update()
     {

@@ -1,3 +1,4 @@
+#nullable enable
 using System.Numerics;
 using Zephyrant.Engine;
 
@@ -11,19 +12,19 @@ namespace Zephyrant.Game.Enemies.Bosses;
 public sealed class BossLevel6 : Component
 {
     public float bossHealth, bossMaxHealth;
-    public Entity bodyObject;
-    public Entity turret1Object, turret2Object;
-    public Vector3[] bossMovingPosition;
+    public Entity? bodyObject;
+    public Entity? turret1Object, turret2Object;
+    public Vector3[]? bossMovingPosition;
     /// <summary>0 entering, 1 bursts, 2 rings.</summary>
     public int mode;
-    public Entity explosion;
+    public Entity? explosion;
 
     public const int Entry0 = 0, Station1 = 1;
     public const float EntryPopFrom = 1.3f;
     /// <summary>Where the airship starts its way in, above the view.</summary>
     public static readonly Vector3 StartPos = new(0f, 789f, 0f);
 
-    private BossFrame frame;
+    private BossFrame frame = null!; // made in Awake, before anything else of the boss runs
     private bool _firing;
 
     public BossFrame Frame => frame;
@@ -89,7 +90,7 @@ public sealed class BossLevel6 : Component
         SetTurret(turret2Object, on);
     }
 
-    private static void SetTurret(Entity e, bool on)
+    private static void SetTurret(Entity? e, bool on)
     {
         var t = BossFrame.PartOf<BossLevel5Turret>(e);
         if (t == null) return;

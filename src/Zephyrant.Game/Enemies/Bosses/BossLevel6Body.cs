@@ -1,3 +1,4 @@
+#nullable enable
 using System.Numerics;
 using Zephyrant.Engine;
 
@@ -9,18 +10,18 @@ namespace Zephyrant.Game.Enemies.Bosses;
 /// </summary>
 public sealed class BossLevel6Body : Component
 {
-    public string bodyBrokenSprite;
-    public Entity bulletSpawnCenter, bulletSpawnLeft, bulletSpawnRight;
-    public BossLevel6 bossObject;
-    public EntityTemplate bulletPrefabCenter, bulletPrefabLeftRight;
+    public string? bodyBrokenSprite;
+    public Entity? bulletSpawnCenter, bulletSpawnLeft, bulletSpawnRight;
+    public BossLevel6? bossObject;
+    public EntityTemplate? bulletPrefabCenter, bulletPrefabLeftRight;
     public bool allowToShoot;
     public float bulletDelay;
     public float bulletDelayCount;
     public int groupBulletCount = 4;
     public float bulletGroupDelay = 0.3f;
     public float bulletGroupDelayCount;
-    public Entity brokenFire;
-    public GunFlash muzzleFlashLeft, muzzleFlashRight, muzzleFlashCenter;
+    public Entity? brokenFire;
+    public GunFlash? muzzleFlashLeft, muzzleFlashRight, muzzleFlashCenter;
 
     public const int PairsPerBurst = 4;
     public const int RingBullets = 40;

@@ -1,3 +1,4 @@
+#nullable enable
 using System.Numerics;
 using Zephyrant.Engine;
 using Zephyrant.Engine.Physics;
@@ -12,31 +13,31 @@ namespace Zephyrant.Game.Enemies.Bosses;
 /// </summary>
 public sealed class BossLevel7 : Component
 {
-    public Entity lazerSpawn;
-    public EntityTemplate lazerPrefab;
+    public Entity? lazerSpawn;
+    public EntityTemplate? lazerPrefab;
     public float bossHealth, bossMaxHealth;
-    public Entity[] gunObjects;
+    public Entity[]? gunObjects;
     /// <summary>One station: waypoint 0.</summary>
-    public Vector3[] bossMovingPosition;
+    public Vector3[]? bossMovingPosition;
     public int mode;
-    public Entity explosion;
+    public Entity? explosion;
     /// <summary>The hull laser's timer.</summary>
     public float bulletDelay = 2f, bulletDelayCount;
     public bool allowToShoot;
     public bool allowShootRocket;
 
     /// <summary>The hull picture and its look after the death (optional).</summary>
-    public SpriteRenderer body;
-    public string bodyBroken;
+    public SpriteRenderer? body;
+    public string? bodyBroken;
     /// <summary>The laser lens lighting up for a moment with each shot (optional).</summary>
-    public Entity lazerFlash;
+    public Entity? lazerFlash;
     public float lazerFlashSeconds = 0.15f;
 
     /// <summary>Where the boss comes from: below the view, so it overtakes the ship.</summary>
     public static readonly Vector3 StartPos = new(0f, -691f, 0f);
     public const float EntrySeconds = 2f;
 
-    private BossFrame frame;
+    private BossFrame frame = null!; // made in Awake, before anything else of the boss runs
     private float _flash;
 
     public BossFrame Frame => frame;

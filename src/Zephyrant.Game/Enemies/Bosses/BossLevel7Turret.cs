@@ -1,3 +1,4 @@
+#nullable enable
 using System.Numerics;
 using Zephyrant.Engine;
 using Zephyrant.Engine.Physics;
@@ -11,24 +12,24 @@ namespace Zephyrant.Game.Enemies.Bosses;
 /// </summary>
 public sealed class BossLevel7Turret : Component
 {
-    public string brokenGun;
-    public Entity target;
+    public string? brokenGun;
+    public Entity? target;
     public Vector2 targetDir;
     public float rotateSpeed = 2f;
-    public Entity parentBoss;
-    public EntityTemplate bulletPrefab, rocketPrefab;
-    public Entity bulletSpawn1, bulletSpawn2;
+    public Entity? parentBoss;
+    public EntityTemplate? bulletPrefab, rocketPrefab;
+    public Entity? bulletSpawn1, bulletSpawn2;
     public float bulletDelay = 1.5f, bulletDelayCount;
     public bool allowToShoot;
     public bool isDestroyed;
 
     /// <summary>The flash at the muzzles, on for a moment with each shot (optional).</summary>
-    public Entity muzzleFlash;
+    public Entity? muzzleFlash;
     public float muzzleFlashSeconds = 0.08f;
 
     public const string EntityName = "bossLevel7Gun";
 
-    private BossLevel7 _boss;
+    private BossLevel7? _boss;
     private float _flash;
 
     protected override void Update()
@@ -75,7 +76,7 @@ public sealed class BossLevel7Turret : Component
         Boss()?.checkBossDestroyed();
     }
 
-    private BossLevel7 Boss()
+    private BossLevel7? Boss()
     {
         if (_boss == null || _boss.IsDestroyed)
             _boss = parentBoss != null && !parentBoss.IsDestroyed ? parentBoss.GetComponent<BossLevel7>() : null;

@@ -1,3 +1,4 @@
+#nullable enable
 using System.Numerics;
 using Zephyrant.Engine;
 using Zephyrant.Engine.Rendering;
@@ -14,16 +15,16 @@ namespace Zephyrant.Game.Enemies.Bosses;
 public sealed class BossLevel8 : Component
 {
     public float bossHealth, bossMaxHealth;
-    public Entity bodyObject;
-    public Vector3[] bossMovingPosition;
+    public Entity? bodyObject;
+    public Vector3[]? bossMovingPosition;
     public int mode;
-    public Entity explosion;
+    public Entity? explosion;
 
     public const int Entry0 = 0, Ready1 = 1, StationA2 = 2, StationB3 = 3;
     public const float EntryPopFrom = 0.2f;
     public static readonly Vector3 StartPos = new(0f, 500f, 0f);
 
-    private BossFrame frame;
+    private BossFrame frame = null!; // made in Awake, before anything else of the boss runs
     private bool _firing;
 
     public BossFrame Frame => frame;

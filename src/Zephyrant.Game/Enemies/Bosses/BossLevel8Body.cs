@@ -1,3 +1,4 @@
+#nullable enable
 using System.Numerics;
 using Zephyrant.Engine;
 using Zephyrant.Engine.Rendering;
@@ -12,14 +13,14 @@ namespace Zephyrant.Game.Enemies.Bosses;
 /// </summary>
 public sealed class BossLevel8Body : Component
 {
-    public Entity bulletSpawnCenter, bulletSpawnTail, rocket1Spawn, rocket2Spawn;
-    public EntityTemplate bulletPrefabCenter, bulletPrefabTail, rocketPrefab, lazerPrefab;
+    public Entity? bulletSpawnCenter, bulletSpawnTail, rocket1Spawn, rocket2Spawn;
+    public EntityTemplate? bulletPrefabCenter, bulletPrefabTail, rocketPrefab, lazerPrefab;
     public bool allowToShoot;
     public float bulletDelay;
     public float bulletDelayCount;
     public float rocketDelay;
     public float rocketDelayCount;
-    public GunFlash muzzleFlashTail, muzzleFlashRocket1, muzzleFlashRocket2;
+    public GunFlash? muzzleFlashTail, muzzleFlashRocket1, muzzleFlashRocket2;
 
     public const int RingBullets = 40;
     public const float RingStep = 9f;

@@ -1,3 +1,4 @@
+#nullable enable
 using System.Numerics;
 using Zephyrant.Engine;
 using Zephyrant.Engine.Physics;
@@ -21,7 +22,7 @@ public static class GunArray
     /// from then on <paramref name="moveToFrontTank"/> is set); an arrival at the rear station after that opens
     /// the rear. Any other arrival opens nothing.
     /// </summary>
-    public static Station Arrived(BossFrame frame, Vector3[] waypoints, ref bool moveToFrontTank)
+    public static Station Arrived(BossFrame frame, Vector3[]? waypoints, ref bool moveToFrontTank)
     {
         if (moveToFrontTank) return frame.IsAt(waypoints, 1) ? Station.Rear : Station.None;
         if (!frame.IsAt(waypoints, 0)) return Station.None;
@@ -30,8 +31,8 @@ public static class GunArray
     }
 
     /// <summary>The front has fallen: the hull moves from the front station to the rear one and shows its broken front.</summary>
-    public static void ToRear(BossFrame frame, Vector3[] waypoints, float seconds, ref bool isbackFight,
-        SpriteRenderer bodyAll, string frontBrokeSprite)
+    public static void ToRear(BossFrame frame, Vector3[]? waypoints, float seconds, ref bool isbackFight,
+        SpriteRenderer? bodyAll, string? frontBrokeSprite)
     {
         frame.MoveBetween(waypoints, 0, 1, seconds);
         isbackFight = true;
@@ -39,20 +40,20 @@ public static class GunArray
     }
 
     /// <summary>Sum of the guns' current health, from zero; missing guns count nothing.</summary>
-    public static float SumHealth(Entity[] guns) => BossFrame.SumHealth(guns);
+    public static float SumHealth(Entity?[]? guns) => BossFrame.SumHealth(guns);
 
     /// <summary>
     /// Opens gun <paramref name="index"/>: its collider (whichever kind it has), its damage gate, and its fire
     /// (<see cref="BossLevel7Turret.allowToShoot"/>, <see cref="Gunshoot.allowToShoot"/> or <see cref="Tank02.canShoot"/>).
     /// An index past the end or a missing gun does nothing.
     /// </summary>
-    public static void Open(Entity[] guns, int index)
+    public static void Open(Entity?[]? guns, int index)
     {
         if (guns == null || index < 0 || index >= guns.Length) return;
         Open(guns[index]);
     }
 
-    public static void Open(Entity gun)
+    public static void Open(Entity? gun)
     {
         if (gun == null || gun.IsDestroyed) return;
         BossFrame.OpenGate(gun, collider: true);
@@ -65,14 +66,14 @@ public static class GunArray
     }
 
     /// <summary>Opens guns <paramref name="from"/> to <paramref name="to"/> (both included) that exist.</summary>
-    public static void OpenRange(Entity[] guns, int from, int to)
+    public static void OpenRange(Entity?[]? guns, int from, int to)
     {
         if (guns == null) return;
         for (int i = Math.Max(0, from); i <= to && i < guns.Length; i++) Open(guns[i]);
     }
 
     /// <summary>A fallen gun is no longer hit: damage gate closed, tagged "destroyed". Its collider is left as it is.</summary>
-    public static void Shut(Entity gun)
+    public static void Shut(Entity? gun)
     {
         if (gun == null || gun.IsDestroyed) return;
         BossFrame.CloseGate(gun);
@@ -80,7 +81,7 @@ public static class GunArray
     }
 
     /// <summary>Whether the gun's collider is switched on (a gun without one counts as open).</summary>
-    public static bool ColliderEnabled(Entity gun)
+    public static bool ColliderEnabled(Entity? gun)
     {
         if (gun == null || gun.IsDestroyed) return false;
         var c = gun.GetComponent<Collider>();
@@ -91,7 +92,7 @@ public static class GunArray
     /// The gun has fallen: its entity is gone, its gun says it is destroyed, or (a tank, which stays as a wreck and
     /// tells nobody) its health is used up.
     /// </summary>
-    public static bool Fallen(Entity gun)
+    public static bool Fallen(Entity? gun)
     {
         if (gun == null || gun.IsDestroyed) return true;
         var turret = gun.GetComponent<BossLevel7Turret>();
@@ -103,7 +104,7 @@ public static class GunArray
     }
 
     /// <summary>Every gun from <paramref name="from"/> to <paramref name="to"/> (both included) has fallen; false when the array is too short.</summary>
-    public static bool AllFallen(Entity[] guns, int from, int to)
+    public static bool AllFallen(Entity?[]? guns, int from, int to)
     {
         if (guns == null || to >= guns.Length) return false;
         for (int i = Math.Max(0, from); i <= to; i++)
@@ -112,5 +113,5 @@ public static class GunArray
     }
 
     /// <summary>Every gun of the array has fallen (an empty or missing array never has).</summary>
-    public static bool AllFallen(Entity[] guns) => guns != null && guns.Length > 0 && AllFallen(guns, 0, guns.Length - 1);
+    public static bool AllFallen(Entity?[]? guns) => guns != null && guns.Length > 0 && AllFallen(guns, 0, guns.Length - 1);
 }

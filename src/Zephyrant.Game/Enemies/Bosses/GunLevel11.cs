@@ -1,3 +1,4 @@
+#nullable enable
 using System.Numerics;
 using Zephyrant.Engine;
 using Zephyrant.Engine.Physics;
@@ -17,25 +18,25 @@ public sealed class GunLevel11 : Component
 {
     public int gunID;
     /// <summary>Entry 0 is the gun's bullet.</summary>
-    public EntityTemplate[] bullets;
-    public Entity target;
+    public EntityTemplate[]? bullets;
+    public Entity? target;
     public float rotateSpeedToTarget = 1f;
     public float rotationZ;
     public Vector3 targetDir;
     public bool canRotationToTarget;
     /// <summary>Muzzle flashes.</summary>
-    public Entity[] fireStack;
-    public Entity explosive;
+    public Entity[]? fireStack;
+    public Entity? explosive;
     /// <summary>Muzzles.</summary>
-    public Entity[] spawnShoot;
+    public Entity[]? spawnShoot;
     public float delayShoot = 1f;
     public bool StartActive;
     public Vector2 posStartShoot;
-    public BossHesManAppearEffect bossMain;
-    public SpriteRenderer sp;
-    public string breakerSprite;
-    public Entity healthBar;
-    public EnemyAttribute enemyAttribute;
+    public BossHesManAppearEffect? bossMain;
+    public SpriteRenderer? sp;
+    public string? breakerSprite;
+    public Entity? healthBar;
+    public EnemyAttribute? enemyAttribute;
     public float currentRateHealth = 1f;
 
     /// <summary>True once the gun has been destroyed; it is not destroyed again.</summary>
@@ -47,9 +48,9 @@ public sealed class GunLevel11 : Component
     /// <summary>Sorting orders: the fins slide out from under the hull (which draws at 1).</summary>
     public const int UnderHullOrder = 0, OverHullOrder = 2;
 
-    private Entity _ground;
-    private Action<float> _setX, _setY, _spinGround;
-    private Action _stateAnim;
+    private Entity? _ground;
+    private Action<float>? _setX, _setY, _spinGround;
+    private Action? _stateAnim;
 
     protected override void Awake()
     {

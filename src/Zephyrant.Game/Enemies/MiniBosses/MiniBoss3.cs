@@ -1,3 +1,4 @@
+#nullable enable
 using Zephyrant.Engine;
 using Zephyrant.Engine.Physics;
 using Zephyrant.Engine.Rendering;
@@ -11,30 +12,31 @@ namespace Zephyrant.Game.Enemies;
 /// </summary>
 public sealed class MiniBoss3 : Component
 {
-    public EntityTemplate bulletPrefab;
+    public EntityTemplate? bulletPrefab;
     /// <summary>The turret child, with children "bulletSpawn", "bulletSpawn1" and "FireStack".</summary>
-    public Entity guns;
+    public Entity? guns;
 
     public float timeAllowShoot = 2f;
     public float shootDelay = 1f;
     public bool canShoot;
     public float timeCheck;
-    public Entity target;
+    public Entity? target;
     public float delayMove = 5f;
     public float currentX;
-    public List<Entity> bulletList;
+    public List<Entity>? bulletList;
     public string[] breakerSprites = new string[4];
     public string[] gunBreakerSprites = new string[4];
-    public SpriteRenderer sp;
-    public EnemyAttribute e;
+    public SpriteRenderer? sp;
+    public EnemyAttribute? e;
     public float posYStart;
     public float rate;
 
     public const float TurnSeconds = 4f;
 
-    private Entity[] _turret;
-    private Action _volley, _fired;
-    private Func<float> _delay;
+    private Entity?[]? _turret;
+    // Made in Start, before the first volley can be asked for.
+    private Action _volley = null!, _fired = null!;
+    private Func<float> _delay = null!;
 
     protected override void Start()
     {

@@ -1,3 +1,4 @@
+#nullable enable
 using Zephyrant.Engine;
 using Zephyrant.Engine.Physics;
 using Zephyrant.Engine.Rendering;
@@ -23,15 +24,15 @@ public sealed class MiniBoss5 : Component
     public float shootDelay = 1f;
     public bool canShoot;
     public float timeCheck;
-    public Entity target;
+    public Entity? target;
     public float minX, maxX;
     public float delayMove = 5f;
     public float currentX;
-    public List<Entity> bulletList;
+    public List<Entity>? bulletList;
     public string[] breakerSprites = new string[4];
     public string[] gunBreakerSprites = new string[4];
-    public SpriteRenderer sp;
-    public EnemyAttribute e;
+    public SpriteRenderer? sp;
+    public EnemyAttribute? e;
     public float posYStart;
     public float rate;
 
@@ -39,8 +40,9 @@ public sealed class MiniBoss5 : Component
     public const float RestY = -39.4f, KickY = -36.4f;
     public const float TurnSeconds = 4f;
 
-    private Action _volley, _fired;
-    private Func<float> _delay;
+    // Made in Start, before the first volley can be asked for.
+    private Action _volley = null!, _fired = null!;
+    private Func<float> _delay = null!;
 
     protected override void Start()
     {

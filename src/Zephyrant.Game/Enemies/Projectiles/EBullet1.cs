@@ -1,3 +1,4 @@
+#nullable enable
 using System.Numerics;
 using Zephyrant.Engine;
 using Zephyrant.Engine.Physics;
@@ -15,7 +16,7 @@ public sealed class EBullet1 : Component
     public float speed = 1f;
     public Vector2 startPosition, target;
     public float t, timeToReachTarget;
-    public Entity playerObject;
+    public Entity? playerObject;
     public Vector2 normalizeDirection;
     public bool changeDirection;
     public Vector2 bounceDirection;

@@ -1,3 +1,4 @@
+#nullable enable
 using Zephyrant.Engine;
 using Zephyrant.Engine.Physics;
 using Zephyrant.Engine.Rendering;
@@ -18,10 +19,10 @@ public sealed class EBullet2 : Component
     public float speed = 5f;
     public bool changeDirection;
     public bool allowDestroy = true;
-    public Entity playerObject;
+    public Entity? playerObject;
     public System.Numerics.Vector2 bounceDirection;
     /// <summary>Optional burst child, shown when the bullet meets the ship.</summary>
-    public Entity explosive;
+    public Entity? explosive;
 
     public const float LifeSeconds = EnemyShot.LifeSeconds;
 
@@ -39,7 +40,7 @@ public sealed class EBullet2 : Component
     /// <summary>Turned back by the shield: its nose now points up and away from the ship; harmless from now on.</summary>
     public void hitShield()
     {
-        Collider c = GetComponent<BoxCollider>();
+        Collider? c = GetComponent<BoxCollider>();
         c ??= GetComponent<CircleCollider>();
         EnemyShot.TurnBack(this, playerObject, c, out changeDirection, out bounceDirection);
     }

@@ -1,3 +1,4 @@
+#nullable enable
 using System.Numerics;
 using Zephyrant.Engine;
 using Zephyrant.Engine.Physics;
@@ -12,7 +13,7 @@ public sealed class EBullet3 : Component
     public float t, timeToReachTarget;
     /// <summary>World units per second.</summary>
     public float speed = 1f;
-    public Entity playerObject;
+    public Entity? playerObject;
     public Vector2 normalizeDirection;
 
     public const float LifeSeconds = EnemyShot.LifeSeconds;

@@ -1,3 +1,4 @@
+#nullable enable
 using System.Numerics;
 using Zephyrant.Engine;
 using Zephyrant.Engine.Physics;
@@ -13,7 +14,7 @@ public sealed class LazerTrack : Component
     public float speed = 300f;
     public Vector2 startPosition, target;
     public float t, timeToReachTarget;
-    public Entity playerObject;
+    public Entity? playerObject;
     public Vector2 targetDir;
     public Vector2 normalizeDirection;
 

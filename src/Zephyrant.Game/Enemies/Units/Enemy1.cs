@@ -1,3 +1,4 @@
+#nullable enable
 using System.Numerics;
 using Zephyrant.Engine;
 using Zephyrant.Engine.Physics;
@@ -11,12 +12,12 @@ namespace Zephyrant.Game.Enemies;
 /// </summary>
 public sealed class Enemy1 : Component
 {
-    public EntityTemplate bulletPrefab;
+    public EntityTemplate? bulletPrefab;
     public bool canShoot;
     public float shootTimeCount;
     /// <summary>World units per frame.</summary>
     public float speed = 5f;
-    public Entity bulletSpawn;
+    public Entity? bulletSpawn;
     public float chanceToShoot = 30f;
     public float TimeCounter;
     public Vector2 defaultPos;
@@ -29,7 +30,7 @@ public sealed class Enemy1 : Component
 
     public const float LifeSeconds = 6f;
 
-    private EnemyAttribute _attribute;
+    private EnemyAttribute? _attribute;
 
     // Set up when it comes alive rather than before its first frame: the engine may report its first
     // contact with the play area before that, and the reset must not swallow it.
