@@ -1,6 +1,7 @@
 #nullable enable
 using System.Numerics;
 using Zephyrant.Engine;
+using Zephyrant.Engine.Physics;
 using Zephyrant.Engine.Rendering;
 using Zephyrant.Game.Content;
 using Zephyrant.Game.Level;
@@ -27,6 +28,27 @@ public static class EnemyRules
         if (p != null && p.World == world && !p.IsDestroyed && p.activeInHierarchy && p.tag == Tags.Player) return p;
         _player = p = world.FindWithTag(Tags.Player);
         return p;
+    }
+
+    /// <summary>
+    /// The one chance shot a unit takes when it enters the play area: a roll against its chance, then one
+    /// unturned shot from its muzzle (or from itself); either way the chance is used up.
+    /// </summary>
+    public static void ChanceShot(Component unit, ref bool canShoot, float chanceToShoot, EntityTemplate? bullet, Entity? muzzle)
+    {
+        if (!canShoot) return;
+        if (ChanceRoll(unit.random, chanceToShoot) && bullet != null)
+            unit.Instantiate(bullet, (muzzle ?? unit.entity).position, 0f);
+        canShoot = false;
+    }
+
+    /// <summary>
+    /// Out of the play area a unit can no longer be hit (the ship's shots look for "Enemy"): leaving the
+    /// "AllowShoot" zone tags it "destroyed".
+    /// </summary>
+    public static void LeftPlayArea(Entity self, Collider other)
+    {
+        if (other.entity.tag == Tags.AllowShoot) self.tag = Tags.Destroyed;
     }
 
     /// <summary>One frame of turning the part's muzzle side (-y) towards the target.</summary>

@@ -93,5 +93,5 @@ public sealed class MiniBoss1 : Component
 
     public void DisableFireStack() => MiniBossFrame.Flash(fireStack, false);
 
-    protected override void OnTriggerExit(Collider other) => MiniBossFrame.LeftZone(entity, other);
+    protected override void OnTriggerExit(Collider other) => EnemyRules.LeftPlayArea(entity, other);
 }

@@ -77,5 +77,5 @@ public sealed class MiniBoss3 : Component
 
     public void MoveOutScreen() => MiniBossFrame.Withdraw(this, posYStart);
 
-    protected override void OnTriggerExit(Collider other) => MiniBossFrame.LeftZone(entity, other);
+    protected override void OnTriggerExit(Collider other) => EnemyRules.LeftPlayArea(entity, other);
 }

@@ -9,7 +9,7 @@ namespace Zephyrant.Game.Enemies;
 
 /// <summary>
 /// What the five mini-bosses share: the start (ship, own sprite and health, the height to withdraw to, the
-/// 19 s clock), the damage look by stage, the withdrawal, leaving the play area, the muzzle flashes, the
+/// 19 s clock), the damage look by stage, the withdrawal, the muzzle flashes, the
 /// patrol slide, arming and the volley loop. Each mini-boss keeps its own fields and hands them here, as the
 /// main guns do with theirs.
 /// </summary>
@@ -121,12 +121,6 @@ public static class MiniBossFrame
         owner.world.tweens.Value(e, e.localPosition.Y, posYStart, WithdrawSeconds,
                 y => e.localPosition = new Vector2(e.localPosition.X, y))
             .OnComplete(() => { if (!e.IsDestroyed) e.Destroy(); });
-    }
-
-    /// <summary>Out of the play area the mini-boss can no longer be hit (the ship's shots look for "Enemy").</summary>
-    public static void LeftZone(Entity self, Collider other)
-    {
-        if (other.entity.tag == Tags.AllowShoot) self.tag = Tags.Destroyed;
     }
 
     /// <summary>

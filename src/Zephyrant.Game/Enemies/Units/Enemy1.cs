@@ -53,12 +53,7 @@ public sealed class Enemy1 : Component
         if (time.timeScale == 0f) return;
         if (direction != FlyDirection.None) EnemyRules.MoveDown(entity, speed);
 
-        if (canShoot)
-        {
-            if (EnemyRules.ChanceRoll(random, chanceToShoot) && bulletPrefab != null)
-                Instantiate(bulletPrefab, (bulletSpawn ?? entity).position, 0f);
-            canShoot = false;
-        }
+        EnemyRules.ChanceShot(this, ref canShoot, chanceToShoot, bulletPrefab, bulletSpawn);
     }
 
     protected override void OnTriggerEnter(Collider other)
@@ -72,8 +67,5 @@ public sealed class Enemy1 : Component
         }
     }
 
-    protected override void OnTriggerExit(Collider other)
-    {
-        if (other.entity.tag == Tags.AllowShoot) entity.tag = Tags.Destroyed;
-    }
+    protected override void OnTriggerExit(Collider other) => EnemyRules.LeftPlayArea(entity, other);
 }

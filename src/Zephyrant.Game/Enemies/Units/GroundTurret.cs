@@ -48,12 +48,7 @@ public sealed class GroundTurret : Component
                 EnemyRules.AimStep(tankHead, target.position, rotateSpeed, time.deltaTime);
             }
         }
-        if (canShoot)
-        {
-            if (EnemyRules.ChanceRoll(random, chanceToShoot) && bulletPrefab != null)
-                Instantiate(bulletPrefab, (bulletSpawn ?? entity).position, 0f);
-            canShoot = false;
-        }
+        EnemyRules.ChanceShot(this, ref canShoot, chanceToShoot, bulletPrefab, bulletSpawn);
     }
 
     protected override void OnTriggerEnter(Collider other)
@@ -63,8 +58,5 @@ public sealed class GroundTurret : Component
         else if (e.tag == Tags.Player) GetComponent<EnemyAttribute>()?.collideWithPlayer();
     }
 
-    protected override void OnTriggerExit(Collider other)
-    {
-        if (other.entity.tag == Tags.AllowShoot) entity.tag = Tags.Destroyed;
-    }
+    protected override void OnTriggerExit(Collider other) => EnemyRules.LeftPlayArea(entity, other);
 }

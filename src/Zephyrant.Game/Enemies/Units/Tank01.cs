@@ -130,8 +130,5 @@ public sealed class Tank01 : Component
         if (other.entity.tag == Tags.AllowShoot) canShoot = true;
     }
 
-    protected override void OnTriggerExit(Collider other)
-    {
-        if (other.entity.tag == Tags.AllowShoot) entity.tag = Tags.Destroyed;
-    }
+    protected override void OnTriggerExit(Collider other) => EnemyRules.LeftPlayArea(entity, other);
 }

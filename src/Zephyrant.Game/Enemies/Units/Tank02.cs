@@ -94,8 +94,5 @@ public sealed class Tank02 : Component
         else if (e.tag == Tags.Player) GetComponent<EnemyAttribute>()?.collideWithPlayer();
     }
 
-    protected override void OnTriggerExit(Collider other)
-    {
-        if (other.entity.tag == Tags.AllowShoot) entity.tag = Tags.Destroyed;
-    }
+    protected override void OnTriggerExit(Collider other) => EnemyRules.LeftPlayArea(entity, other);
 }
