@@ -20,12 +20,8 @@ public static class GunArrayParts
     public const float GunScore = 1500f;
     public const float GunContactDamage = 20f;
 
-    public static Entity Point(Entity parent, string name, Vector2 at, float rotation = 0f)
-    {
-        var p = new Entity(name) { localPosition = at, localRotation = rotation };
-        p.SetParent(parent, false);
-        return p;
-    }
+    /// <summary>An empty point (a muzzle, a bullet spawn); the boss kit's.</summary>
+    public static Entity Point(Entity parent, string name, Vector2 at, float rotation = 0f) => BossPartKit.Point(parent, name, at, rotation);
 
     public static SpriteRenderer Picture(Entity e, string sprite, int order, Vector2? pivot = null, int layer = SortingLayers.Default) =>
         e.AddComponent(new SpriteRenderer
