@@ -1,3 +1,4 @@
+#nullable enable
 using System.Numerics;
 using Zephyrant.Engine;
 using Zephyrant.Engine.Physics;
@@ -5,6 +6,7 @@ using Zephyrant.Engine.Rendering;
 using Zephyrant.Game.Enemies;
 using Zephyrant.Game.Enemies.Bosses;
 using Zephyrant.Game.Scenery;
+using static Zephyrant.Game.Content.BossPartKit;
 
 namespace Zephyrant.Game.Content;
 
@@ -141,11 +143,4 @@ public static class BossLevel2Templates
         });
         return e;
     });
-
-    private static Entity Point(Entity parent, string name, Vector2 at)
-    {
-        var p = new Entity(name) { localPosition = at };
-        p.SetParent(parent, false);
-        return p;
-    }
 }

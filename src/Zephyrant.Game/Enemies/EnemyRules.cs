@@ -1,5 +1,7 @@
+#nullable enable
 using System.Numerics;
 using Zephyrant.Engine;
+using Zephyrant.Engine.Physics;
 using Zephyrant.Engine.Rendering;
 using Zephyrant.Game.Content;
 using Zephyrant.Game.Level;
@@ -17,15 +19,36 @@ public static class EnemyRules
     public static bool ChanceRoll(GameRandom random, float chanceToShoot) => random.Range(0, 100) <= chanceToShoot;
 
     // The ship found last: every shot looks it up when it starts, and a scan of the scene per shot adds up.
-    private static Entity _player;
+    private static Entity? _player;
 
     /// <summary>The ship (the active entity tagged "Player"), or null while there is none in the scene.</summary>
-    public static Entity FindPlayer(World world)
+    public static Entity? FindPlayer(World world)
     {
         var p = _player;
         if (p != null && p.World == world && !p.IsDestroyed && p.activeInHierarchy && p.tag == Tags.Player) return p;
         _player = p = world.FindWithTag(Tags.Player);
         return p;
+    }
+
+    /// <summary>
+    /// The one chance shot a unit takes when it enters the play area: a roll against its chance, then one
+    /// unturned shot from its muzzle (or from itself); either way the chance is used up.
+    /// </summary>
+    public static void ChanceShot(Component unit, ref bool canShoot, float chanceToShoot, EntityTemplate? bullet, Entity? muzzle)
+    {
+        if (!canShoot) return;
+        if (ChanceRoll(unit.random, chanceToShoot) && bullet != null)
+            unit.Instantiate(bullet, (muzzle ?? unit.entity).position, 0f);
+        canShoot = false;
+    }
+
+    /// <summary>
+    /// Out of the play area a unit can no longer be hit (the ship's shots look for "Enemy"): leaving the
+    /// "AllowShoot" zone tags it "destroyed".
+    /// </summary>
+    public static void LeftPlayArea(Entity self, Collider other)
+    {
+        if (other.entity.tag == Tags.AllowShoot) self.tag = Tags.Destroyed;
     }
 
     /// <summary>One frame of turning the part's muzzle side (-y) towards the target.</summary>
@@ -42,7 +65,7 @@ public static class EnemyRules
     /// entity is below the camera's centre. Only the box counts, not whether the sprite is shown, so a
     /// unit whose sprite a death has hidden is not swept away before its explosion has played.
     /// </summary>
-    public static bool HasFallenBehind(Renderer rd, Entity e)
+    public static bool HasFallenBehind(Renderer? rd, Entity e)
     {
         if (rd == null || e.World == null) return false;
         var cam = e.World.mainCamera;
@@ -51,7 +74,7 @@ public static class EnemyRules
     }
 
     /// <summary>True while the renderer's box overlaps the camera's view (a unit without a renderer or camera counts as out of it).</summary>
-    public static bool InView(Renderer rd, Entity e)
+    public static bool InView(Renderer? rd, Entity e)
     {
         if (rd == null || e.World == null) return false;
         var cam = e.World.mainCamera;
@@ -65,7 +88,7 @@ public static class EnemyRules
     /// The end of a unit's time in play: it goes at once when it is out of the picture; while any of it still
     /// shows, <paramref name="again"/> is called once more a moment later, so nothing vanishes mid-screen.
     /// </summary>
-    public static void EndOfLife(Component unit, Renderer rd, string again)
+    public static void EndOfLife(Component unit, Renderer? rd, string again)
     {
         if (InView(rd, unit.entity)) unit.Invoke(again, OutOfViewRecheckSeconds);
         else unit.Destroy(unit.entity);

@@ -1,3 +1,4 @@
+#nullable enable
 using System.Numerics;
 using Zephyrant.Engine;
 using Zephyrant.Engine.Physics;
@@ -18,7 +19,7 @@ public sealed class ItemController : Component, IItemPickup
     /// <summary>World units per second along each axis.</summary>
     public float speed;
     /// <summary>The collection label, a child shown only once the ship has the pickup.</summary>
-    public Entity text;
+    public Entity? text;
 
     ItemType IItemPickup.itemType => itemType;
 
@@ -27,9 +28,9 @@ public sealed class ItemController : Component, IItemPickup
     public const float DisappearDelay = 2f;
     public const float CollectedDisappearDelay = 1f;
 
-    private Body _body;
-    private SpriteRenderer _sprite;
-    private CircleCollider _collider;
+    private Body? _body;
+    private SpriteRenderer? _sprite;
+    private CircleCollider? _collider;
     private bool _collected;
 
     public bool collected => _collected;

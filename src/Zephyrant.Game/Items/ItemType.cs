@@ -1,3 +1,4 @@
+#nullable enable
 namespace Zephyrant.Game.Items;
 
 /// <summary>What a pickup gives the ship. The values are stored in templates and drop tables, so keep them.</summary>
@@ -13,14 +14,4 @@ public enum ItemType
     SuperGun = 7,
     TrackRocket = 8,
     WingMan = 9,
-}
-
-/// <summary>
-/// What the ship needs from a pickup it flies through: its type, and the call that plays the collection
-/// feedback. The pickup component implements it; the ship decides the effect.
-/// </summary>
-public interface IItemPickup
-{
-    ItemType itemType { get; }
-    void getItem();
 }

@@ -1,3 +1,4 @@
+#nullable enable
 using Zephyrant.Engine;
 using Zephyrant.Engine.Physics;
 using Zephyrant.Game.Content;
@@ -11,7 +12,7 @@ namespace Zephyrant.Game.Items;
 /// </summary>
 public sealed class NuclearBomb : Component
 {
-    private EnemyAttribute _attribute;
+    private EnemyAttribute? _attribute;
 
     protected override void Awake() => _attribute = GetComponent<EnemyAttribute>();
 

@@ -1,3 +1,4 @@
+#nullable enable
 using System.Numerics;
 using Zephyrant.Engine;
 using Zephyrant.Engine.Rendering;
@@ -15,15 +16,15 @@ public sealed class NuclearEffect : Component
     /// <summary>World units per second.</summary>
     public float speed = 1500f;
     public float distanceMoved;
-    public Entity explosion;
-    public Entity halo;
+    public Entity? explosion;
+    public Entity? halo;
     public bool isExplode;
 
     public const float BurstDistance = 750f;
     /// <summary>The halo swells and fades over this long after the burst.</summary>
     public const float HaloSeconds = 0.6f;
 
-    private SpriteRenderer _sprite;
+    private SpriteRenderer? _sprite;
 
     protected override void Awake() => _sprite = GetComponent<SpriteRenderer>();
 

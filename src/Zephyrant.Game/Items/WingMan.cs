@@ -1,3 +1,4 @@
+#nullable enable
 using System.Numerics;
 using Zephyrant.Engine;
 using Zephyrant.Game.Player;
@@ -10,8 +11,8 @@ namespace Zephyrant.Game.Items;
 /// </summary>
 public sealed class WingMan : Component
 {
-    public EntityTemplate bulletPrefab;
-    public Entity bulletSpawn;
+    public EntityTemplate? bulletPrefab;
+    public Entity? bulletSpawn;
     /// <summary>Local position beside the ship while out.</summary>
     public Vector2 toPos;
     /// <summary>Resting local position (behind the ship). Taken from the entity when the template does not give it.</summary>
@@ -20,8 +21,8 @@ public sealed class WingMan : Component
     public bool allowToShoot;
     public double bBulletDelayCount;   // double and GameTime.Reached: the interval is met on its tick
 
-    private ProjectilePool _bullets;
-    private Action<Vector2> _setLocalPosition;
+    private ProjectilePool? _bullets;
+    private Action<Vector2>? _setLocalPosition;
 
     protected override void Awake()
     {

@@ -1,3 +1,4 @@
+#nullable enable
 using Zephyrant.Engine;
 using Zephyrant.Engine.Rendering;
 using Zephyrant.Engine.UI;
@@ -13,15 +14,15 @@ namespace Zephyrant.Game.Scenery;
 public sealed class AnimatorSprites : Component
 {
     /// <summary>The frames, in order, by sprite name.</summary>
-    public string[] sprites;
+    public string[]? sprites;
     public bool canLoop = true;
     /// <summary>Seconds before the first frame.</summary>
     public float delay;
     /// <summary>Seconds per frame; read once when the component starts.</summary>
     public float speedPlay = 0.02f;
     public Wait waitSpeed;
-    public Image img;
-    public SpriteRenderer sp;
+    public Image? img;
+    public SpriteRenderer? sp;
     public bool isRunning;
 
     /// <summary>
@@ -29,13 +30,13 @@ public sealed class AnimatorSprites : Component
     /// every cycle when looping, once otherwise. This is how an explosion removes its enemy when it
     /// has played out. Null sends nothing.
     /// </summary>
-    public string lastFrameMessage;
+    public string? lastFrameMessage;
 
     /// <summary>
     /// Operation sent to the entity each time a looping animation starts over (not on the very
     /// first run). A boss explosion piece uses it to jump to a new spot ("randomPos").
     /// </summary>
-    public string cycleMessage;
+    public string? cycleMessage;
 
     /// <summary>
     /// Play again from the first frame whenever the entity is activated again. For effects that are
@@ -107,7 +108,7 @@ public sealed class AnimatorSprites : Component
     /// The message, or null when no component of the entity answers it: a misspelt operation in a template
     /// is told on the problem channel (it would leave an explosion on screen for ever), and the game goes on.
     /// </summary>
-    private string Receivable(string operation)
+    private string? Receivable(string? operation)
     {
         if (operation == null) return null;
         entity.GetComponents(Siblings);

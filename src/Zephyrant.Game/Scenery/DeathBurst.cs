@@ -1,3 +1,4 @@
+#nullable enable
 using Zephyrant.Engine;
 using Zephyrant.Game.Enemies;
 
@@ -10,12 +11,12 @@ namespace Zephyrant.Game.Scenery;
 /// </summary>
 public sealed class DeathBurst : Component
 {
-    public Entity burst;
+    public Entity? burst;
     public bool played;
     /// <summary>How long the score word shows after the death.</summary>
     public float wordSeconds = 1.2f;
 
-    private EnemyAttribute _attribute;
+    private EnemyAttribute? _attribute;
     private float _dead;
 
     protected override void Start() => _attribute = GetComponent<EnemyAttribute>();

@@ -1,3 +1,4 @@
+#nullable enable
 using System.Numerics;
 using Zephyrant.Engine;
 using Zephyrant.Engine.Rendering;
@@ -12,9 +13,9 @@ namespace Zephyrant.Game.Scenery;
 /// </summary>
 public sealed class DestroyScoreText : Component
 {
-    public SpriteRenderer scoreText;
-    public string spGood;
-    public string spPerfect;
+    public SpriteRenderer? scoreText;
+    public string? spGood;
+    public string? spPerfect;
 
     private const float GrowSeconds = 0.5f;
     /// <summary>Most words drawn at once.</summary>
@@ -24,9 +25,9 @@ public sealed class DestroyScoreText : Component
     private bool _shown;
     private double _shownAt;
     // One scratch list per thread (each running game ticks on one thread), so a word shown builds nothing.
-    [ThreadStatic] private static List<DestroyScoreText> t_others;
-    private List<DestroyScoreText> _others;
-    private Action<float> _setScale;
+    [ThreadStatic] private static List<DestroyScoreText>? t_others;
+    private List<DestroyScoreText>? _others;
+    private Action<float>? _setScale;
 
     protected override void OnEnable()
     {
@@ -40,7 +41,7 @@ public sealed class DestroyScoreText : Component
             scoreText.sprite = perfect ? spPerfect : spGood;
             scoreText.enabled = true;
             KeepInView.Horizontally(entity, scoreText);
-            StepAside();
+            StepAside(scoreText);
         }
         _shownAt = time.time;
         // Start small at once, so the word is never drawn at full size before it grows.
@@ -55,11 +56,13 @@ public sealed class DestroyScoreText : Component
     public bool isShown => _shown && scoreText != null && scoreText.enabled && entity.activeInHierarchy && !entity.IsDestroyed;
 
     // Moves this word off the others that are up, and hides the oldest beyond the cap.
-    private void StepAside()
+    private void StepAside(SpriteRenderer text)
     {
-        _others = t_others ??= new List<DestroyScoreText>(64);
-        world.FindObjectsOfType(_others);
-        var size = world.sprites.SizeOf(scoreText.sprite, new Vector2(120f, 40f)) * MathF.Abs(entity.parent?.lossyScale.X ?? 1f);
+        var others = _others = t_others ??= new List<DestroyScoreText>(64);
+        world.FindObjectsOfType(others);
+        // A word without a picture (a template that names none) is measured as a typical word.
+        var typical = new Vector2(120f, 40f);
+        var size = (text.sprite != null ? world.sprites.SizeOf(text.sprite, typical) : typical) * MathF.Abs(entity.parent?.lossyScale.X ?? 1f);
         var origin = entity.position;
         var cam = world.mainCamera;
         bool placed = false;
@@ -72,30 +75,37 @@ public sealed class DestroyScoreText : Component
         }
         // Nowhere free: the newest word reads, the older ones under it give way.
         if (!placed)
-            foreach (var o in _others)
-                if (o != this && o.isShown && Overlaps(o.entity.position, origin, size)) o.scoreText.enabled = false;
+            foreach (var o in others)
+                if (o != this && o.isShown && Overlaps(o.entity.position, origin, size)) o.Hide();
 
         int shown = 0;
-        DestroyScoreText oldest = null;
-        foreach (var o in _others)
+        DestroyScoreText? oldest = null;
+        foreach (var o in others)
         {
             if (o == this || !o.isShown) continue;
             shown++;
             if (oldest == null || o._shownAt < oldest._shownAt) oldest = o;
         }
-        if (shown >= MaxShown && oldest != null) oldest.scoreText.enabled = false;
-        _others.Clear();
+        if (shown >= MaxShown && oldest != null) oldest.Hide();
+        others.Clear();
         _others = null;
     }
 
     private bool Free(Vector2 p, Vector2 size)
     {
-        foreach (var o in _others)
+        var others = _others;
+        if (others == null) return true;
+        foreach (var o in others)
         {
             if (o == this || !o.isShown) continue;
             if (Overlaps(o.entity.position, p, size)) return false;
         }
         return true;
+    }
+
+    private void Hide()
+    {
+        if (scoreText != null) scoreText.enabled = false;
     }
 
     private static bool Overlaps(Vector2 q, Vector2 p, Vector2 size) =>

@@ -1,3 +1,4 @@
+#nullable enable
 using System.Numerics;
 using Zephyrant.Engine;
 using Zephyrant.Engine.Rendering;
@@ -11,11 +12,11 @@ namespace Zephyrant.Game.Scenery;
 public static class KeepInView
 {
     /// <summary>Moves the entity in x so that its sprite, as scaled by its parents, lies inside the camera's view.</summary>
-    public static void Horizontally(Entity entity, SpriteRenderer sprite)
+    public static void Horizontally(Entity entity, SpriteRenderer? sprite)
     {
         var world = entity.World;
         var cam = world?.mainCamera;
-        if (cam == null || sprite?.sprite == null) return;
+        if (world == null || cam == null || sprite?.sprite == null) return;
         float scale = MathF.Abs(entity.parent?.lossyScale.X ?? 1f);
         float half = world.sprites.SizeOf(sprite.sprite, Vector2.Zero).X * 0.5f * scale;
         var view = cam.viewBounds;

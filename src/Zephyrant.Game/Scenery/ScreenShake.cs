@@ -1,3 +1,4 @@
+#nullable enable
 using System.Numerics;
 using Zephyrant.Engine;
 
@@ -18,7 +19,7 @@ public sealed class ScreenShake : Component
     private float _amplitude, _seconds, _left, _flash, _phase;
 
     /// <summary>Starts (or restarts, if stronger) a shake on the main camera. Null when there is no camera.</summary>
-    public static ScreenShake Shake(World world, float amplitude, float seconds, float flash)
+    public static ScreenShake? Shake(World world, float amplitude, float seconds, float flash)
     {
         var cam = world?.mainCamera;
         if (cam == null) return null;

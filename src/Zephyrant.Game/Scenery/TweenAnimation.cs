@@ -1,3 +1,4 @@
+#nullable enable
 using System.Numerics;
 using Zephyrant.Engine;
 using Zephyrant.Engine.Rendering;
@@ -31,7 +32,7 @@ public sealed class TweenAnimation : Component
 
     public const string TweenName = "TweenAnimation";
 
-    private SpriteRenderer _sprite;
+    private SpriteRenderer? _sprite;
     private Vector2 _restPosition, _restScale;
     private float _restRotation;
     private Color _restColor;

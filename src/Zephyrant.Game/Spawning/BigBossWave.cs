@@ -1,3 +1,4 @@
+#nullable enable
 using Zephyrant.Engine;
 using Zephyrant.Game.Enemies;
 using Zephyrant.Game.Level;
@@ -8,7 +9,7 @@ namespace Zephyrant.Game.Spawning;
 public sealed class BigBossWave : Component
 {
     public float startTime = 75f;
-    public Entity bossObject;
+    public Entity? bossObject;
 
     private readonly List<EnemyAttribute> _scratch = new();
 

@@ -1,3 +1,4 @@
+#nullable enable
 using System.Numerics;
 using Zephyrant.Engine;
 using Zephyrant.Engine.Rendering;
@@ -10,7 +11,7 @@ namespace Zephyrant.Game.Spawning;
 /// <summary>Level 1's finale: a stream of large planes, then the airport slides in for the landing.</summary>
 public sealed class BossWaveLevel1 : Component
 {
-    public EntityTemplate bossPrefab;
+    public EntityTemplate? bossPrefab;
     public float startTime = 75f;
     public string[] bossSkin = Array.Empty<string>();
     public int bossCount = 15;

@@ -1,3 +1,4 @@
+#nullable enable
 using Zephyrant.Game.Enemies;
 using Zephyrant.Engine;
 using Zephyrant.Game.Content;
@@ -24,7 +25,7 @@ public sealed class EndlessBossSpawn : Component
     /// <summary>Seconds from the start, or from a boss's defeat, to the next warning.</summary>
     public float startTime = 60f;
     /// <summary>The boss it created last.</summary>
-    public Entity boss;
+    public Entity? boss;
 
     private bool _toldNoBoss;
 
@@ -89,8 +90,9 @@ public sealed class EndlessBossSpawn : Component
     /// first seven templates present, in order, so a short or gappy list repeats its bosses sooner while the
     /// rounds still turn every seven bosses. Null when no template is present.
     /// </summary>
-    public static EntityTemplate BossFor(EntityTemplate[] list, int endlessLevel)
+    public static EntityTemplate? BossFor(EntityTemplate?[]? list, int endlessLevel)
     {
+        if (list == null) return null;
         int present = Math.Min(PresentCount(list), CycleLength);
         if (present == 0) return null;
         int k = (Math.Max(endlessLevel, 1) - 1) % CycleLength % present;
@@ -102,7 +104,7 @@ public sealed class EndlessBossSpawn : Component
         return null;
     }
 
-    private static int PresentCount(EntityTemplate[] list)
+    private static int PresentCount(EntityTemplate?[]? list)
     {
         if (list == null) return 0;
         int n = 0;

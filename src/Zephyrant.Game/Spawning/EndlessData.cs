@@ -1,3 +1,4 @@
+#nullable enable
 using System.Numerics;
 using System.Text.Json;
 
@@ -30,7 +31,7 @@ public sealed class EndlessData
 
     public float timeToAddGroup = 5f;
     public float timeAddNewEnemy = 4f;
-    public string single;
+    public string? single;
     public float bossStartTime = 60f;
     public Vector2 bossPosition = new(0f, 700f);
     public readonly List<string> bosses = new();
@@ -106,7 +107,7 @@ public sealed class EndlessData
                     {
                         string where = $"{source}: group {i++}";
                         if (g.ValueKind != JsonValueKind.Object) { problems.Add($"{where} is not an object; skipped."); continue; }
-                        string name = g.TryGetProperty("name", out var n) && n.ValueKind == JsonValueKind.String ? n.GetString() : $"Group{i - 1}";
+                        string name = g.TryGetProperty("name", out var n) && n.ValueKind == JsonValueKind.String ? n.GetString()! : $"Group{i - 1}";
                         where = $"{source}: group \"{name}\"";
                         var enemies = LevelData.Placements(g, "enemies", where, problems);
                         var curves = Curves(g, where, problems);
@@ -141,12 +142,12 @@ public sealed class EndlessData
             if (count < 1) { problems.Add($"{cw}: \"count\" must be 1 or more; 1 used."); count = 1; }
             float spacing = NotNegative(c, "spacing", DefaultSpacing, cw, problems);
             bool mirror = c.TryGetProperty("mirror", out var m) && m.ValueKind == JsonValueKind.True;
-            list.Add(new Curve(t.GetString(), points, speed, delay, count, spacing, mirror));
+            list.Add(new Curve(t.GetString()!, points, speed, delay, count, spacing, mirror));
         }
         return list;
     }
 
-    private static Vector2[] Points(JsonElement curve, string where, List<string> problems)
+    private static Vector2[]? Points(JsonElement curve, string where, List<string> problems)
     {
         if (!curve.TryGetProperty("points", out var arr) || arr.ValueKind != JsonValueKind.Array)
         {

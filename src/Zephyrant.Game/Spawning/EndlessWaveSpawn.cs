@@ -1,3 +1,4 @@
+#nullable enable
 using System.Numerics;
 using Zephyrant.Engine;
 using Zephyrant.Game.Content;
@@ -23,7 +24,7 @@ public sealed class EndlessWaveSpawn : Component
     /// <summary>Single-enemy templates; only the first is used.</summary>
     public EntityTemplate[] enemyPrefab = Array.Empty<EntityTemplate>();
     /// <summary>Made when it starts; nothing is kept in it, so it never grows.</summary>
-    public List<Entity> enemyList;
+    public List<Entity>? enemyList;
     /// <summary>Health bonus of the current boss stage, refreshed at each group spawn.</summary>
     public int addHealth;
 
@@ -50,7 +51,7 @@ public sealed class EndlessWaveSpawn : Component
         for (int i = 0; i < group.childCount; i++)
         {
             var child = group.GetChild(i);
-            EnemyAttribute attr = null;
+            EnemyAttribute? attr = null;
             if (child.tag == Tags.Enemy) attr = child.GetComponent<EnemyAttribute>();
             else if (child.tag == Tags.Curve) attr = child.Find(EnemyCurve.RiderName)?.GetComponent<EnemyAttribute>();
             // A member without health (or a curve without its rider) is a flaw of the template: left as it is.
@@ -73,7 +74,7 @@ public sealed class EndlessWaveSpawn : Component
         for (int i = 0; i < count; i++) SpawnSingle(gc);
     }
 
-    private void SpawnSingle(GameController gc)
+    private void SpawnSingle(GameController? gc)
     {
         var template = enemyPrefab.Length > 0 ? enemyPrefab[0] : null;
         if (template == null) return;
@@ -86,7 +87,7 @@ public sealed class EndlessWaveSpawn : Component
         if (gc != null) gc.totalScoreEnemiesLevel += attr.score;
     }
 
-    private static float LevelBoundary(GameController gc, int index, float fallback)
+    private static float LevelBoundary(GameController? gc, int index, float fallback)
     {
         var b = gc?.boundaryLeftRighTopBot;
         return b != null && b.Length > index ? b[index] : fallback;
@@ -103,7 +104,7 @@ public sealed class EndlessWaveSpawn : Component
     }
 
     /// <summary>One of the templates at random, uniformly over those present; null when there is none.</summary>
-    public static EntityTemplate PickPresent(EntityTemplate[] templates, GameRandom random)
+    public static EntityTemplate? PickPresent(EntityTemplate?[]? templates, GameRandom random)
     {
         if (templates == null) return null;
         int present = 0;

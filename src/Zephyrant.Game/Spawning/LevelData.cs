@@ -1,3 +1,4 @@
+#nullable enable
 using System.Globalization;
 using System.Numerics;
 using System.Text.Json;
@@ -40,14 +41,14 @@ public sealed class LevelData
     public sealed record Group(Vector2 position, List<Placement> members);
     public sealed record Wave(string name, float time, List<Placement> enemies, List<Group> groups);
     public sealed record Continuous(float timeAddNewEnemy, List<string> templates);
-    public sealed record Finale(string type, float startTime, string template, int count, float interval, List<string> skins, Vector2 position);
+    public sealed record Finale(string type, float startTime, string? template, int count, float interval, List<string> skins, Vector2 position);
 
     /// <summary>Where a finale's boss is placed (inactive) when the file gives no x, y: above the top edge.</summary>
     public static readonly Vector2 DefaultFinalePosition = new(0f, 700f);
 
-    public Continuous continuous;
+    public Continuous? continuous;
     public readonly List<Wave> waves = new();
-    public Finale finale;
+    public Finale? finale;
 
     /// <summary>Problems found while reading; the parts that could be read are kept.</summary>
     public readonly List<string> problems = new();
@@ -136,7 +137,7 @@ public sealed class LevelData
             if (root.TryGetProperty("finale", out var f) && f.ValueKind == JsonValueKind.Object)
             {
                 string type = f.TryGetProperty("type", out var ty) && ty.ValueKind == JsonValueKind.String ? ty.GetString()! : "";
-                string template = f.TryGetProperty("template", out var tp) && tp.ValueKind == JsonValueKind.String ? tp.GetString() : null;
+                string? template = f.TryGetProperty("template", out var tp) && tp.ValueKind == JsonValueKind.String ? tp.GetString() : null;
                 string where = $"{source}: finale";
                 if (type == "BigBossWave" && template == null)
                     data.problems.Add($"{where}: a BigBossWave needs the \"template\" of its boss; the level ends at its start time without one.");

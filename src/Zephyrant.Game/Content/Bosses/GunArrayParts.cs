@@ -1,3 +1,4 @@
+#nullable enable
 using System.Numerics;
 using Zephyrant.Engine;
 using Zephyrant.Engine.Physics;
@@ -19,12 +20,8 @@ public static class GunArrayParts
     public const float GunScore = 1500f;
     public const float GunContactDamage = 20f;
 
-    public static Entity Point(Entity parent, string name, Vector2 at, float rotation = 0f)
-    {
-        var p = new Entity(name) { localPosition = at, localRotation = rotation };
-        p.SetParent(parent, false);
-        return p;
-    }
+    /// <summary>An empty point (a muzzle, a bullet spawn); the boss kit's.</summary>
+    public static Entity Point(Entity parent, string name, Vector2 at, float rotation = 0f) => BossPartKit.Point(parent, name, at, rotation);
 
     public static SpriteRenderer Picture(Entity e, string sprite, int order, Vector2? pivot = null, int layer = SortingLayers.Default) =>
         e.AddComponent(new SpriteRenderer
@@ -90,7 +87,8 @@ public static class GunArrayParts
         mountEntity.SetParent(g, false);
         g.AddComponent(new CircleCollider { radius = looks.radius }).enabled = false;
 
-        Entity first, second = null;
+        Entity first;
+        Entity? second = null;
         if (aim == Aim.Ring) first = Point(g, "BulletSpawn", Vector2.Zero);
         else if (looks.twin > 0f)
         {

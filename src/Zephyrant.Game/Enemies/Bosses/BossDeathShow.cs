@@ -1,3 +1,4 @@
+#nullable enable
 using Zephyrant.Engine;
 using Zephyrant.Engine.Rendering;
 using Zephyrant.Game.Scenery;
@@ -22,7 +23,7 @@ public sealed class BossDeathShow : Component
     public readonly List<SpriteRenderer> wreck = new(16);
     public float brightness = 1f;
 
-    public static BossDeathShow Play(Entity boss, Entity explosion)
+    public static BossDeathShow? Play(Entity boss, Entity? explosion)
     {
         if (boss == null || boss.IsDestroyed || boss.World == null) return null;
         var show = boss.GetComponent<BossDeathShow>() ?? boss.AddComponent(new BossDeathShow());
@@ -30,7 +31,7 @@ public sealed class BossDeathShow : Component
         return show;
     }
 
-    private void Begin(Entity explosion)
+    private void Begin(Entity? explosion)
     {
         wreck.Clear();
         entity.GetComponentsInChildren(wreck);

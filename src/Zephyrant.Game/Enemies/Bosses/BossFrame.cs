@@ -1,3 +1,5 @@
+#nullable enable
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using Zephyrant.Engine;
 using Zephyrant.Engine.Physics;
@@ -29,17 +31,17 @@ public sealed class BossFrame
     public const float RemoveDelay = 3f;
 
     private readonly Component _boss;
-    private readonly Action _arrived;
+    private readonly Action? _arrived;
     private readonly Action<Vector3> _setPosition;
     private readonly Action<float> _setScale;
-    private BossDeathShow _show;
+    private BossDeathShow? _show;
 
     /// <summary>The death show once the boss has died; null before.</summary>
-    public BossDeathShow show => _show;
+    public BossDeathShow? show => _show;
 
     /// <param name="boss">The boss component; its entity is the one that moves.</param>
     /// <param name="arrivedPos">The boss's arrival dispatch, called when a move ends.</param>
-    public BossFrame(Component boss, Action arrivedPos)
+    public BossFrame(Component boss, Action? arrivedPos)
     {
         ArgumentNullException.ThrowIfNull(boss);
         _boss = boss;
@@ -74,7 +76,7 @@ public sealed class BossFrame
     }
 
     /// <summary>A move from where the boss stands now to waypoint <paramref name="to"/>; false (and no move) when there is no such waypoint.</summary>
-    public bool MoveTo(Vector3[] waypoints, int to, float duration, float delay = 0f)
+    public bool MoveTo(Vector3[]? waypoints, int to, float duration, float delay = 0f)
     {
         if (!Has(waypoints, to)) return false;
         var p = entity.localPosition;
@@ -82,8 +84,25 @@ public sealed class BossFrame
         return true;
     }
 
+    /// <summary>
+    /// The way in of a boss whose full health comes late: from where it stands to waypoint
+    /// <paramref name="entry"/> in <paramref name="duration"/> seconds, and its "LateStart" scheduled.
+    /// </summary>
+    public void Enter(Vector3[]? waypoints, int entry, float duration)
+    {
+        MoveTo(waypoints, entry, duration);
+        ScheduleLateStart();
+    }
+
+    /// <summary>The same way in, starting from <paramref name="startPos"/> (the boss's own start point, off the view).</summary>
+    public void Enter(Vector3 startPos, Vector3[]? waypoints, int entry, float duration)
+    {
+        if (Has(waypoints, entry)) goToPos(startPos, waypoints[entry], duration, 0f);
+        ScheduleLateStart();
+    }
+
     /// <summary>A move from waypoint <paramref name="from"/> to waypoint <paramref name="to"/>; false when either is missing.</summary>
-    public bool MoveBetween(Vector3[] waypoints, int from, int to, float duration, float delay = 0f)
+    public bool MoveBetween(Vector3[]? waypoints, int from, int to, float duration, float delay = 0f)
     {
         if (!Has(waypoints, from) || !Has(waypoints, to)) return false;
         goToPos(waypoints[from], waypoints[to], duration, delay);
@@ -91,7 +110,7 @@ public sealed class BossFrame
     }
 
     /// <summary>Puts the boss on a waypoint at once; false when there is none.</summary>
-    public bool PlaceAt(Vector3[] waypoints, int index)
+    public bool PlaceAt(Vector3[]? waypoints, int index)
     {
         if (!Has(waypoints, index)) return false;
         var w = waypoints[index];
@@ -100,14 +119,14 @@ public sealed class BossFrame
     }
 
     /// <summary>The boss's world position stands on waypoint <paramref name="index"/> (a missing waypoint never matches).</summary>
-    public bool IsAt(Vector3[] waypoints, int index)
+    public bool IsAt(Vector3[]? waypoints, int index)
     {
         if (!Has(waypoints, index)) return false;
         return Same(entity.position, waypoints[index]);
     }
 
     /// <summary>The first waypoint, in increasing order, that the boss stands on; -1 for none.</summary>
-    public int FirstAt(Vector3[] waypoints)
+    public int FirstAt(Vector3[]? waypoints)
     {
         if (waypoints == null) return -1;
         var p = entity.position;
@@ -122,12 +141,12 @@ public sealed class BossFrame
         return dx * dx + dy * dy + waypoint.Z * waypoint.Z < ArrivalEpsilon;
     }
 
-    public static bool Has(Vector3[] waypoints, int index) => waypoints != null && index >= 0 && index < waypoints.Length;
+    public static bool Has([NotNullWhen(true)] Vector3[]? waypoints, int index) => waypoints != null && index >= 0 && index < waypoints.Length;
 
     // ---------------------------------------------------------------- entry pop
 
     /// <summary>Tweens the boss's uniform scale from <paramref name="fromScale"/> to 1; <paramref name="onEnd"/> runs at its end.</summary>
-    public Tween Pop(float fromScale, float duration, Action onEnd = null)
+    public Tween Pop(float fromScale, float duration, Action? onEnd = null)
     {
         var t = _boss.world.tweens.Value(entity, fromScale, 1f, duration, _setScale);
         if (onEnd != null) t.OnComplete(onEnd);
@@ -160,6 +179,29 @@ public sealed class BossFrame
         return delay <= count;
     }
 
+    // ---------------------------------------------------------------- shots
+
+    /// <summary>One shot from a part's muzzle, unturned, with its flash; nothing without a template or muzzle.</summary>
+    public static void Fire(Component owner, EntityTemplate? bullet, Entity? spawn, GunFlash? flash)
+    {
+        if (bullet == null || spawn == null) return;
+        owner.Instantiate(bullet, spawn.position);
+        GunFlash.Show(flash);
+    }
+
+    /// <summary>Fires one rocket from each spawn that is set, all turned the same way, each with its flash.</summary>
+    public static void FireRockets(Component owner, EntityTemplate? rocket, Entity?[]? spawns, float rotation, GunFlash?[]? flashes)
+    {
+        if (rocket == null || spawns == null) return;
+        for (int i = 0; i < spawns.Length; i++)
+        {
+            var s = spawns[i];
+            if (s == null || s.IsDestroyed) continue;
+            owner.Instantiate(rocket, s.position, rotation);
+            if (flashes != null && i < flashes.Length) GunFlash.Show(flashes[i]);
+        }
+    }
+
     // ---------------------------------------------------------------- health
 
     /// <summary>The bar's fill for a current and a full health: 0..1; a full health of 0 (not known yet) shows full.</summary>
@@ -179,16 +221,25 @@ public sealed class BossFrame
     /// <summary>Schedules the boss's own "LateStart" 1 s from now.</summary>
     public void ScheduleLateStart() => _boss.Invoke(LateStartOperation, LateStartDelay);
 
-    public static EnemyAttribute AttributeOf(Entity part) =>
+    /// <summary>The part's component of type <typeparamref name="T"/>; null for a missing or removed part.</summary>
+    public static T? PartOf<T>(Entity? part) where T : class => part != null && !part.IsDestroyed ? part.GetComponent<T>() : null;
+
+    /// <summary>Shows a look on a sprite, when both are there.</summary>
+    public static void Look(SpriteRenderer? sprite, string? look)
+    {
+        if (sprite != null && look != null) sprite.sprite = look;
+    }
+
+    public static EnemyAttribute? AttributeOf(Entity? part) =>
         part != null && !part.IsDestroyed ? part.GetComponent<EnemyAttribute>() : null;
 
-    public static float HealthOf(Entity part) => AttributeOf(part)?.health ?? 0f;
-    public static float MaxHealthOf(Entity part) => AttributeOf(part)?.maxHealth ?? 0f;
+    public static float HealthOf(Entity? part) => AttributeOf(part)?.health ?? 0f;
+    public static float MaxHealthOf(Entity? part) => AttributeOf(part)?.maxHealth ?? 0f;
 
     /// <summary>Sum of the parts' current health; missing parts count 0.</summary>
-    public static float SumHealth(Entity a, Entity b = null, Entity c = null) => HealthOf(a) + HealthOf(b) + HealthOf(c);
+    public static float SumHealth(Entity? a, Entity? b = null, Entity? c = null) => HealthOf(a) + HealthOf(b) + HealthOf(c);
 
-    public static float SumHealth(Entity[] parts)
+    public static float SumHealth(Entity?[]? parts)
     {
         if (parts == null) return 0f;
         float sum = 0f;
@@ -197,9 +248,9 @@ public sealed class BossFrame
     }
 
     /// <summary>Sum of the parts' full (scaled) health; missing parts count 0.</summary>
-    public static float SumMaxHealth(Entity a, Entity b = null, Entity c = null) => MaxHealthOf(a) + MaxHealthOf(b) + MaxHealthOf(c);
+    public static float SumMaxHealth(Entity? a, Entity? b = null, Entity? c = null) => MaxHealthOf(a) + MaxHealthOf(b) + MaxHealthOf(c);
 
-    public static float SumMaxHealth(Entity[] parts)
+    public static float SumMaxHealth(Entity?[]? parts)
     {
         if (parts == null) return 0f;
         float sum = 0f;
@@ -210,7 +261,7 @@ public sealed class BossFrame
     // ---------------------------------------------------------------- gates and parts
 
     /// <summary>Opens a part's damage gate, and its collider too when asked (a box or a circle, whichever it has).</summary>
-    public static void OpenGate(Entity part, bool collider = false)
+    public static void OpenGate(Entity? part, bool collider = false)
     {
         var a = AttributeOf(part);
         if (a != null) a.allowTakeDamage = true;
@@ -218,14 +269,14 @@ public sealed class BossFrame
     }
 
     /// <summary>Closes a part's damage gate, and its collider too when asked.</summary>
-    public static void CloseGate(Entity part, bool collider = false)
+    public static void CloseGate(Entity? part, bool collider = false)
     {
         var a = AttributeOf(part);
         if (a != null) a.allowTakeDamage = false;
         if (collider) SetCollider(part, false);
     }
 
-    public static void SetCollider(Entity part, bool on)
+    public static void SetCollider(Entity? part, bool on)
     {
         if (part == null || part.IsDestroyed) return;
         var box = part.GetComponent<BoxCollider>();
@@ -239,7 +290,7 @@ public sealed class BossFrame
     /// cannot hit it again either), its sprite shown with its broken look, its decorations hidden. The caller
     /// sets its own allowToShoot false and calls its boss's next step.
     /// </summary>
-    public static void BreakPart(Entity part, string brokenSprite, Entity decoration1 = null, Entity decoration2 = null)
+    public static void BreakPart(Entity? part, string? brokenSprite, Entity? decoration1 = null, Entity? decoration2 = null)
     {
         if (part == null || part.IsDestroyed) return;
         part.tag = Tags.Destroyed;
@@ -255,7 +306,7 @@ public sealed class BossFrame
         decoration2?.SetActive(false);
     }
 
-    public static void BreakPart(Entity part, string brokenSprite, Entity[] decorations)
+    public static void BreakPart(Entity? part, string? brokenSprite, Entity?[]? decorations)
     {
         BreakPart(part, brokenSprite);
         if (part == null || part.IsDestroyed || decorations == null) return;
@@ -269,7 +320,7 @@ public sealed class BossFrame
     /// death again), show the explosion and the broken look, win, remove the boss 3 s later, and play the show
     /// (bursts over the hull, parts going dark, a shake and a flash). False when the boss was already dying.
     /// </summary>
-    public bool Die(ref bool allowToShoot, Entity explosion, SpriteRenderer body = null, string brokenSprite = null)
+    public bool Die(ref bool allowToShoot, Entity? explosion, SpriteRenderer? body = null, string? brokenSprite = null)
     {
         allowToShoot = false;
         if (dying) return false;

@@ -1,3 +1,4 @@
+#nullable enable
 using System.Numerics;
 using Zephyrant.Engine;
 using Zephyrant.Engine.Rendering;
@@ -13,25 +14,25 @@ public sealed class BossLevel10 : Component
 {
     public float bossHealth, bossMaxHealth;
     /// <summary>Guns 0..5 the front array, 6.. the rear array.</summary>
-    public Entity[] gunObjects;
+    public Entity[]? gunObjects;
     /// <summary>0 the front station, 1 the rear station.</summary>
-    public Vector3[] bossMovingPosition;
+    public Vector3[]? bossMovingPosition;
     public int mode;
-    public Entity explosion;
+    public Entity? explosion;
     public float bulletDelay, bulletDelayCount;
     public bool allowToShoot;
     public bool allowShootRocket;
     public bool isbackFight;
-    public SpriteRenderer backBroke;
-    public string backBrokeSprite, brokenAll, frontBrokeSprite;
-    public SpriteRenderer bodyAll;
+    public SpriteRenderer? backBroke;
+    public string? backBrokeSprite, brokenAll, frontBrokeSprite;
+    public SpriteRenderer? bodyAll;
     public bool moveToFrontTank;
 
     public static readonly Vector3 StartPos = new(-6.5f, -69f, 0f);
     public const float EntrySeconds = 2f, RearMoveSeconds = 2f;
     public const int FrontGuns = 6;
 
-    private BossFrame frame;
+    private BossFrame frame = null!; // made in Awake, before anything else of the boss runs
 
     public BossFrame Frame => frame;
 
@@ -39,8 +40,7 @@ public sealed class BossLevel10 : Component
 
     protected override void Start()
     {
-        if (BossFrame.Has(bossMovingPosition, 0)) goToPos(StartPos, bossMovingPosition[0], EntrySeconds, 0f);
-        frame.ScheduleLateStart();
+        frame.Enter(StartPos, bossMovingPosition, 0, EntrySeconds);
     }
 
     public void goToPos(Vector3 fromPos, Vector3 toPos, float duration, float delay) =>
@@ -49,11 +49,10 @@ public sealed class BossLevel10 : Component
     public void arrivedPos()
     {
         if (frame.dying) return;
-        if (moveToFrontTank && frame.IsAt(bossMovingPosition, 1)) bossReady2();
-        else if (!moveToFrontTank && frame.IsAt(bossMovingPosition, 0))
+        switch (GunArray.Arrived(frame, bossMovingPosition, ref moveToFrontTank))
         {
-            bossReady();
-            moveToFrontTank = true;
+            case GunArray.Station.Front: bossReady(); break;
+            case GunArray.Station.Rear: bossReady2(); break;
         }
     }
 
@@ -87,9 +86,7 @@ public sealed class BossLevel10 : Component
         if (!isbackFight && !frame.dying && gunObjects != null && gunObjects.Length >= FrontGuns
             && GunArray.AllFallen(gunObjects, 0, FrontGuns - 1))
         {
-            frame.MoveBetween(bossMovingPosition, 0, 1, RearMoveSeconds);
-            isbackFight = true;
-            if (bodyAll != null && frontBrokeSprite != null) bodyAll.sprite = frontBrokeSprite;
+            GunArray.ToRear(frame, bossMovingPosition, RearMoveSeconds, ref isbackFight, bodyAll, frontBrokeSprite);
         }
     }
 
@@ -102,7 +99,7 @@ public sealed class BossLevel10 : Component
     public void bossDestroyed()
     {
         if (frame.dying) return;
-        if (backBroke != null && backBrokeSprite != null) backBroke.sprite = backBrokeSprite;
+        BossFrame.Look(backBroke, backBrokeSprite);
         frame.Die(ref allowToShoot, explosion, bodyAll, brokenAll);
     }
 }

@@ -1,3 +1,4 @@
+#nullable enable
 using System.Numerics;
 using Zephyrant.Engine;
 using Zephyrant.Engine.Rendering;
@@ -15,22 +16,22 @@ public sealed class BossLevel10X : Component
 {
     public float bossHealth, bossMaxHealth;
     /// <summary>Guns 0..4 the first front guns, 5 and 6 the late ones, 7.. the rear array (Gunshoot guns).</summary>
-    public Entity[] gunObjects;
-    public Vector3[] bossMovingPosition;
+    public Entity[]? gunObjects;
+    public Vector3[]? bossMovingPosition;
     public int mode;
-    public Entity explosion;
+    public Entity? explosion;
     public float bulletDelay, bulletDelayCount;
     public bool allowToShoot;
     public bool allowShootRocket;
     public bool isbackFight;
-    public SpriteRenderer backBroke;
-    public string backBrokeSprite, brokenAll, frontBrokeSprite;
-    public SpriteRenderer bodyAll;
+    public SpriteRenderer? backBroke;
+    public string? backBrokeSprite, brokenAll, frontBrokeSprite;
+    public SpriteRenderer? bodyAll;
     public bool moveToFrontTank;
-    public EntityTemplate turretRightPrefab, turretLeftPrefab;
-    public Entity turretLeft, turretRight;
+    public EntityTemplate? turretRightPrefab, turretLeftPrefab;
+    public Entity? turretLeft, turretRight;
     /// <summary>1 where that gun counts as killed; made by <see cref="LateStart"/>, one entry per gun.</summary>
-    public int[] numberComponentBossKilleds;
+    public int[]? numberComponentBossKilleds;
     public int numberComponentBossKilled;
 
     public static readonly Vector3 StartPos = new(0f, -746f, 0f);
@@ -38,7 +39,7 @@ public sealed class BossLevel10X : Component
     public const int FirstGuns = 5, LateGunA = 5, LateGunB = 6, RearFrom = 7;
     public const int KillsForLateGuns = 2, KillsForRear = 6, KillsForTurrets = 7;
 
-    private BossFrame frame;
+    private BossFrame frame = null!; // made in Awake, before anything else of the boss runs
 
     public BossFrame Frame => frame;
 
@@ -46,8 +47,7 @@ public sealed class BossLevel10X : Component
 
     protected override void Start()
     {
-        if (BossFrame.Has(bossMovingPosition, 0)) goToPos(StartPos, bossMovingPosition[0], EntrySeconds, 0f);
-        frame.ScheduleLateStart();
+        frame.Enter(StartPos, bossMovingPosition, 0, EntrySeconds);
     }
 
     public void goToPos(Vector3 fromPos, Vector3 toPos, float duration, float delay) =>
@@ -56,11 +56,10 @@ public sealed class BossLevel10X : Component
     public void arrivedPos()
     {
         if (frame.dying) return;
-        if (moveToFrontTank && frame.IsAt(bossMovingPosition, 1)) bossReady2();
-        else if (!moveToFrontTank && frame.IsAt(bossMovingPosition, 0))
+        switch (GunArray.Arrived(frame, bossMovingPosition, ref moveToFrontTank))
         {
-            bossReady();
-            moveToFrontTank = true;
+            case GunArray.Station.Front: bossReady(); break;
+            case GunArray.Station.Rear: bossReady2(); break;
         }
     }
 
@@ -136,11 +135,7 @@ public sealed class BossLevel10X : Component
                 OpenLateGun(LateGunB);
             }
             if (kills > KillsForRear - 1)
-            {
-                frame.MoveBetween(bossMovingPosition, 0, 1, RearMoveSeconds);
-                isbackFight = true;
-                if (bodyAll != null && frontBrokeSprite != null) bodyAll.sprite = frontBrokeSprite;
-            }
+                GunArray.ToRear(frame, bossMovingPosition, RearMoveSeconds, ref isbackFight, bodyAll, frontBrokeSprite);
         }
         else if (kills == KillsForTurrets && Missing(turretLeft) && Missing(turretRight))
         {
@@ -158,7 +153,7 @@ public sealed class BossLevel10X : Component
         GunArray.Open(gun);
     }
 
-    private static bool Missing(Entity e) => e == null || e.IsDestroyed;
+    private static bool Missing(Entity? e) => e == null || e.IsDestroyed;
 
     /// <summary>Releases the turrets that have templates, as children of the boss, from the boss's position.</summary>
     public void spawnTurret()
@@ -171,7 +166,7 @@ public sealed class BossLevel10X : Component
     public void bossDestroyed()
     {
         if (frame.dying) return;
-        if (backBroke != null && backBrokeSprite != null) backBroke.sprite = backBrokeSprite;
+        BossFrame.Look(backBroke, backBrokeSprite);
         if (turretLeft != null && !turretLeft.IsDestroyed) Destroy(turretLeft);
         if (turretRight != null && !turretRight.IsDestroyed) Destroy(turretRight);
         frame.Die(ref allowToShoot, explosion, bodyAll, brokenAll);

@@ -1,3 +1,4 @@
+#nullable enable
 using System.Numerics;
 using Zephyrant.Engine;
 using Zephyrant.Engine.Rendering;
@@ -13,19 +14,19 @@ namespace Zephyrant.Game.Enemies.Bosses;
 public sealed class BossLevel2 : Component
 {
     public int mode;
-    public Vector3[] bossMovingPosition;
-    public Entity bossBulletLeftSpawn, bossBulletRightSpawn;
-    public Entity bossLazerSpawn;
-    public Entity bulletSpawnCenter;
-    public EntityTemplate bulletPrefab;
-    public EntityTemplate centerBulletPrefab;
-    public EntityTemplate lazerPrefab;
-    public EntityTemplate turretLeftPrefab, turretRightPrefab;
-    public Entity bossLeftGun, bossRightGun;
-    public Entity bossLeftGunBroken, bossRightGunBroken;
-    public Entity turretLeft, turretRight;
+    public Vector3[]? bossMovingPosition;
+    public Entity? bossBulletLeftSpawn, bossBulletRightSpawn;
+    public Entity? bossLazerSpawn;
+    public Entity? bulletSpawnCenter;
+    public EntityTemplate? bulletPrefab;
+    public EntityTemplate? centerBulletPrefab;
+    public EntityTemplate? lazerPrefab;
+    public EntityTemplate? turretLeftPrefab, turretRightPrefab;
+    public Entity? bossLeftGun, bossRightGun;
+    public Entity? bossLeftGunBroken, bossRightGunBroken;
+    public Entity? turretLeft, turretRight;
     public bool allowToShoot;
-    public EnemyAttribute attribute;
+    public EnemyAttribute? attribute;
     public float bulletForwardDelayCount;
     public float bulletForwardDelay = 0.05f;
     public int bulletCount = 16;
@@ -44,9 +45,9 @@ public sealed class BossLevel2 : Component
     /// </summary>
     public float gunsOutSeconds = 1f;
     /// <summary>The body's look after death (optional).</summary>
-    public string bodyBroken;
+    public string? bodyBroken;
     /// <summary>Flashes at the gun muzzles, shown for a moment with each pair (optional).</summary>
-    public Entity muzzleFlashLeft, muzzleFlashRight;
+    public Entity? muzzleFlashLeft, muzzleFlashRight;
     public float muzzleFlashSeconds = 0.06f;
     private float _flashLeft;
 
@@ -55,7 +56,7 @@ public sealed class BossLevel2 : Component
     public const float RingStep = 9f;
     public const string GunExplosionName = "explosion2";
 
-    private BossFrame frame;
+    private BossFrame frame = null!; // made in Awake, before anything else of the boss runs
 
     /// <summary>The shared boss mechanics (moves, bar, death).</summary>
     public BossFrame Frame => frame;
@@ -114,7 +115,7 @@ public sealed class BossLevel2 : Component
         Invoke(nameof(bossReady), gunsOutSeconds);
     }
 
-    private void GunOut(Entity gun)
+    private void GunOut(Entity? gun)
     {
         if (gun == null) return;
         gun.localScale = new Vector2(0.2f, 0.2f);
@@ -157,7 +158,7 @@ public sealed class BossLevel2 : Component
         float health = attribute.health;
         if (health < attribute.maxHealth * 0.5f && mode == 0) changeMode();
         if (health >= 0f) BossFrame.SetHealthBar(health, attribute.maxHealth);
-        if (health <= 0f) Dying();
+        if (health <= 0f) Dying(attribute);
     }
 
     /// <summary>Pairs from the two guns while the boss stands on the right station in phase 0, or on the left one.</summary>
@@ -244,7 +245,7 @@ public sealed class BossLevel2 : Component
     /// Health at 0: everything stops, the body shows again over its explosion, the turrets go, the level is won
     /// and the boss is removed 3 s later. Runs once.
     /// </summary>
-    private void Dying()
+    private void Dying(EnemyAttribute attribute)
     {
         world.tweens.CancelAll(entity);
         Flash(false);
@@ -253,42 +254,5 @@ public sealed class BossLevel2 : Component
         if (turretLeft != null) Destroy(turretLeft);
         if (turretRight != null) Destroy(turretRight);
         frame.Die(ref allowToShoot, attribute.explosion, body, bodyBroken);
-    }
-}
-
-/// <summary>
-/// A turret the level-2 boss releases in its second phase: it flies from the boss to where it parks and then
-/// fires along its own rotation (its template makes it turn, so the stream wheels round).
-/// </summary>
-public sealed class BossLevel2Turret : Component
-{
-    public EntityTemplate bulletPrefab;
-    public bool allowToShoot;
-    public Vector3 targetToGo;
-    public float bulletDelayCount;
-    public float bulletDelay = 0.05f;
-
-    public const float ParkSeconds = 2f;
-
-    protected override void Start()
-    {
-        allowToShoot = false;
-        var p = entity.localPosition;
-        world.tweens.Value(entity, new Vector3(p.X, p.Y, 0f), targetToGo, ParkSeconds, SetPosition).OnComplete(ready);
-    }
-
-    private void SetPosition(Vector3 v) => entity.localPosition = new Vector2(v.X, v.Y);
-
-    /// <summary>Parked: it may fire. Called when the turret's flight out ends.</summary>
-    public void ready() => allowToShoot = true;
-
-    protected override void Update()
-    {
-        if (BossFrame.FireTimer(ref bulletDelayCount, bulletDelay, time.deltaTime, allowToShoot)) shootBullet();
-    }
-
-    public void shootBullet()
-    {
-        if (bulletPrefab != null) Instantiate(bulletPrefab, entity.position, entity.rotation);
     }
 }

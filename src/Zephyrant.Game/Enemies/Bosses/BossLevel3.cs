@@ -1,3 +1,4 @@
+#nullable enable
 using System.Numerics;
 using Zephyrant.Engine;
 using Zephyrant.Engine.Rendering;
@@ -13,20 +14,20 @@ namespace Zephyrant.Game.Enemies.Bosses;
 public sealed class BossLevel3 : Component
 {
     public float bossHealth, bossMaxHealth;
-    public Entity tailObject;
-    public Entity RightWingObject;
-    public Entity LeftWingObject;
-    public Vector3[] bossMovingPosition;
+    public Entity? tailObject;
+    public Entity? RightWingObject;
+    public Entity? LeftWingObject;
+    public Vector3[]? bossMovingPosition;
     /// <summary>0 entering, 1 tail, 2 left wing, 3 right wing.</summary>
     public int mode;
-    public Entity explosion;
-    public SpriteRenderer body;
-    public string bodyBroken;
+    public Entity? explosion;
+    public SpriteRenderer? body;
+    public string? bodyBroken;
 
     public const int Entry0 = 0, TailA1 = 1, TailB2 = 2, LeftWing3 = 3, RightWing4 = 4;
     public const float EntryPopFrom = 1.3f;
 
-    private BossFrame frame;
+    private BossFrame frame = null!; // made in Awake, before anything else of the boss runs
     private bool _firing;
 
     /// <summary>The shared boss mechanics (moves, bar, death).</summary>
@@ -36,8 +37,7 @@ public sealed class BossLevel3 : Component
 
     protected override void Start()
     {
-        frame.MoveTo(bossMovingPosition, Entry0, 2f);
-        frame.ScheduleLateStart();
+        frame.Enter(bossMovingPosition, Entry0, 2f);
     }
 
     public void goToPos(Vector3 fromPos, Vector3 toPos, float duration, float delay) =>
@@ -105,7 +105,7 @@ public sealed class BossLevel3 : Component
     /// <summary>The right wing is broken: the boss explodes and the level is won.</summary>
     public void bossDestroyed() => frame.Die(ref _firing, explosion, body, bodyBroken);
 
-    private static void Arm(Entity part)
+    private static void Arm(Entity? part)
     {
         if (part == null || part.IsDestroyed) return;
         BossFrame.OpenGate(part);
@@ -124,180 +124,5 @@ public sealed class BossLevel3 : Component
     }
 
     /// <summary>The boss this part belongs to (its parent), or null.</summary>
-    internal static BossLevel3 Of(Entity part) => part?.parent?.GetComponent<BossLevel3>();
-}
-
-/// <summary>The level-3 tail: a plain gun straight down, and two engine flames that go out when it breaks.</summary>
-public sealed class BossLevel3Tail : Component
-{
-    public string tailBrokenSprite;
-    public Entity bulletSpawn;
-    public float bulletDelay;
-    public float bulletDelayCount;
-    public EntityTemplate bulletPrefab;
-    public Entity phutlua1, phutlua2;
-    public bool allowToShoot;
-    /// <summary>Fire that keeps burning on the broken part (optional).</summary>
-    public Entity brokenFire;
-    public GunFlash muzzleFlash;
-
-    protected override void Start() => allowToShoot = false;
-
-    protected override void Update()
-    {
-        if (BossFrame.FireTimer(ref bulletDelayCount, bulletDelay, time.deltaTime, allowToShoot)) shoot();
-    }
-
-    public void shoot()
-    {
-        if (bulletPrefab == null || bulletSpawn == null) return;
-        Instantiate(bulletPrefab, bulletSpawn.position);
-        GunFlash.Show(muzzleFlash);
-    }
-
-    public void brokenTail()
-    {
-        allowToShoot = false;
-        GunFlash.Hide(muzzleFlash);
-        BossFrame.BreakPart(entity, tailBrokenSprite, phutlua1, phutlua2);
-        brokenFire?.SetActive(true);
-        BossLevel3.Of(entity)?.changeToLeftWing();
-    }
-}
-
-/// <summary>
-/// The level-3 left wing: a fan of bursts. Each burst is eight bullets 0.1 s apart along the muzzle; after
-/// each burst the muzzle turns 20°, and after six bursts it starts over at -60°.
-/// </summary>
-public sealed class BossLevel3LeftWing : Component
-{
-    public string wingBrokenSprite;
-    public Entity bulletSpawn;
-    public float groupBulletDelay;
-    public float groupBulletDelayCount;
-    public EntityTemplate bulletPrefab;
-    public int maxSingleBullet = 8;
-    public int bulletCount;
-    public float singleBulletDelay = 0.1f;
-    public float singleBulletDelayCount;
-    public float maxShootAngle = 60f;
-    public float minShootAngle = -60f;
-    public float deltaShootAngle = 20f;
-    public int rotateCount = 6;
-    public Entity phutlua;
-    public bool allowToShoot;
-    public Entity brokenFire;
-    public GunFlash muzzleFlash;
-
-    public const int TurnsPerRound = 6;
-
-    protected override void Start()
-    {
-        allowToShoot = false;
-        bulletCount = maxSingleBullet;
-    }
-
-    protected override void Update()
-    {
-        if (!allowToShoot) return;
-        float dt = time.deltaTime;
-        groupBulletDelayCount += dt;
-        if (groupBulletDelayCount >= groupBulletDelay) shoot(dt);
-    }
-
-    public void shoot() => shoot(time.deltaTime);
-
-    /// <summary>One frame of the burst under way.</summary>
-    public void shoot(float dt)
-    {
-        singleBulletDelayCount += dt;
-        if (singleBulletDelayCount >= singleBulletDelay && bulletCount > 0)
-        {
-            if (bulletPrefab != null && bulletSpawn != null)
-            {
-                Instantiate(bulletPrefab, bulletSpawn.position, bulletSpawn.rotation);
-                GunFlash.Show(muzzleFlash);
-            }
-            singleBulletDelayCount = 0f;
-            bulletCount -= 1;
-        }
-        if (bulletCount > 0) return;
-
-        // The burst is over: the muzzle turns on, or starts the fan over.
-        if (bulletSpawn != null) bulletSpawn.localRotation += deltaShootAngle;
-        rotateCount -= 1;
-        if (rotateCount <= 0)
-        {
-            rotateCount = TurnsPerRound;
-            if (bulletSpawn != null) bulletSpawn.localRotation = minShootAngle;
-        }
-        groupBulletDelayCount = 0f;
-        bulletCount = maxSingleBullet;
-    }
-
-    public void brokenWing()
-    {
-        allowToShoot = false;
-        GunFlash.Hide(muzzleFlash);
-        BossFrame.BreakPart(entity, wingBrokenSprite, phutlua);
-        brokenFire?.SetActive(true);
-        BossLevel3.Of(entity)?.changeToRightWing();
-    }
-}
-
-/// <summary>
-/// The level-3 right wing: a steady stream at a fixed 20° while its rotary head spins on by
-/// <see cref="shootAngle"/> after every shot (the spin does not steer the bullets).
-/// </summary>
-public sealed class BossLevel3RightWing : Component
-{
-    public string wingBrokenSprite;
-    public Entity bulletSpawn;
-    public float bulletDelay;
-    public float bulletDelayCount;
-    public EntityTemplate bulletPrefab;
-    public float maxShootAngle = 60f;
-    public float minShootAngle = -60f;
-    public float deltaShootAngle = 20f;
-    public float shootAngle;
-    public Entity phutlua;
-    public bool allowToShoot;
-    public Entity brokenFire;
-    public GunFlash muzzleFlash;
-
-    public const float StreamAngle = 20f;
-
-    protected override void Start()
-    {
-        allowToShoot = false;
-        shootAngle = minShootAngle;
-    }
-
-    protected override void Update()
-    {
-        if (BossFrame.FireTimer(ref bulletDelayCount, bulletDelay, time.deltaTime, allowToShoot)) shoot();
-    }
-
-    public void shoot()
-    {
-        if (bulletSpawn == null) return;
-        if (bulletPrefab != null)
-        {
-            Instantiate(bulletPrefab, bulletSpawn.position, StreamAngle);
-            GunFlash.Show(muzzleFlash);
-        }
-        bulletSpawn.localRotation += shootAngle;
-        float a = bulletSpawn.localRotation % 360f;
-        if (a < 0f) a += 360f;
-        if (a >= maxShootAngle) shootAngle = minShootAngle;
-    }
-
-    public void brokenWing()
-    {
-        allowToShoot = false;
-        GunFlash.Hide(muzzleFlash);
-        BossFrame.BreakPart(entity, wingBrokenSprite, phutlua);
-        brokenFire?.SetActive(true);
-        BossLevel3.Of(entity)?.bossDestroyed();
-    }
+    internal static BossLevel3? Of(Entity? part) => part?.parent?.GetComponent<BossLevel3>();
 }

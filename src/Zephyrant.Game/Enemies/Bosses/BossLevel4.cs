@@ -1,3 +1,4 @@
+#nullable enable
 using System.Numerics;
 using Zephyrant.Engine;
 
@@ -10,18 +11,18 @@ namespace Zephyrant.Game.Enemies.Bosses;
 public sealed class BossLevel4 : Component
 {
     public float bossHealth, bossMaxHealth;
-    public Entity tailObject;
-    public Entity bodyObject;
-    public Vector3[] bossMovingPosition;
+    public Entity? tailObject;
+    public Entity? bodyObject;
+    public Vector3[]? bossMovingPosition;
     /// <summary>0 entering, 1 tail, 2 body.</summary>
     public int mode;
-    public Entity explosion;
-    public Entity jetLeft, jetRight;
+    public Entity? explosion;
+    public Entity? jetLeft, jetRight;
 
     public const int Entry0 = 0, Ready1 = 1, ShuttleA2 = 2, ShuttleB3 = 3;
     public const float EntryPopFrom = 1.3f;
 
-    private BossFrame frame;
+    private BossFrame frame = null!; // made in Awake, before anything else of the boss runs
     private bool _firing;
 
     public BossFrame Frame => frame;
@@ -30,8 +31,7 @@ public sealed class BossLevel4 : Component
 
     protected override void Start()
     {
-        frame.MoveTo(bossMovingPosition, Entry0, 2f);
-        frame.ScheduleLateStart();
+        frame.Enter(bossMovingPosition, Entry0, 2f);
     }
 
     public void goToPos(Vector3 fromPos, Vector3 toPos, float duration, float delay) =>
@@ -76,7 +76,7 @@ public sealed class BossLevel4 : Component
         if (frame.dying) return;
         mode = 1;
         BossFrame.OpenGate(tailObject);
-        var tail = PartOf<BossLevel4Tail>(tailObject);
+        var tail = BossFrame.PartOf<BossLevel4Tail>(tailObject);
         if (tail != null) tail.allowToShoot = true;
         frame.MoveTo(bossMovingPosition, ShuttleA2, 2f);
     }
@@ -92,7 +92,7 @@ public sealed class BossLevel4 : Component
     private void ArmBody()
     {
         BossFrame.OpenGate(bodyObject);
-        var body = PartOf<BossLevel4Body>(bodyObject);
+        var body = BossFrame.PartOf<BossLevel4Body>(bodyObject);
         if (body != null) body.allowToShoot = true;
     }
 
@@ -112,92 +112,5 @@ public sealed class BossLevel4 : Component
         BossFrame.SetHealthBar(bossHealth, bossMaxHealth);
     }
 
-    internal static T PartOf<T>(Entity part) where T : class => part != null && !part.IsDestroyed ? part.GetComponent<T>() : null;
-
-    internal static BossLevel4 Of(Entity part) => part?.parent?.GetComponent<BossLevel4>();
-}
-
-/// <summary>The level-4 tail: an aimed shot from its turret and a shell from its fin gun, every <see cref="bulletDelay"/>.</summary>
-public sealed class BossLevel4Tail : Component
-{
-    public string tailBrokenSprite;
-    public Entity bulletSpawnCenter, bulletSpawnTail;
-    public Entity turret;
-    public EntityTemplate bulletPrefabCenter, bulletPrefabTail;
-    public bool allowToShoot;
-    public float bulletDelay;
-    public float bulletDelayCount;
-    public Entity brokenFire;
-    public GunFlash muzzleFlash;
-
-    protected override void Start() => allowToShoot = false;
-
-    protected override void Update()
-    {
-        if (BossFrame.FireTimer(ref bulletDelayCount, bulletDelay, time.deltaTime, allowToShoot)) shoot();
-    }
-
-    public void shoot()
-    {
-        if (bulletPrefabCenter != null && bulletSpawnCenter != null) Instantiate(bulletPrefabCenter, bulletSpawnCenter.position);
-        if (bulletPrefabTail != null && bulletSpawnTail != null) Instantiate(bulletPrefabTail, bulletSpawnTail.position);
-        GunFlash.Show(muzzleFlash);
-    }
-
-    public void brokenTail()
-    {
-        allowToShoot = false;
-        GunFlash.Hide(muzzleFlash);
-        turret?.SetActive(false);
-        BossFrame.BreakPart(entity, tailBrokenSprite);
-        brokenFire?.SetActive(true);
-        BossLevel4.Of(entity)?.changeToBody();
-    }
-}
-
-/// <summary>
-/// The level-4 body: every <see cref="bulletDelay"/> an aimed shot from the nose, a rocket from the boom and a
-/// shot turned 20° from the left turret.
-/// </summary>
-public sealed class BossLevel4Body : Component
-{
-    public string bodyBrokenSprite;
-    public Entity bulletSpawnCenter, bulletSpawnLeft, rocketSpawn;
-    public Entity turret1, turret2;
-    public EntityTemplate bulletPrefabCenter, bulletPrefabLeft, rocketPrefab;
-    public bool allowToShoot;
-    public float bulletDelay;
-    public float bulletDelayCount;
-    public Entity brokenFire;
-    public GunFlash muzzleFlash, muzzleFlashLeft;
-
-    public const float LeftShotAngle = 20f;
-
-    protected override void Start() => allowToShoot = false;
-
-    protected override void Update()
-    {
-        if (BossFrame.FireTimer(ref bulletDelayCount, bulletDelay, time.deltaTime, allowToShoot)) shoot();
-    }
-
-    public void shoot()
-    {
-        if (bulletPrefabCenter != null && bulletSpawnCenter != null) Instantiate(bulletPrefabCenter, bulletSpawnCenter.position);
-        if (rocketPrefab != null && rocketSpawn != null) Instantiate(rocketPrefab, rocketSpawn.position);
-        if (bulletPrefabLeft != null && bulletSpawnLeft != null) Instantiate(bulletPrefabLeft, bulletSpawnLeft.position, LeftShotAngle);
-        GunFlash.Show(muzzleFlash);
-        GunFlash.Show(muzzleFlashLeft);
-    }
-
-    public void brokenBody()
-    {
-        allowToShoot = false;
-        GunFlash.Hide(muzzleFlash);
-        GunFlash.Hide(muzzleFlashLeft);
-        turret1?.SetActive(false);
-        turret2?.SetActive(false);
-        BossFrame.BreakPart(entity, bodyBrokenSprite);
-        brokenFire?.SetActive(true);
-        BossLevel4.Of(entity)?.bossDestroyed();
-    }
+    internal static BossLevel4? Of(Entity? part) => part?.parent?.GetComponent<BossLevel4>();
 }

@@ -1,3 +1,4 @@
+#nullable enable
 using System.Numerics;
 using Zephyrant.Engine;
 using Zephyrant.Engine.Rendering;
@@ -14,21 +15,21 @@ namespace Zephyrant.Game.Enemies.Bosses;
 public sealed class BossLevel5 : Component
 {
     public float bossHealth, bossMaxHealth;
-    public Entity tailObject;
-    public Entity RightWingObject;
-    public Entity LeftWingObject;
-    public Entity bossTurretObject;
-    public Vector3[] bossMovingPosition;
+    public Entity? tailObject;
+    public Entity? RightWingObject;
+    public Entity? LeftWingObject;
+    public Entity? bossTurretObject;
+    public Vector3[]? bossMovingPosition;
     /// <summary>0 entering, 1 tail, 2 left wing, 3 right wing.</summary>
     public int mode;
-    public Entity explosion;
-    public SpriteRenderer body;
-    public string bodyBroken;
+    public Entity? explosion;
+    public SpriteRenderer? body;
+    public string? bodyBroken;
 
     public const int Entry0 = 0, TailA1 = 1, TailB2 = 2, LeftWing3 = 3, RightWing4 = 4, Ready5 = 5;
     public const float EntryPopFrom = 1.3f;
 
-    private BossFrame frame;
+    private BossFrame frame = null!; // made in Awake, before anything else of the boss runs
     private bool _firing;
 
     public BossFrame Frame => frame;
@@ -37,8 +38,7 @@ public sealed class BossLevel5 : Component
 
     protected override void Start()
     {
-        frame.MoveTo(bossMovingPosition, Entry0, 2f);
-        frame.ScheduleLateStart();
+        frame.Enter(bossMovingPosition, Entry0, 2f);
     }
 
     public void goToPos(Vector3 fromPos, Vector3 toPos, float duration, float delay) =>
@@ -122,10 +122,10 @@ public sealed class BossLevel5 : Component
         frame.Die(ref _firing, explosion, body, bodyBroken);
     }
 
-    private static BossLevel5Turret TurretOf(Entity e) => e != null && !e.IsDestroyed ? e.GetComponent<BossLevel5Turret>() : null;
+    private static BossLevel5Turret? TurretOf(Entity? e) => BossFrame.PartOf<BossLevel5Turret>(e);
 
     /// <summary>Opens the part's damage gate and lets it fire.</summary>
-    private static void Arm(Entity part)
+    private static void Arm(Entity? part)
     {
         if (part == null || part.IsDestroyed) return;
         BossFrame.OpenGate(part);
@@ -143,176 +143,5 @@ public sealed class BossLevel5 : Component
         BossFrame.SetHealthBar(bossHealth, bossMaxHealth);
     }
 
-    internal static BossLevel5 Of(Entity part) => part?.parent?.GetComponent<BossLevel5>();
-
-    /// <summary>Fires one rocket from each spawn that is set, all turned the same way.</summary>
-    internal static void FireRockets(Component owner, EntityTemplate rocket, Entity[] spawns, float rotation, GunFlash[] flashes)
-    {
-        if (rocket == null || spawns == null) return;
-        for (int i = 0; i < spawns.Length; i++)
-        {
-            var s = spawns[i];
-            if (s == null || s.IsDestroyed) continue;
-            owner.Instantiate(rocket, s.position, rotation);
-            if (flashes != null && i < flashes.Length) GunFlash.Show(flashes[i]);
-        }
-    }
-
-    internal static void HideAll(GunFlash[] flashes)
-    {
-        if (flashes == null) return;
-        for (int i = 0; i < flashes.Length; i++) GunFlash.Hide(flashes[i]);
-    }
-}
-
-/// <summary>The level-5 tail gun: one shot straight from its muzzle every <see cref="bulletDelay"/>.</summary>
-public sealed class BossLevel5Tail : Component
-{
-    public string tailBrokenSprite;
-    public Entity bulletSpawn;
-    public float bulletDelay;
-    public float bulletDelayCount;
-    public EntityTemplate bulletPrefab;
-    public bool allowToShoot;
-    public Entity brokenFire;
-    public GunFlash muzzleFlash;
-
-    protected override void Start() => allowToShoot = false;
-
-    protected override void Update()
-    {
-        if (BossFrame.FireTimer(ref bulletDelayCount, bulletDelay, time.deltaTime, allowToShoot)) shoot();
-    }
-
-    public void shoot()
-    {
-        if (bulletPrefab == null || bulletSpawn == null) return;
-        Instantiate(bulletPrefab, bulletSpawn.position);
-        GunFlash.Show(muzzleFlash);
-    }
-
-    public void brokenTail()
-    {
-        allowToShoot = false;
-        GunFlash.Hide(muzzleFlash);
-        BossFrame.BreakPart(entity, tailBrokenSprite);
-        brokenFire?.SetActive(true);
-        BossLevel5.Of(entity)?.changeToLeftWing();
-    }
-}
-
-/// <summary>The level-5 left wing: a pair of rockets, turned -20°, every <see cref="bulletDelay"/>.</summary>
-public sealed class BossLevel5LeftWing : Component
-{
-    public string wingBrokenSprite;
-    public Entity rocketSpawn, rocketSpawn2;
-    public float bulletDelay;
-    public float bulletDelayCount;
-    public EntityTemplate rocketPrefab;
-    public Entity canhQuat;
-    public bool allowToShoot;
-    public Entity brokenFire;
-    /// <summary>One flash per rocket spawn, in the same order (optional).</summary>
-    public GunFlash[] muzzleFlashes;
-
-    public const float RocketAngle = -20f;
-    private Entity[] _spawns;
-
-    protected override void Start()
-    {
-        allowToShoot = false;
-        _spawns = new[] { rocketSpawn, rocketSpawn2 };
-    }
-
-    protected override void Update()
-    {
-        if (BossFrame.FireTimer(ref bulletDelayCount, bulletDelay, time.deltaTime, allowToShoot)) shoot();
-    }
-
-    public void shoot() => BossLevel5.FireRockets(this, rocketPrefab, _spawns, RocketAngle, muzzleFlashes);
-
-    public void brokenWing()
-    {
-        allowToShoot = false;
-        BossLevel5.HideAll(muzzleFlashes);
-        BossFrame.BreakPart(entity, wingBrokenSprite, canhQuat);
-        brokenFire?.SetActive(true);
-        BossLevel5.Of(entity)?.changeToRightWing();
-    }
-}
-
-/// <summary>The level-5 right wing: four rockets, turned -20°, every <see cref="bulletDelay"/>.</summary>
-public sealed class BossLevel5RightWing : Component
-{
-    public string wingBrokenSprite;
-    public Entity rocketSpawn, rocketSpawn2, rocketSpawn3, rocketSpawn4;
-    public float bulletDelay;
-    public float bulletDelayCount;
-    public EntityTemplate rocketPrefab;
-    public Entity canhQuat;
-    public bool allowToShoot;
-    public Entity brokenFire;
-    public GunFlash[] muzzleFlashes;
-
-    private Entity[] _spawns;
-
-    protected override void Start()
-    {
-        allowToShoot = false;
-        _spawns = new[] { rocketSpawn, rocketSpawn2, rocketSpawn3, rocketSpawn4 };
-    }
-
-    protected override void Update()
-    {
-        if (BossFrame.FireTimer(ref bulletDelayCount, bulletDelay, time.deltaTime, allowToShoot)) shoot();
-    }
-
-    public void shoot() => BossLevel5.FireRockets(this, rocketPrefab, _spawns, BossLevel5LeftWing.RocketAngle, muzzleFlashes);
-
-    public void brokenWing()
-    {
-        allowToShoot = false;
-        BossLevel5.HideAll(muzzleFlashes);
-        BossFrame.BreakPart(entity, wingBrokenSprite, canhQuat);
-        brokenFire?.SetActive(true);
-        BossLevel5.Of(entity)?.bossDestroyed();
-    }
-}
-
-/// <summary>
-/// An aiming turret on a boss's back (the level-5 and level-6 bosses): it turns towards the ship and fires
-/// every <see cref="bulletDelay"/>. No health of its own; it stops when its boss dies.
-/// </summary>
-public sealed class BossLevel5Turret : Component
-{
-    public Entity target;
-    public Vector3 targetDir;
-    public float rotateSpeed;
-    public EntityTemplate bulletPrefab;
-    public Entity bulletSpawn;
-    public float bulletDelay;
-    public float bulletDelayCount;
-    public bool allowToShoot;
-    public GunFlash muzzleFlash;
-
-    protected override void Update()
-    {
-        if (!allowToShoot) return;
-        float dt = time.deltaTime;
-        target = EnemyRules.FindPlayer(world);
-        if (target != null)
-        {
-            var d = target.position - entity.position;
-            targetDir = new Vector3(d.X, d.Y, 0f);
-            EnemyRules.AimStep(entity, target.position, rotateSpeed, dt);
-        }
-        if (BossFrame.FireTimer(ref bulletDelayCount, bulletDelay, dt)) shoot();
-    }
-
-    public void shoot()
-    {
-        if (bulletPrefab == null || bulletSpawn == null) return;
-        Instantiate(bulletPrefab, bulletSpawn.position);
-        GunFlash.Show(muzzleFlash);
-    }
+    internal static BossLevel5? Of(Entity? part) => part?.parent?.GetComponent<BossLevel5>();
 }

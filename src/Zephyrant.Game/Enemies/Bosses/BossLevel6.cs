@@ -1,3 +1,4 @@
+#nullable enable
 using System.Numerics;
 using Zephyrant.Engine;
 
@@ -11,19 +12,19 @@ namespace Zephyrant.Game.Enemies.Bosses;
 public sealed class BossLevel6 : Component
 {
     public float bossHealth, bossMaxHealth;
-    public Entity bodyObject;
-    public Entity turret1Object, turret2Object;
-    public Vector3[] bossMovingPosition;
+    public Entity? bodyObject;
+    public Entity? turret1Object, turret2Object;
+    public Vector3[]? bossMovingPosition;
     /// <summary>0 entering, 1 bursts, 2 rings.</summary>
     public int mode;
-    public Entity explosion;
+    public Entity? explosion;
 
     public const int Entry0 = 0, Station1 = 1;
     public const float EntryPopFrom = 1.3f;
     /// <summary>Where the airship starts its way in, above the view.</summary>
     public static readonly Vector3 StartPos = new(0f, 789f, 0f);
 
-    private BossFrame frame;
+    private BossFrame frame = null!; // made in Awake, before anything else of the boss runs
     private bool _firing;
 
     public BossFrame Frame => frame;
@@ -32,8 +33,7 @@ public sealed class BossLevel6 : Component
 
     protected override void Start()
     {
-        if (BossFrame.Has(bossMovingPosition, Entry0)) frame.goToPos(StartPos, bossMovingPosition[Entry0], 2f, 0f);
-        frame.ScheduleLateStart();
+        frame.Enter(StartPos, bossMovingPosition, Entry0, 2f);
     }
 
     public void goToPos(Vector3 fromPos, Vector3 toPos, float duration, float delay) =>
@@ -70,7 +70,7 @@ public sealed class BossLevel6 : Component
         if (frame.dying) return;
         mode = 1;
         BossFrame.OpenGate(bodyObject);
-        var body = BossLevel4.PartOf<BossLevel6Body>(bodyObject);
+        var body = BossFrame.PartOf<BossLevel6Body>(bodyObject);
         if (body != null) body.allowToShoot = true;
         SetTurrets(true);
     }
@@ -90,9 +90,9 @@ public sealed class BossLevel6 : Component
         SetTurret(turret2Object, on);
     }
 
-    private static void SetTurret(Entity e, bool on)
+    private static void SetTurret(Entity? e, bool on)
     {
-        var t = BossLevel4.PartOf<BossLevel5Turret>(e);
+        var t = BossFrame.PartOf<BossLevel5Turret>(e);
         if (t == null) return;
         t.allowToShoot = on;
         if (!on) GunFlash.Hide(t.muzzleFlash);
@@ -104,90 +104,5 @@ public sealed class BossLevel6 : Component
         // At most half, once: the switch to rings happens at exactly half health too.
         if (mode == 1 && bossHealth <= bossMaxHealth * 0.5f) mode = 2;
         BossFrame.SetHealthBar(bossHealth, bossMaxHealth);
-    }
-}
-
-/// <summary>
-/// The level-6 body. Every <see cref="bulletDelay"/> it fires, by its boss's phase: a burst of four pairs 0.3 s
-/// apart from the sponson guns, or a ring of 40 from the ring cannon on its deck.
-/// </summary>
-public sealed class BossLevel6Body : Component
-{
-    public string bodyBrokenSprite;
-    public Entity bulletSpawnCenter, bulletSpawnLeft, bulletSpawnRight;
-    public BossLevel6 bossObject;
-    public EntityTemplate bulletPrefabCenter, bulletPrefabLeftRight;
-    public bool allowToShoot;
-    public float bulletDelay;
-    public float bulletDelayCount;
-    public int groupBulletCount = 4;
-    public float bulletGroupDelay = 0.3f;
-    public float bulletGroupDelayCount;
-    public Entity brokenFire;
-    public GunFlash muzzleFlashLeft, muzzleFlashRight, muzzleFlashCenter;
-
-    public const int PairsPerBurst = 4;
-    public const int RingBullets = 40;
-    public const float RingStep = 9f;
-
-    protected override void Start() => allowToShoot = false;
-
-    protected override void Update()
-    {
-        if (!allowToShoot) return;
-        float dt = time.deltaTime;
-        bulletDelayCount += dt;
-        if (bulletDelayCount < bulletDelay) return;
-        if (bossObject != null && bossObject.mode == 2) shootMode2();
-        else shoot(dt);
-    }
-
-    public void shoot() => shoot(time.deltaTime);
-
-    /// <summary>One frame of a burst: a pair when the pair timer is due, and the rest after the fourth pair.</summary>
-    public void shoot(float dt)
-    {
-        bulletGroupDelayCount += dt;
-        if (bulletGroupDelayCount >= bulletGroupDelay && groupBulletCount > 0)
-        {
-            if (bulletPrefabLeftRight != null)
-            {
-                if (bulletSpawnRight != null) Instantiate(bulletPrefabLeftRight, bulletSpawnRight.position);
-                if (bulletSpawnLeft != null) Instantiate(bulletPrefabLeftRight, bulletSpawnLeft.position);
-            }
-            GunFlash.Show(muzzleFlashLeft);
-            GunFlash.Show(muzzleFlashRight);
-            groupBulletCount -= 1;
-            bulletGroupDelayCount = 0f;
-        }
-        if (groupBulletCount <= 0)
-        {
-            groupBulletCount = PairsPerBurst;
-            bulletDelayCount = 0f;
-        }
-    }
-
-    /// <summary>A ring of 40 from the deck cannon.</summary>
-    public void shootMode2()
-    {
-        if (bulletPrefabCenter != null && bulletSpawnCenter != null)
-        {
-            var at = bulletSpawnCenter.position;
-            for (int i = 0; i < RingBullets; i++) Instantiate(bulletPrefabCenter, at, i * RingStep);
-            GunFlash.Show(muzzleFlashCenter);
-        }
-        bulletDelayCount = 0f;
-    }
-
-    public void brokenBody()
-    {
-        allowToShoot = false;
-        GunFlash.Hide(muzzleFlashLeft);
-        GunFlash.Hide(muzzleFlashRight);
-        GunFlash.Hide(muzzleFlashCenter);
-        BossFrame.BreakPart(entity, bodyBrokenSprite);
-        brokenFire?.SetActive(true);
-        var boss = bossObject ?? entity.parent?.GetComponent<BossLevel6>();
-        boss?.bossDestroyed();
     }
 }

@@ -1,3 +1,4 @@
+#nullable enable
 using System.Numerics;
 using Zephyrant.Engine;
 using Zephyrant.Engine.Physics;
@@ -12,31 +13,31 @@ namespace Zephyrant.Game.Enemies.Bosses;
 /// </summary>
 public sealed class BossLevel7 : Component
 {
-    public Entity lazerSpawn;
-    public EntityTemplate lazerPrefab;
+    public Entity? lazerSpawn;
+    public EntityTemplate? lazerPrefab;
     public float bossHealth, bossMaxHealth;
-    public Entity[] gunObjects;
+    public Entity[]? gunObjects;
     /// <summary>One station: waypoint 0.</summary>
-    public Vector3[] bossMovingPosition;
+    public Vector3[]? bossMovingPosition;
     public int mode;
-    public Entity explosion;
+    public Entity? explosion;
     /// <summary>The hull laser's timer.</summary>
     public float bulletDelay = 2f, bulletDelayCount;
     public bool allowToShoot;
     public bool allowShootRocket;
 
     /// <summary>The hull picture and its look after the death (optional).</summary>
-    public SpriteRenderer body;
-    public string bodyBroken;
+    public SpriteRenderer? body;
+    public string? bodyBroken;
     /// <summary>The laser lens lighting up for a moment with each shot (optional).</summary>
-    public Entity lazerFlash;
+    public Entity? lazerFlash;
     public float lazerFlashSeconds = 0.15f;
 
     /// <summary>Where the boss comes from: below the view, so it overtakes the ship.</summary>
     public static readonly Vector3 StartPos = new(0f, -691f, 0f);
     public const float EntrySeconds = 2f;
 
-    private BossFrame frame;
+    private BossFrame frame = null!; // made in Awake, before anything else of the boss runs
     private float _flash;
 
     public BossFrame Frame => frame;
@@ -46,8 +47,7 @@ public sealed class BossLevel7 : Component
     protected override void Start()
     {
         allowShootRocket = false;
-        if (BossFrame.Has(bossMovingPosition, 0)) goToPos(StartPos, bossMovingPosition[0], EntrySeconds, 0f);
-        frame.ScheduleLateStart();
+        frame.Enter(StartPos, bossMovingPosition, 0, EntrySeconds);
     }
 
     public void goToPos(Vector3 fromPos, Vector3 toPos, float duration, float delay) =>
@@ -112,83 +112,5 @@ public sealed class BossLevel7 : Component
     {
         lazerFlash?.SetActive(false);
         frame.Die(ref allowToShoot, explosion, body, bodyBroken);
-    }
-}
-
-/// <summary>
-/// One gun of the level-7 boss (entity name "bossLevel7Gun"). While allowed to shoot it turns to the ship and
-/// fires from its muzzles every <see cref="bulletDelay"/>, and a rocket too once its boss allows rockets.
-/// </summary>
-public sealed class BossLevel7Turret : Component
-{
-    public string brokenGun;
-    public Entity target;
-    public Vector2 targetDir;
-    public float rotateSpeed = 2f;
-    public Entity parentBoss;
-    public EntityTemplate bulletPrefab, rocketPrefab;
-    public Entity bulletSpawn1, bulletSpawn2;
-    public float bulletDelay = 1.5f, bulletDelayCount;
-    public bool allowToShoot;
-    public bool isDestroyed;
-
-    /// <summary>The flash at the muzzles, on for a moment with each shot (optional).</summary>
-    public Entity muzzleFlash;
-    public float muzzleFlashSeconds = 0.08f;
-
-    public const string EntityName = "bossLevel7Gun";
-
-    private BossLevel7 _boss;
-    private float _flash;
-
-    protected override void Update()
-    {
-        float dt = time.deltaTime;
-        if (_flash > 0f)
-        {
-            _flash -= dt;
-            if (_flash <= 0f) muzzleFlash?.SetActive(false);
-        }
-        if (!allowToShoot) return;
-
-        target = EnemyRules.FindPlayer(world);
-        if (target != null)
-        {
-            targetDir = target.position - entity.position;
-            EnemyRules.AimStep(entity, target.position, rotateSpeed, dt);
-        }
-        if (BossFrame.FireTimer(ref bulletDelayCount, bulletDelay, dt)) shoot();
-    }
-
-    public void shoot()
-    {
-        if (bulletPrefab != null)
-        {
-            if (bulletSpawn1 != null) Instantiate(bulletPrefab, bulletSpawn1.position, bulletSpawn1.rotation);
-            if (bulletSpawn2 != null) Instantiate(bulletPrefab, bulletSpawn2.position, bulletSpawn2.rotation);
-        }
-        if (rocketPrefab != null && Boss()?.allowShootRocket == true) Instantiate(rocketPrefab, entity.position, entity.rotation);
-        if (muzzleFlash != null)
-        {
-            muzzleFlash.SetActive(true);
-            _flash = muzzleFlashSeconds;
-        }
-    }
-
-    /// <summary>Called at 0 health: the gun stops, shows its broken look, can no longer be hit, and tells its boss.</summary>
-    public void destroyed()
-    {
-        allowToShoot = false;
-        muzzleFlash?.SetActive(false);
-        BossFrame.BreakPart(entity, brokenGun);
-        isDestroyed = true;
-        Boss()?.checkBossDestroyed();
-    }
-
-    private BossLevel7 Boss()
-    {
-        if (_boss == null || _boss.IsDestroyed)
-            _boss = parentBoss != null && !parentBoss.IsDestroyed ? parentBoss.GetComponent<BossLevel7>() : null;
-        return _boss;
     }
 }

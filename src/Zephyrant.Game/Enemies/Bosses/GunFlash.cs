@@ -1,3 +1,4 @@
+#nullable enable
 using Zephyrant.Engine;
 using Zephyrant.Engine.Rendering;
 
@@ -10,7 +11,7 @@ namespace Zephyrant.Game.Enemies.Bosses;
 public sealed class GunFlash : Component
 {
     public float seconds = 0.07f;
-    private SpriteRenderer _sprite;
+    private SpriteRenderer? _sprite;
     private float _left;
 
     protected override void Awake()
@@ -41,13 +42,19 @@ public sealed class GunFlash : Component
     }
 
     /// <summary>Null-safe show for a gun whose flash is optional.</summary>
-    public static void Show(GunFlash flash)
+    public static void Show(GunFlash? flash)
     {
         if (flash != null && !flash.IsDestroyed) flash.Show();
     }
 
-    public static void Hide(GunFlash flash)
+    public static void Hide(GunFlash? flash)
     {
         if (flash != null && !flash.IsDestroyed) flash.Hide();
+    }
+
+    public static void Hide(GunFlash?[]? flashes)
+    {
+        if (flashes == null) return;
+        for (int i = 0; i < flashes.Length; i++) Hide(flashes[i]);
     }
 }

@@ -1,3 +1,4 @@
+#nullable enable
 using System.Numerics;
 using Zephyrant.Engine;
 using Zephyrant.Engine.Physics;
@@ -15,27 +16,27 @@ namespace Zephyrant.Game.Enemies;
 public sealed class MiniBoss1 : Component
 {
     public float rotateSpeed = 5f;
-    public Entity bulletSpawn;
-    public EntityTemplate bulletPrefab;
-    public Entity fireStack;
+    public Entity? bulletSpawn;
+    public EntityTemplate? bulletPrefab;
+    public Entity? fireStack;
     public Vector2 targetDir;
-    public Entity gun;
+    public Entity? gun;
     public float rotationZ;
 
     public float timeAllowShoot = 2f;
     public float shootDelay = 1f;
     public bool canShoot;
     public float timeCheck;
-    public Entity target;
+    public Entity? target;
     public float minX, maxX;
     public float delayMove = 5f;
     public float currentX;
-    public List<Entity> bulletList;
+    public List<Entity>? bulletList;
     public string[] breakerSprites = new string[4];
     /// <summary>The gun's look: entry 0 while the body is in stages 0 and 1, entry 1 from stage 2.</summary>
     public string[] gunBreakerSprite = new string[2];
-    public SpriteRenderer sp;
-    public EnemyAttribute e;
+    public SpriteRenderer? sp;
+    public EnemyAttribute? e;
     public float posYStart;
     public float rate;
 
@@ -92,5 +93,5 @@ public sealed class MiniBoss1 : Component
 
     public void DisableFireStack() => MiniBossFrame.Flash(fireStack, false);
 
-    protected override void OnTriggerExit(Collider other) => MiniBossFrame.LeftZone(entity, other);
+    protected override void OnTriggerExit(Collider other) => EnemyRules.LeftPlayArea(entity, other);
 }

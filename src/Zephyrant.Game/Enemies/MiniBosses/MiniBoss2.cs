@@ -1,3 +1,4 @@
+#nullable enable
 using Zephyrant.Engine;
 using Zephyrant.Engine.Physics;
 using Zephyrant.Engine.Rendering;
@@ -12,10 +13,10 @@ namespace Zephyrant.Game.Enemies;
 /// </summary>
 public sealed class MiniBoss2 : Component
 {
-    public EntityTemplate bulletPrefab;
+    public EntityTemplate? bulletPrefab;
     /// <summary>The gun children; each has children "bulletSpawn" and "FireStack".</summary>
     public Entity[] guns = Array.Empty<Entity>();
-    public float[] fr, to;
+    public float[]? fr, to;
     public int n;
     public bool revert;
 
@@ -23,22 +24,23 @@ public sealed class MiniBoss2 : Component
     public float shootDelay = 1f;
     public bool canShoot;
     public float timeCheck;
-    public Entity target;
+    public Entity? target;
     public float minX, maxX;
     public float delayMove = 5f;
     public float currentX;
-    public List<Entity> bulletList;
+    public List<Entity>? bulletList;
     public string[] breakerSprites = new string[4];
     public string[] gunBreakerSprites = new string[4];
-    public SpriteRenderer sp;
-    public EnemyAttribute e;
+    public SpriteRenderer? sp;
+    public EnemyAttribute? e;
     public float posYStart;
     public float rate;
 
     public const float SweepDegrees = 10f, SweepSeconds = 1f, TurnSeconds = 4f;
 
-    private Action _volley, _fired;
-    private Func<float> _delay;
+    // Made in Start, before the first volley can be asked for.
+    private Action _volley = null!, _fired = null!;
+    private Func<float> _delay = null!;
 
     protected override void Start()
     {
@@ -53,9 +55,7 @@ public sealed class MiniBoss2 : Component
 
     protected override void Update()
     {
-        rate = MiniBossFrame.Rate(e);
-        int stage = MiniBossFrame.DamageLook(sp, breakerSprites, rate, strictBounds: true);
-        MiniBossFrame.GunLook(guns, gunBreakerSprites, stage);
+        rate = MiniBossFrame.Dress(e, sp, breakerSprites, guns, gunBreakerSprites);
     }
 
     /// <summary>The end of the flight in: a half turn to face the ship, then the first patrol move.</summary>
@@ -79,7 +79,7 @@ public sealed class MiniBoss2 : Component
     public void TargetDetected(int i)
     {
         var gun = guns[i];
-        if (gun == null) return;
+        if (gun == null || fr == null || to == null) return;
         float z = ((gun.localRotation % 360f) + 360f) % 360f;
         fr[i] = z > 180f ? z - 360f : z;
         float step = (i % 2 == 1) != revert ? SweepDegrees : -SweepDegrees;
@@ -108,12 +108,9 @@ public sealed class MiniBoss2 : Component
         Invoke(nameof(DisableFireStack), MiniBossFrame.FlashSeconds);
     }
 
-    public void DisableFireStack()
-    {
-        for (int i = 0; i < guns.Length; i++) MiniBossFrame.Flash(MiniBossFrame.Child(guns[i], MiniBossFrame.FireStackName), false);
-    }
+    public void DisableFireStack() => MiniBossFrame.FlashAll(guns, false);
 
     public void MoveOutScreen() => MiniBossFrame.Withdraw(this, posYStart);
 
-    protected override void OnTriggerExit(Collider other) => MiniBossFrame.LeftZone(entity, other);
+    protected override void OnTriggerExit(Collider other) => EnemyRules.LeftPlayArea(entity, other);
 }

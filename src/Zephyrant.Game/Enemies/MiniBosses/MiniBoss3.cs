@@ -1,3 +1,4 @@
+#nullable enable
 using Zephyrant.Engine;
 using Zephyrant.Engine.Physics;
 using Zephyrant.Engine.Rendering;
@@ -11,30 +12,31 @@ namespace Zephyrant.Game.Enemies;
 /// </summary>
 public sealed class MiniBoss3 : Component
 {
-    public EntityTemplate bulletPrefab;
+    public EntityTemplate? bulletPrefab;
     /// <summary>The turret child, with children "bulletSpawn", "bulletSpawn1" and "FireStack".</summary>
-    public Entity guns;
+    public Entity? guns;
 
     public float timeAllowShoot = 2f;
     public float shootDelay = 1f;
     public bool canShoot;
     public float timeCheck;
-    public Entity target;
+    public Entity? target;
     public float delayMove = 5f;
     public float currentX;
-    public List<Entity> bulletList;
+    public List<Entity>? bulletList;
     public string[] breakerSprites = new string[4];
     public string[] gunBreakerSprites = new string[4];
-    public SpriteRenderer sp;
-    public EnemyAttribute e;
+    public SpriteRenderer? sp;
+    public EnemyAttribute? e;
     public float posYStart;
     public float rate;
 
     public const float TurnSeconds = 4f;
 
-    private Entity[] _turret;
-    private Action _volley, _fired;
-    private Func<float> _delay;
+    private Entity?[]? _turret;
+    // Made in Start, before the first volley can be asked for.
+    private Action _volley = null!, _fired = null!;
+    private Func<float> _delay = null!;
 
     protected override void Start()
     {
@@ -48,9 +50,7 @@ public sealed class MiniBoss3 : Component
 
     protected override void Update()
     {
-        rate = MiniBossFrame.Rate(e);
-        int stage = MiniBossFrame.DamageLook(sp, breakerSprites, rate, strictBounds: true);
-        MiniBossFrame.GunLook(_turret, gunBreakerSprites, stage);
+        rate = MiniBossFrame.Dress(e, sp, breakerSprites, _turret, gunBreakerSprites);
     }
 
     /// <summary>Arms the mini-boss and turns the turret once round clockwise; the turn's end starts the next.</summary>
@@ -77,5 +77,5 @@ public sealed class MiniBoss3 : Component
 
     public void MoveOutScreen() => MiniBossFrame.Withdraw(this, posYStart);
 
-    protected override void OnTriggerExit(Collider other) => MiniBossFrame.LeftZone(entity, other);
+    protected override void OnTriggerExit(Collider other) => EnemyRules.LeftPlayArea(entity, other);
 }

@@ -1,3 +1,4 @@
+#nullable enable
 using Zephyrant.Engine;
 using Zephyrant.Engine.Physics;
 using Zephyrant.Engine.Rendering;
@@ -11,32 +12,33 @@ namespace Zephyrant.Game.Enemies;
 /// </summary>
 public sealed class MiniBoss4 : Component
 {
-    public EntityTemplate bulletPrefab;
+    public EntityTemplate? bulletPrefab;
     /// <summary>The gun block, with children "bulletSpawn", "bulletSpawn1", "FireStack" and "FireStack1".</summary>
-    public Entity guns;
+    public Entity? guns;
 
     public float timeAllowShoot = 2f;
     public float shootDelay = 1f;
     public bool canShoot;
     public float timeCheck;
-    public Entity target;
+    public Entity? target;
     public float minX, maxX;
     public float delayMove = 5f;
     public float currentX;
-    public List<Entity> bulletList;
+    public List<Entity>? bulletList;
     public string[] breakerSprites = new string[4];
     public string[] gunBreakerSprites = new string[4];
-    public SpriteRenderer sp;
-    public EnemyAttribute e;
+    public SpriteRenderer? sp;
+    public EnemyAttribute? e;
     public float posYStart;
     public float rate;
 
     /// <summary>The gun block's local y at rest and at the top of its kick.</summary>
     public const float RestY = -6.2f, KickY = -3.2f;
 
-    private Entity[] _block;
-    private Action _volley, _fired;
-    private Func<float> _delay;
+    private Entity?[]? _block;
+    // Made in Start, before the first volley can be asked for.
+    private Action _volley = null!, _fired = null!;
+    private Func<float> _delay = null!;
 
     protected override void Start()
     {
@@ -50,9 +52,7 @@ public sealed class MiniBoss4 : Component
 
     protected override void Update()
     {
-        rate = MiniBossFrame.Rate(e);
-        int stage = MiniBossFrame.DamageLook(sp, breakerSprites, rate, strictBounds: true);
-        MiniBossFrame.GunLook(_block, gunBreakerSprites, stage);
+        rate = MiniBossFrame.Dress(e, sp, breakerSprites, _block, gunBreakerSprites);
     }
 
     /// <summary>Arms it; the gun block neither turns nor repeats this.</summary>
@@ -84,5 +84,5 @@ public sealed class MiniBoss4 : Component
 
     public void MoveOutScreen() => MiniBossFrame.Withdraw(this, posYStart);
 
-    protected override void OnTriggerExit(Collider other) => MiniBossFrame.LeftZone(entity, other);
+    protected override void OnTriggerExit(Collider other) => EnemyRules.LeftPlayArea(entity, other);
 }

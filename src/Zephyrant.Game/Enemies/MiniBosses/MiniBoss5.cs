@@ -1,3 +1,4 @@
+#nullable enable
 using Zephyrant.Engine;
 using Zephyrant.Engine.Physics;
 using Zephyrant.Engine.Rendering;
@@ -23,15 +24,15 @@ public sealed class MiniBoss5 : Component
     public float shootDelay = 1f;
     public bool canShoot;
     public float timeCheck;
-    public Entity target;
+    public Entity? target;
     public float minX, maxX;
     public float delayMove = 5f;
     public float currentX;
-    public List<Entity> bulletList;
+    public List<Entity>? bulletList;
     public string[] breakerSprites = new string[4];
     public string[] gunBreakerSprites = new string[4];
-    public SpriteRenderer sp;
-    public EnemyAttribute e;
+    public SpriteRenderer? sp;
+    public EnemyAttribute? e;
     public float posYStart;
     public float rate;
 
@@ -39,8 +40,9 @@ public sealed class MiniBoss5 : Component
     public const float RestY = -39.4f, KickY = -36.4f;
     public const float TurnSeconds = 4f;
 
-    private Action _volley, _fired;
-    private Func<float> _delay;
+    // Made in Start, before the first volley can be asked for.
+    private Action _volley = null!, _fired = null!;
+    private Func<float> _delay = null!;
 
     protected override void Start()
     {
@@ -53,9 +55,7 @@ public sealed class MiniBoss5 : Component
 
     protected override void Update()
     {
-        rate = MiniBossFrame.Rate(e);
-        int stage = MiniBossFrame.DamageLook(sp, breakerSprites, rate, strictBounds: true);
-        MiniBossFrame.GunLook(guns, gunBreakerSprites, stage);
+        rate = MiniBossFrame.Dress(e, sp, breakerSprites, guns, gunBreakerSprites);
     }
 
     /// <summary>The end of the flight in: a half turn to face the ship, then arming and the patrol.</summary>
@@ -105,12 +105,9 @@ public sealed class MiniBoss5 : Component
         AudioManager.instance?.playBossExplodeSound();
     }
 
-    public void DisableFireStack()
-    {
-        for (int i = 0; i < guns.Length; i++) MiniBossFrame.Flash(MiniBossFrame.Child(guns[i], MiniBossFrame.FireStackName), false);
-    }
+    public void DisableFireStack() => MiniBossFrame.FlashAll(guns, false);
 
     public void MoveOutScreen() => MiniBossFrame.Withdraw(this, posYStart);
 
-    protected override void OnTriggerExit(Collider other) => MiniBossFrame.LeftZone(entity, other);
+    protected override void OnTriggerExit(Collider other) => EnemyRules.LeftPlayArea(entity, other);
 }

@@ -1,3 +1,4 @@
+#nullable enable
 using System.Numerics;
 using Zephyrant.Engine;
 using Zephyrant.Engine.Tweening;
@@ -13,7 +14,7 @@ public sealed class MiniBossEntry : Component
 {
     public float drop = 300f;
     public float seconds = 2.5f;
-    public string arrivedMessage;
+    public string? arrivedMessage;
     /// <summary>The heading it flies in with; mini-bosses that turn round on arrival come in backwards (180).</summary>
     public float startRotation;
 

@@ -1,3 +1,4 @@
+#nullable enable
 using System.Numerics;
 using Zephyrant.Engine;
 using Zephyrant.Engine.Physics;
@@ -8,7 +9,7 @@ namespace Zephyrant.Game.Enemies;
 
 /// <summary>
 /// What the five mini-bosses share: the start (ship, own sprite and health, the height to withdraw to, the
-/// 19 s clock), the damage look by stage, the withdrawal, leaving the play area, the muzzle flashes, the
+/// 19 s clock), the damage look by stage, the withdrawal, the muzzle flashes, the
 /// patrol slide, arming and the volley loop. Each mini-boss keeps its own fields and hands them here, as the
 /// main guns do with theirs.
 /// </summary>
@@ -30,8 +31,8 @@ public static class MiniBossFrame
     /// height it came from, and the withdrawal 19 s later. The later mini-bosses also close their damage gate
     /// until they are armed.
     /// </summary>
-    public static void Begin(Component owner, bool closeGate, out List<Entity> bulletList, out Entity target,
-        out SpriteRenderer sp, out EnemyAttribute e, out float posYStart)
+    public static void Begin(Component owner, bool closeGate, out List<Entity> bulletList, out Entity? target,
+        out SpriteRenderer? sp, out EnemyAttribute? e, out float posYStart)
     {
         bulletList = new List<Entity>(32);
         target = EnemyRules.FindPlayer(owner.world);
@@ -43,18 +44,18 @@ public static class MiniBossFrame
     }
 
     /// <summary>The ship to aim at: the one held while it is still the ship in play, else the one in play now (or none).</summary>
-    public static Entity Target(World world, Entity held)
+    public static Entity? Target(World world, Entity? held)
     {
         if (held != null && !held.IsDestroyed && held.activeInHierarchy && held.World == world && held.tag == Tags.Player) return held;
         return EnemyRules.FindPlayer(world);
     }
 
     /// <summary>Health left as a share of the full health; a mini-boss whose health has not been set up yet counts as whole.</summary>
-    public static float Rate(EnemyAttribute e) =>
+    public static float Rate(EnemyAttribute? e) =>
         e == null || !(e.maxHealth > 0f) ? 1f : e.health / e.maxHealth;
 
     /// <summary>Still able to fire: alive (a mini-boss at 0 health is only waiting for its explosion to end).</summary>
-    public static bool CanFire(EnemyAttribute e) => e == null || e.health > 0f;
+    public static bool CanFire(EnemyAttribute? e) => e == null || e.health > 0f;
 
     /// <summary>
     /// The damage stage for a health share: 0 intact, 1 from 75 %, 2 from 50 %, 3 from 25 %.
@@ -80,7 +81,7 @@ public static class MiniBossFrame
     /// Puts the body in the look of its stage when it is not in it yet; the stage whose look changed, else -1,
     /// so the caller can dress its guns to match. At most one change a frame.
     /// </summary>
-    public static int DamageLook(SpriteRenderer sp, string[] breakerSprites, float rate, bool strictBounds)
+    public static int DamageLook(SpriteRenderer? sp, string?[]? breakerSprites, float rate, bool strictBounds)
     {
         int stage = Stage(rate, strictBounds);
         if (stage < 0 || sp == null || breakerSprites == null || stage >= breakerSprites.Length) return -1;
@@ -91,7 +92,7 @@ public static class MiniBossFrame
     }
 
     /// <summary>The gun look of a stage on every gun that has a sprite, when the list holds that stage.</summary>
-    public static void GunLook(Entity[] guns, string[] gunSprites, int stage)
+    public static void GunLook(Entity?[]? guns, string?[]? gunSprites, int stage)
     {
         if (guns == null || gunSprites == null || stage < 0 || stage >= gunSprites.Length) return;
         for (int i = 0; i < guns.Length; i++)
@@ -101,6 +102,18 @@ public static class MiniBossFrame
         }
     }
 
+    /// <summary>
+    /// One frame of the damage look of a mini-boss with guns: the health share (returned, for its <c>rate</c>),
+    /// the body's look by stage (the later mini-bosses' strict bounds), and the guns dressed to match a change.
+    /// </summary>
+    public static float Dress(EnemyAttribute? e, SpriteRenderer? sp, string?[]? breakerSprites, Entity?[]? guns, string?[]? gunSprites)
+    {
+        float rate = Rate(e);
+        int stage = DamageLook(sp, breakerSprites, rate, strictBounds: true);
+        GunLook(guns, gunSprites, stage);
+        return rate;
+    }
+
     /// <summary>The withdrawal: back up to the starting height in 2 s, then gone. No death, so no score.</summary>
     public static void Withdraw(Component owner, float posYStart)
     {
@@ -108,12 +121,6 @@ public static class MiniBossFrame
         owner.world.tweens.Value(e, e.localPosition.Y, posYStart, WithdrawSeconds,
                 y => e.localPosition = new Vector2(e.localPosition.X, y))
             .OnComplete(() => { if (!e.IsDestroyed) e.Destroy(); });
-    }
-
-    /// <summary>Out of the play area the mini-boss can no longer be hit (the ship's shots look for "Enemy").</summary>
-    public static void LeftZone(Entity self, Collider other)
-    {
-        if (other.entity.tag == Tags.AllowShoot) self.tag = Tags.Destroyed;
     }
 
     /// <summary>
@@ -131,7 +138,7 @@ public static class MiniBossFrame
     }
 
     /// <summary>Turns the entity's own rotation from <paramref name="from"/> to <paramref name="to"/> degrees, then sends <paramref name="done"/>.</summary>
-    public static void Turn(Component owner, Entity part, float from, float to, float seconds, string done)
+    public static void Turn(Component owner, Entity part, float from, float to, float seconds, string? done)
     {
         var e = owner.entity;
         owner.world.tweens.Value(e, from, to, seconds, v => part.localRotation = v)
@@ -142,7 +149,7 @@ public static class MiniBossFrame
     /// The gun's kick: from <paramref name="rest"/> to <paramref name="kicked"/> in 0.05 s, easing in, and back in
     /// the next 0.05 s, easing out, on the local y; the local x is kept.
     /// </summary>
-    public static void Recoil(Component owner, Entity gun, float rest, float kicked)
+    public static void Recoil(Component owner, Entity? gun, float rest, float kicked)
     {
         if (gun == null) return;
         var tweens = owner.world.tweens;
@@ -155,7 +162,7 @@ public static class MiniBossFrame
     /// Arming: the damage gate opens; true when the firing sequence is still to be started (a mini-boss that
     /// already fires is not started twice).
     /// </summary>
-    public static bool Arm(EnemyAttribute e, bool canShoot)
+    public static bool Arm(EnemyAttribute? e, bool canShoot)
     {
         if (e != null && !e.allowTakeDamage) e.allowTakeDamage = true;
         return !canShoot;
@@ -165,7 +172,7 @@ public static class MiniBossFrame
     /// The firing sequence: a volley, then <paramref name="fired"/> (the mini-boss marks itself as firing), a wait of
     /// <paramref name="shootDelay"/> seconds, and again, until the entity is gone or its health is spent.
     /// </summary>
-    public static IEnumerator<Wait> Firing(EnemyAttribute e, Action volley, Action fired, Func<float> shootDelay)
+    public static IEnumerator<Wait> Firing(EnemyAttribute? e, Action volley, Action fired, Func<float> shootDelay)
     {
         while (CanFire(e))
         {
@@ -176,13 +183,20 @@ public static class MiniBossFrame
     }
 
     /// <summary>A child by name, or null.</summary>
-    public static Entity Child(Entity parent, string name) => parent?.Find(name);
+    public static Entity? Child(Entity? parent, string name) => parent?.Find(name);
 
     /// <summary>Shows or hides a muzzle flash child.</summary>
-    public static void Flash(Entity flash, bool on) => flash?.SetActive(on);
+    public static void Flash(Entity? flash, bool on) => flash?.SetActive(on);
+
+    /// <summary>Shows or hides the muzzle flash child ("FireStack") of every gun.</summary>
+    public static void FlashAll(Entity?[]? guns, bool on)
+    {
+        if (guns == null) return;
+        for (int i = 0; i < guns.Length; i++) Flash(Child(guns[i], FireStackName), on);
+    }
 
     /// <summary>Creates a bullet at a muzzle with a rotation and keeps it in the list; nothing without a template or muzzle.</summary>
-    public static void Fire(Component owner, EntityTemplate bullet, Entity muzzle, float rotation, List<Entity> bulletList)
+    public static void Fire(Component owner, EntityTemplate? bullet, Entity? muzzle, float rotation, List<Entity>? bulletList)
     {
         if (bullet == null || muzzle == null) return;
         var b = owner.Instantiate(bullet, muzzle.position, rotation);

@@ -1,3 +1,4 @@
+#nullable enable
 using System.Numerics;
 using Zephyrant.Engine;
 using Zephyrant.Engine.Physics;
@@ -15,53 +16,35 @@ public sealed class EBullet1 : Component
     public float speed = 1f;
     public Vector2 startPosition, target;
     public float t, timeToReachTarget;
-    public Entity playerObject;
+    public Entity? playerObject;
     public Vector2 normalizeDirection;
     public bool changeDirection;
     public Vector2 bounceDirection;
 
-    public const float LifeSeconds = 3f;
+    public const float LifeSeconds = EnemyShot.LifeSeconds;
 
     protected override void Start()
     {
-        playerObject = EnemyRules.FindPlayer(world);
-        startPosition = entity.position;
-        // Without a ship to aim at it simply flies nose first.
-        target = playerObject != null ? playerObject.position : startPosition - entity.up;
-        normalizeDirection = EnemyRules.Direction(startPosition, target, -entity.up);
-        damage = EnemyRules.LevelDamage(damage);
-        Destroy(entity, LifeSeconds);
+        playerObject = EnemyShot.AimAtShip(this, out startPosition, out target, out normalizeDirection);
+        damage = EnemyShot.Arm(this, damage, LifeSeconds);
     }
 
     protected override void Update()
     {
         float dt = time.deltaTime;
-        if (!changeDirection)
-        {
-            entity.position += normalizeDirection * (speed * dt);
-        }
-        else
-        {
-            // Along its own axes: (0, -1) is its nose side, which the bounce turned away from the ship.
-            var local = bounceDirection * (speed / 2f * dt);
-            entity.position += entity.right * local.X + entity.up * local.Y;
-        }
+        if (!changeDirection) EnemyShot.Fly(entity, normalizeDirection, speed * dt);
+        // Along its own axes: (0, -1) is its nose side, which the bounce turned away from the ship.
+        else EnemyShot.FlyLocal(entity, bounceDirection, speed / 2f * dt);
     }
 
     /// <summary>Turned back by the shield: up and away from the ship, at half speed, harmless.</summary>
     public void hitShield()
     {
-        changeDirection = true;
-        bounceDirection = new Vector2(0f, -1f);
-        var player = playerObject ?? EnemyRules.FindPlayer(world);
-        float playerX = player != null ? player.position.X : entity.position.X;
-        entity.rotation = entity.position.X > playerX ? 145f : -145f;
-        var circle = GetComponent<CircleCollider>();
-        if (circle != null) circle.enabled = false;
+        EnemyShot.TurnBack(this, playerObject, GetComponent<CircleCollider>(), out changeDirection, out bounceDirection);
     }
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (EnemyRules.HitPlayer(other.entity, damage)) Destroy(entity);
+        EnemyShot.HitAndGo(this, other, damage);
     }
 }

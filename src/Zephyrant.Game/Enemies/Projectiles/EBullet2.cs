@@ -1,3 +1,4 @@
+#nullable enable
 using Zephyrant.Engine;
 using Zephyrant.Engine.Physics;
 using Zephyrant.Engine.Rendering;
@@ -18,18 +19,17 @@ public sealed class EBullet2 : Component
     public float speed = 5f;
     public bool changeDirection;
     public bool allowDestroy = true;
-    public Entity playerObject;
+    public Entity? playerObject;
     public System.Numerics.Vector2 bounceDirection;
     /// <summary>Optional burst child, shown when the bullet meets the ship.</summary>
-    public Entity explosive;
+    public Entity? explosive;
 
-    public const float LifeSeconds = 3f;
+    public const float LifeSeconds = EnemyShot.LifeSeconds;
 
     protected override void Start()
     {
         playerObject = EnemyRules.FindPlayer(world);
-        damage = EnemyRules.LevelDamage(damage);
-        Destroy(entity, LifeSeconds);
+        damage = EnemyShot.Arm(this, damage, LifeSeconds);
     }
 
     protected override void Update()
@@ -40,14 +40,9 @@ public sealed class EBullet2 : Component
     /// <summary>Turned back by the shield: its nose now points up and away from the ship; harmless from now on.</summary>
     public void hitShield()
     {
-        changeDirection = true;
-        bounceDirection = new System.Numerics.Vector2(0f, -1f);
-        var player = playerObject ?? EnemyRules.FindPlayer(world);
-        float playerX = player != null ? player.position.X : entity.position.X;
-        entity.rotation = entity.position.X > playerX ? 145f : -145f;
-        Collider c = GetComponent<BoxCollider>();
+        Collider? c = GetComponent<BoxCollider>();
         c ??= GetComponent<CircleCollider>();
-        if (c != null) c.enabled = false;
+        EnemyShot.TurnBack(this, playerObject, c, out changeDirection, out bounceDirection);
     }
 
     protected override void OnTriggerEnter(Collider other)

@@ -1,3 +1,4 @@
+#nullable enable
 using System.Numerics;
 using Zephyrant.Engine;
 using Zephyrant.Engine.Physics;
@@ -12,28 +13,24 @@ public sealed class EBullet3 : Component
     public float t, timeToReachTarget;
     /// <summary>World units per second.</summary>
     public float speed = 1f;
-    public Entity playerObject;
+    public Entity? playerObject;
     public Vector2 normalizeDirection;
 
-    public const float LifeSeconds = 3f;
+    public const float LifeSeconds = EnemyShot.LifeSeconds;
 
     protected override void Start()
     {
-        playerObject = EnemyRules.FindPlayer(world);
-        startPosition = entity.position;
-        target = playerObject != null ? playerObject.position : startPosition - entity.up;
-        normalizeDirection = EnemyRules.Direction(startPosition, target, -entity.up);
-        damage = EnemyRules.LevelDamage(damage);
-        Destroy(entity, LifeSeconds);
+        playerObject = EnemyShot.AimAtShip(this, out startPosition, out target, out normalizeDirection);
+        damage = EnemyShot.Arm(this, damage, LifeSeconds);
     }
 
     protected override void Update()
     {
-        entity.position += normalizeDirection * (speed * time.deltaTime);
+        EnemyShot.Fly(entity, normalizeDirection, speed * time.deltaTime);
     }
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (EnemyRules.HitPlayer(other.entity, damage)) Destroy(entity);
+        EnemyShot.HitAndGo(this, other, damage);
     }
 }

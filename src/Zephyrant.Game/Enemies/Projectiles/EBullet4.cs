@@ -1,3 +1,4 @@
+#nullable enable
 using Zephyrant.Engine;
 using Zephyrant.Engine.Physics;
 
@@ -10,12 +11,11 @@ public sealed class EBullet4 : Component
     /// <summary>World units per second.</summary>
     public float speed = 1f;
 
-    public const float LifeSeconds = 3f;
+    public const float LifeSeconds = EnemyShot.LifeSeconds;
 
     protected override void Start()
     {
-        damage = EnemyRules.LevelDamage(damage);
-        Destroy(entity, LifeSeconds);
+        damage = EnemyShot.Arm(this, damage, LifeSeconds);
     }
 
     protected override void Update()
@@ -25,6 +25,6 @@ public sealed class EBullet4 : Component
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (EnemyRules.HitPlayer(other.entity, damage)) Destroy(entity);
+        EnemyShot.HitAndGo(this, other, damage);
     }
 }

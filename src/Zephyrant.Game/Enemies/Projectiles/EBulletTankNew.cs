@@ -1,3 +1,4 @@
+#nullable enable
 using System.Numerics;
 using Zephyrant.Engine;
 using Zephyrant.Engine.Physics;
@@ -16,9 +17,9 @@ public sealed class EBulletTankNew : Component
     public float speed = 40f;
     public bool changeDirection;
     public bool allowDestroy = true;
-    public Entity playerObject;
+    public Entity? playerObject;
     public Vector2 bounceDirection;
-    public Renderer rd;
+    public Renderer? rd;
     /// <summary>Direction of travel in the shell's own axes.</summary>
     public Vector2 direct = new(1f, 0f);
 
@@ -37,12 +38,11 @@ public sealed class EBulletTankNew : Component
             Destroy(entity);
             return;
         }
-        var d = direct * (speed * time.deltaTime);
-        entity.position += entity.right * d.X + entity.up * d.Y;
+        EnemyShot.FlyLocal(entity, direct, speed * time.deltaTime);
     }
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (EnemyRules.HitPlayer(other.entity, damage)) Destroy(entity);
+        EnemyShot.HitAndGo(this, other, damage);
     }
 }

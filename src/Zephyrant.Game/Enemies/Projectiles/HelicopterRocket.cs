@@ -1,3 +1,4 @@
+#nullable enable
 using System.Numerics;
 using Zephyrant.Engine;
 using Zephyrant.Engine.Physics;
@@ -13,7 +14,7 @@ namespace Zephyrant.Game.Enemies;
 /// </summary>
 public sealed class HelicopterRocket : Component
 {
-    public Entity target;
+    public Entity? target;
     public Vector2 targetDir;
     /// <summary>World units per frame.</summary>
     public float speed = 100f;
@@ -25,7 +26,7 @@ public sealed class HelicopterRocket : Component
 
     public const float StraightLifeSeconds = 3f;
 
-    private EnemyAttribute _attribute;
+    private EnemyAttribute? _attribute;
 
     protected override void Awake() => _attribute = GetComponent<EnemyAttribute>();
 
@@ -63,9 +64,10 @@ public sealed class HelicopterRocket : Component
     /// Lets a dying shot's explosion child play out where it hit although the shot itself goes at once: the
     /// burst is taken out of the tree and removes itself when done.
     /// </summary>
-    private static void LeaveBurstBehind(EnemyAttribute attribute)
+    private static void LeaveBurstBehind(EnemyAttribute? attribute)
     {
-        var burst = attribute?.explosion;
+        if (attribute == null) return;
+        var burst = attribute.explosion;
         if (burst != null && burst.activeSelf && burst.parent == attribute.entity) burst.SetParent(null, true);
     }
 

@@ -1,3 +1,4 @@
+#nullable enable
 using System.Numerics;
 using Zephyrant.Engine;
 using Zephyrant.Engine.Physics;
@@ -13,9 +14,9 @@ namespace Zephyrant.Game.Enemies;
 /// </summary>
 public sealed class Laser : Component
 {
-    public Entity starPosition;
-    public Entity endPosition;
-    public LineRenderer lr;
+    public Entity? starPosition;
+    public Entity? endPosition;
+    public LineRenderer? lr;
     public bool canShowSpriteRender;
     public float damage = 5f;
 
@@ -25,9 +26,9 @@ public sealed class Laser : Component
     /// Optional glowing body of the beam: a quad on a child entity turned -90° (so its y axis runs along the
     /// beam), stretched to the line's length with its texture repeated every <see cref="beamTile"/> units.
     /// </summary>
-    public QuadRenderer beam;
+    public QuadRenderer? beam;
     /// <summary>Optional spark shown where the beam meets something.</summary>
-    public Entity hitSpark;
+    public Entity? hitSpark;
 
     public const float NoHitLength = 5000f;
     /// <summary>How long one repeat of the beam texture is along the beam, in world units.</summary>
@@ -47,7 +48,7 @@ public sealed class Laser : Component
         Show(canShowSpriteRender);
         if (!canShowSpriteRender || lr == null) return;
 
-        var start = entity.InverseTransformPoint(starPosition.position);
+        var start = entity.InverseTransformPoint((starPosition ?? entity).position);
         Vector2 end;
         bool hit = false;
         if (endPosition != null)

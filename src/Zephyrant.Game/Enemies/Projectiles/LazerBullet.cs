@@ -1,3 +1,4 @@
+#nullable enable
 using System.Numerics;
 using Zephyrant.Engine;
 using Zephyrant.Engine.Rendering;
@@ -10,7 +11,7 @@ namespace Zephyrant.Game.Enemies;
 /// </summary>
 public sealed class LazerBullet : Component
 {
-    public LineRenderer lineRen;
+    public LineRenderer? lineRen;
     public float maxDistance = 800f;
     /// <summary>Layer mask of what stops the beam.</summary>
     public int target;

@@ -1,3 +1,4 @@
+#nullable enable
 using System.Numerics;
 using Zephyrant.Engine;
 using Zephyrant.Engine.Physics;
@@ -13,30 +14,27 @@ public sealed class LazerTrack : Component
     public float speed = 300f;
     public Vector2 startPosition, target;
     public float t, timeToReachTarget;
-    public Entity playerObject;
+    public Entity? playerObject;
     public Vector2 targetDir;
     public Vector2 normalizeDirection;
 
-    public const float LifeSeconds = 3f;
+    public const float LifeSeconds = EnemyShot.LifeSeconds;
 
     protected override void Start()
     {
-        playerObject = EnemyRules.FindPlayer(world);
-        startPosition = entity.position;
-        target = playerObject != null ? playerObject.position : startPosition - entity.up;
+        playerObject = EnemyShot.AimAtShip(this, out startPosition, out target, out normalizeDirection);
         targetDir = target - startPosition;
-        normalizeDirection = EnemyRules.Direction(startPosition, target, -entity.up);
         if (playerObject != null) entity.rotation = Aim.RotationTowards(startPosition, target);
         Destroy(entity, LifeSeconds);
     }
 
     protected override void Update()
     {
-        entity.position += normalizeDirection * (speed * time.deltaTime);
+        EnemyShot.Fly(entity, normalizeDirection, speed * time.deltaTime);
     }
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (EnemyRules.HitPlayer(other.entity, damage)) Destroy(entity);
+        EnemyShot.HitAndGo(this, other, damage);
     }
 }

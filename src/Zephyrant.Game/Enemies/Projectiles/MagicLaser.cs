@@ -1,3 +1,4 @@
+#nullable enable
 using System.Numerics;
 using Zephyrant.Engine;
 using Zephyrant.Engine.Rendering;
@@ -13,10 +14,10 @@ public sealed class MagicLaser : Component
     /// <summary>Texture widths per frame.</summary>
     public float scrollSpeed;
     public Vector2 savedOffset;
-    public QuadRenderer renderer;
+    public QuadRenderer? renderer;
     public int orderLayer = 1;
     /// <summary>The shared material to use when the renderer has none yet; beams naming the same one flow together.</summary>
-    public string materialName;
+    public string? materialName;
 
     protected override void Start()
     {

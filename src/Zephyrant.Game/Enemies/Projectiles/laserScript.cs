@@ -1,3 +1,4 @@
+#nullable enable
 using System.Numerics;
 using Zephyrant.Engine;
 using Zephyrant.Engine.Rendering;
@@ -7,8 +8,8 @@ namespace Zephyrant.Game.Enemies;
 /// <summary>A line kept between two points; a beam picture without damage.</summary>
 public sealed class laserScript : Component
 {
-    public Entity startPoint, endPoint;
-    public LineRenderer laserLine;
+    public Entity? startPoint, endPoint;
+    public LineRenderer? laserLine;
 
     /// <summary>
     /// The first sketches drew this 0.2 units wide in a view 12.8 units tall; our view is 960 tall, 75 times

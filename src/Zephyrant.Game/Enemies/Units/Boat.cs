@@ -1,3 +1,4 @@
+#nullable enable
 using Zephyrant.Engine;
 
 namespace Zephyrant.Game.Enemies;
@@ -9,8 +10,8 @@ namespace Zephyrant.Game.Enemies;
 /// </summary>
 public sealed class Boat : Component
 {
-    public Entity[] gunObjects;
-    public Entity explosion;
+    public Entity[]? gunObjects;
+    public Entity? explosion;
     public bool canAutoDestroy = true;
 
     public const float LifeSeconds = 20f;

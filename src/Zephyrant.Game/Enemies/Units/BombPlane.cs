@@ -1,3 +1,4 @@
+#nullable enable
 using Zephyrant.Engine;
 using Zephyrant.Engine.Physics;
 using Zephyrant.Game.Content;
@@ -13,13 +14,13 @@ public sealed class BombPlane : Component
     /// <summary>World units per frame.</summary>
     public float speed = 1.5f;
     /// <summary>The bomb it lays.</summary>
-    public EntityTemplate bombPrefab;
+    public EntityTemplate? bombPrefab;
     public float timeToPlaceBomb = 1.5f;
     public int bombCount = 2;
     public bool canShoot;
     public float shootTimeCount;
 
-    private EnemyAttribute _attribute;
+    private EnemyAttribute? _attribute;
 
     protected override void Awake() => _attribute = GetComponent<EnemyAttribute>();
 
@@ -49,8 +50,5 @@ public sealed class BombPlane : Component
         else if (e.tag == Tags.Player) _attribute?.collideWithPlayer();
     }
 
-    protected override void OnTriggerExit(Collider other)
-    {
-        if (other.entity.tag == Tags.AllowShoot) entity.tag = Tags.Destroyed;
-    }
+    protected override void OnTriggerExit(Collider other) => EnemyRules.LeftPlayArea(entity, other);
 }

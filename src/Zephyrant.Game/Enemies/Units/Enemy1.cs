@@ -1,3 +1,4 @@
+#nullable enable
 using System.Numerics;
 using Zephyrant.Engine;
 using Zephyrant.Engine.Physics;
@@ -11,12 +12,12 @@ namespace Zephyrant.Game.Enemies;
 /// </summary>
 public sealed class Enemy1 : Component
 {
-    public EntityTemplate bulletPrefab;
+    public EntityTemplate? bulletPrefab;
     public bool canShoot;
     public float shootTimeCount;
     /// <summary>World units per frame.</summary>
     public float speed = 5f;
-    public Entity bulletSpawn;
+    public Entity? bulletSpawn;
     public float chanceToShoot = 30f;
     public float TimeCounter;
     public Vector2 defaultPos;
@@ -29,7 +30,7 @@ public sealed class Enemy1 : Component
 
     public const float LifeSeconds = 6f;
 
-    private EnemyAttribute _attribute;
+    private EnemyAttribute? _attribute;
 
     // Set up when it comes alive rather than before its first frame: the engine may report its first
     // contact with the play area before that, and the reset must not swallow it.
@@ -52,12 +53,7 @@ public sealed class Enemy1 : Component
         if (time.timeScale == 0f) return;
         if (direction != FlyDirection.None) EnemyRules.MoveDown(entity, speed);
 
-        if (canShoot)
-        {
-            if (EnemyRules.ChanceRoll(random, chanceToShoot) && bulletPrefab != null)
-                Instantiate(bulletPrefab, (bulletSpawn ?? entity).position, 0f);
-            canShoot = false;
-        }
+        EnemyRules.ChanceShot(this, ref canShoot, chanceToShoot, bulletPrefab, bulletSpawn);
     }
 
     protected override void OnTriggerEnter(Collider other)
@@ -71,8 +67,5 @@ public sealed class Enemy1 : Component
         }
     }
 
-    protected override void OnTriggerExit(Collider other)
-    {
-        if (other.entity.tag == Tags.AllowShoot) entity.tag = Tags.Destroyed;
-    }
+    protected override void OnTriggerExit(Collider other) => EnemyRules.LeftPlayArea(entity, other);
 }

@@ -1,3 +1,4 @@
+#nullable enable
 using System.Numerics;
 using Zephyrant.Engine;
 
@@ -26,7 +27,7 @@ public sealed class EnemyCurve : Component
     private float[] _distance = Array.Empty<float>();
     private int _index;
     private float _travelled, _waited;
-    private Entity _rider;
+    private Entity? _rider;
     private bool _done;
 
     /// <summary>Length of the whole path in world units (after it has been sampled).</summary>
@@ -63,12 +64,14 @@ public sealed class EnemyCurve : Component
 
     private void Place(int i, float t)
     {
+        var rider = _rider;
+        if (rider == null) return;
         var a = _samples[i];
         var b = _samples[i + 1];
-        _rider.localPosition = Vector2.Lerp(a, b, t);
+        rider.localPosition = Vector2.Lerp(a, b, t);
         var d = b - a;
         // The art points down the screen at rotation 0.
-        if (d.LengthSquared() > 1e-6f) _rider.localRotation = MathF.Atan2(d.Y, d.X) * (180f / MathF.PI) + 90f;
+        if (d.LengthSquared() > 1e-6f) rider.localRotation = MathF.Atan2(d.Y, d.X) * (180f / MathF.PI) + 90f;
     }
 
     /// <summary>Samples the spline through the points; once per curve, when it comes alive.</summary>

@@ -1,3 +1,4 @@
+#nullable enable
 using System.Numerics;
 using Zephyrant.Engine;
 using Zephyrant.Engine.Physics;
@@ -12,18 +13,18 @@ namespace Zephyrant.Game.Enemies;
 /// </summary>
 public sealed class GroundTurret : Component
 {
-    public Entity tankHead;
-    public EntityTemplate bulletPrefab;
-    public string blowSprite;
-    public Entity bulletSpawn;
+    public Entity? tankHead;
+    public EntityTemplate? bulletPrefab;
+    public string? blowSprite;
+    public Entity? bulletSpawn;
     public float timeToShoot;
     public float chanceToShoot;
-    public Entity target;
+    public Entity? target;
     public Vector2 targetDir;
     public bool canShoot;
     public float shootTimeCount;
     public float rotateSpeed = 50f;
-    public SpriteRenderer rd;
+    public SpriteRenderer? rd;
 
     protected override void Start()
     {
@@ -47,12 +48,7 @@ public sealed class GroundTurret : Component
                 EnemyRules.AimStep(tankHead, target.position, rotateSpeed, time.deltaTime);
             }
         }
-        if (canShoot)
-        {
-            if (EnemyRules.ChanceRoll(random, chanceToShoot) && bulletPrefab != null)
-                Instantiate(bulletPrefab, (bulletSpawn ?? entity).position, 0f);
-            canShoot = false;
-        }
+        EnemyRules.ChanceShot(this, ref canShoot, chanceToShoot, bulletPrefab, bulletSpawn);
     }
 
     protected override void OnTriggerEnter(Collider other)
@@ -62,8 +58,5 @@ public sealed class GroundTurret : Component
         else if (e.tag == Tags.Player) GetComponent<EnemyAttribute>()?.collideWithPlayer();
     }
 
-    protected override void OnTriggerExit(Collider other)
-    {
-        if (other.entity.tag == Tags.AllowShoot) entity.tag = Tags.Destroyed;
-    }
+    protected override void OnTriggerExit(Collider other) => EnemyRules.LeftPlayArea(entity, other);
 }

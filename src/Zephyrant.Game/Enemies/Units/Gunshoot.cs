@@ -1,3 +1,4 @@
+#nullable enable
 using System.Numerics;
 using Zephyrant.Engine;
 using Zephyrant.Engine.Physics;
@@ -14,23 +15,23 @@ namespace Zephyrant.Game.Enemies;
 public sealed class Gunshoot : Component
 {
     /// <summary>The damaged look (from 30 % health) and the broken one.</summary>
-    public string brokenGun;
+    public string? brokenGun;
     /// <summary>A second sprite of the gun (its mount) with a look of its own.</summary>
-    public SpriteRenderer brokenGunMore;
-    public string brokenGunSpriteMore;
-    public string whenShoot, whenNoShoot, whenShootMore, whenNoShootMore;
-    public SpriteRenderer currentSprite;
+    public SpriteRenderer? brokenGunMore;
+    public string? brokenGunSpriteMore;
+    public string? whenShoot, whenNoShoot, whenShootMore, whenNoShootMore;
+    public SpriteRenderer? currentSprite;
     /// <summary>Muzzle flash, on while firing.</summary>
-    public SpriteRenderer whenShootObject;
-    public Entity target;
+    public SpriteRenderer? whenShootObject;
+    public Entity? target;
     public Vector2 targetDir;
     /// <summary>The boss or boat it belongs to.</summary>
-    public Entity parentBoss;
+    public Entity? parentBoss;
     public float rotateSpeed = 2f;
-    public EntityTemplate bulletPrefab;
-    public Entity bulletSpawn, bulletSpawn2;
-    public Entity[] bulletSpawnGroup;
-    public EntityTemplate bulletPrefabGroup;
+    public EntityTemplate? bulletPrefab;
+    public Entity? bulletSpawn, bulletSpawn2;
+    public Entity[]? bulletSpawnGroup;
+    public EntityTemplate? bulletPrefabGroup;
     public float bulletDelay = 1f;
     public float bulletDelayCount;
     public bool allowToShoot;
@@ -152,7 +153,7 @@ public sealed class Gunshoot : Component
             sprite.enabled = !allowHideSpriteWhenBroken;
             if (brokenGun != null) sprite.sprite = brokenGun;
         }
-        Collider c = GetComponent<BoxCollider>();
+        Collider? c = GetComponent<BoxCollider>();
         c ??= GetComponent<CircleCollider>();
         if (c != null) c.enabled = false;
         if (brokenGunMore != null && brokenGunSpriteMore != null) brokenGunMore.sprite = brokenGunSpriteMore;

@@ -1,3 +1,4 @@
+#nullable enable
 using System.Numerics;
 using Zephyrant.Engine;
 using Zephyrant.Engine.Physics;
@@ -13,12 +14,12 @@ namespace Zephyrant.Game.Enemies;
 /// </summary>
 public sealed class Helicopter : Component
 {
-    public Entity bulletSpawn;
+    public Entity? bulletSpawn;
     public Vector2 stopPoint, retreatPoint;
     public float moveForwardDistance = 150f;
     /// <summary>Pull towards the hover point, per second.</summary>
     public float speed = 15f;
-    public EntityTemplate bulletPrefab;
+    public EntityTemplate? bulletPrefab;
     public float rotateSpeed = 5f;
     public float timeAllowShoot = 2f;
     public float shootDelay = 1f;
@@ -28,8 +29,8 @@ public sealed class Helicopter : Component
     public Vector2 targetDir;
     public float countTime;
     public float countTimeShootDelay;
-    public Entity target;
-    public List<Entity> bulletList;
+    public Entity? target;
+    public List<Entity>? bulletList;
     public bool isRetreat;
 
     /// <summary>Seconds after turning about at which it starts backing off, and at which it is gone.</summary>
@@ -87,11 +88,9 @@ public sealed class Helicopter : Component
         if (bulletPrefab == null) return;
         var muzzle = bulletSpawn ?? entity;
         float rotation = isRocket ? muzzle.rotation : entity.rotation;
-        bulletList.Add(Instantiate(bulletPrefab, muzzle.position, rotation));
+        var shot = Instantiate(bulletPrefab, muzzle.position, rotation);
+        bulletList?.Add(shot);
     }
 
-    protected override void OnTriggerExit(Collider other)
-    {
-        if (other.entity.tag == Tags.AllowShoot) entity.tag = Tags.Destroyed;
-    }
+    protected override void OnTriggerExit(Collider other) => EnemyRules.LeftPlayArea(entity, other);
 }

@@ -1,3 +1,4 @@
+#nullable enable
 using Zephyrant.Engine;
 using Zephyrant.Engine.Rendering;
 
@@ -9,7 +10,7 @@ namespace Zephyrant.Game.Enemies;
 /// </summary>
 public sealed class RemoveWhenBehind : Component
 {
-    public Renderer rd;
+    public Renderer? rd;
 
     protected override void Start() => rd ??= GetComponent<Renderer>();
 

@@ -1,3 +1,4 @@
+#nullable enable
 using System.Numerics;
 using Zephyrant.Engine;
 using Zephyrant.Engine.Physics;
@@ -14,19 +15,19 @@ namespace Zephyrant.Game.Enemies;
 /// </summary>
 public sealed class Tank01 : Component
 {
-    public Entity tankHead;
-    public EntityTemplate bulletPrefab;
+    public Entity? tankHead;
+    public EntityTemplate? bulletPrefab;
     /// <summary>The wreck picture.</summary>
-    public string blowSprite;
-    public Entity bulletSpawn;
+    public string? blowSprite;
+    public Entity? bulletSpawn;
     public float timeToShoot = 20f;
     public float chanceToShoot;
-    public Entity target;
+    public Entity? target;
     public Vector2 targetDir;
     public bool canShoot;
     public float shootTimeCount;
     public float rotateSpeed = 50f;
-    public SpriteRenderer rd;
+    public SpriteRenderer? rd;
     public float timeIntervalShoot = 1f;
     public float countTime;
     public int numberBulletMax = 3;
@@ -129,8 +130,5 @@ public sealed class Tank01 : Component
         if (other.entity.tag == Tags.AllowShoot) canShoot = true;
     }
 
-    protected override void OnTriggerExit(Collider other)
-    {
-        if (other.entity.tag == Tags.AllowShoot) entity.tag = Tags.Destroyed;
-    }
+    protected override void OnTriggerExit(Collider other) => EnemyRules.LeftPlayArea(entity, other);
 }

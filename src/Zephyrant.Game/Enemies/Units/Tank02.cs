@@ -1,3 +1,4 @@
+#nullable enable
 using System.Numerics;
 using Zephyrant.Engine;
 using Zephyrant.Engine.Physics;
@@ -14,13 +15,13 @@ namespace Zephyrant.Game.Enemies;
 /// </summary>
 public sealed class Tank02 : Component
 {
-    public Entity tankHead;
-    public EntityTemplate bulletPrefab;
-    public string blowSprite;
-    public Entity bulletSpawn;
+    public Entity? tankHead;
+    public EntityTemplate? bulletPrefab;
+    public string? blowSprite;
+    public Entity? bulletSpawn;
     public float timeToShoot;
     public float chanceToShoot;
-    public Entity target;
+    public Entity? target;
     public Vector2 targetDir;
     public bool canShoot;
     public float shootTimeCount;
@@ -93,8 +94,5 @@ public sealed class Tank02 : Component
         else if (e.tag == Tags.Player) GetComponent<EnemyAttribute>()?.collideWithPlayer();
     }
 
-    protected override void OnTriggerExit(Collider other)
-    {
-        if (other.entity.tag == Tags.AllowShoot) entity.tag = Tags.Destroyed;
-    }
+    protected override void OnTriggerExit(Collider other) => EnemyRules.LeftPlayArea(entity, other);
 }

@@ -1,3 +1,4 @@
+#nullable enable
 using System.Numerics;
 using Zephyrant.Engine;
 using Zephyrant.Engine.Rendering;
@@ -7,10 +8,10 @@ namespace Zephyrant.Game.Scenery.Backgrounds;
 /// <summary>A pooled decorative piece: once it has passed below the camera it goes home and switches off.</summary>
 public sealed class BgControl : Component
 {
-    public Renderer rd;
+    public Renderer? rd;
     /// <summary>World position at start.</summary>
     public Vector3 backupPos;
-    public Entity tran;
+    public Entity? tran;
 
     protected override void Start()
     {
@@ -26,7 +27,7 @@ public sealed class BgControl : Component
         if (cam == null || rd == null) return;
         var camY = cam.entity.position.Y;
         // Pieces wait above the view, so only leaving it downwards counts.
-        if (!cam.viewBounds.Intersects(rd.bounds) && tran.position.Y < camY)
+        if (tran != null && !cam.viewBounds.Intersects(rd.bounds) && tran.position.Y < camY)
         {
             tran.position = new Vector2(backupPos.X, backupPos.Y);
             entity.SetActive(false);

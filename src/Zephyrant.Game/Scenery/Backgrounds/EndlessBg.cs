@@ -1,3 +1,4 @@
+#nullable enable
 using Zephyrant.Engine;
 using Zephyrant.Engine.Rendering;
 
@@ -8,7 +9,7 @@ public sealed class EndlessBg : Component
 {
     /// <summary>Sprite names of the pictures to choose from.</summary>
     public string[] gameBgList = System.Array.Empty<string>();
-    public SpriteRenderer bg1, bg2;
+    public SpriteRenderer? bg1, bg2;
 
     protected override void Start()
     {

@@ -1,3 +1,4 @@
+#nullable enable
 using System.Numerics;
 using Zephyrant.Engine;
 using Zephyrant.Engine.Rendering;
@@ -18,15 +19,15 @@ public sealed class OffsetScroller : Component
     /// <summary>Texture offset added per frame, as a fraction of the texture's height.</summary>
     public float scrollSpeed = DefaultScrollSpeed;
     public Vector2 savedOffset;
-    public QuadRenderer renderer;
+    public QuadRenderer? renderer;
     /// <summary>Level 1 only: the airport that slides in at the end. It must sit under this entity.</summary>
-    public Entity airPort;
+    public Entity? airPort;
     /// <summary>World scroll speed in world units per frame.</summary>
     public float airPortSpeedMove;
     public bool canMoveBackGround = true;
     public bool moveAirPort;
     public int orderLayer = -1;
-    public Camera planeCam;
+    public Camera? planeCam;
     public bool cameraAspect = true;
     public float width = 720f, height = 1280f;
     /// <summary>

@@ -1,3 +1,4 @@
+#nullable enable
 using System.Numerics;
 using Zephyrant.Engine;
 using Zephyrant.Engine.Physics;
@@ -11,7 +12,7 @@ namespace Zephyrant.Game.Scenery.Backgrounds;
 public sealed class RepeatBackground : Component
 {
     /// <summary>Measures the tile; it is kept switched off so that it never touches anything.</summary>
-    public BoxCollider groundCollider;
+    public BoxCollider? groundCollider;
     public float groundHorizontalLength;
 
     protected override void Awake()

@@ -1,3 +1,4 @@
+#nullable enable
 using System.Numerics;
 using Zephyrant.Engine;
 using Zephyrant.Game.Level;
@@ -13,7 +14,7 @@ public sealed class ScrollingObject : Component
     public float spawnTime;
     public bool canMove;
 
-    private OffsetScroller _scroller;
+    private OffsetScroller? _scroller;
 
     protected override void Start()
     {
