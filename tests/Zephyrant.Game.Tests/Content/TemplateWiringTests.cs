@@ -133,9 +133,9 @@ public class TemplateWiringTests
     [Fact]
     public void An_unset_prefab_is_reported()
     {
-        var tank = new Entity("tank");
-        tank.AddComponent(new Zephyrant.Game.Enemies.Tank01());   // its bulletPrefab left unset
-        Assert.Contains("tank: Tank01.bulletPrefab", Unwired(tank));
+        var plane = new Entity("plane");
+        plane.AddComponent(new Zephyrant.Game.Player.Player_Spike());   // its gun's bullets left unset
+        Assert.Contains("plane: MainGun.bulletsPrefab", Unwired(plane));   // the field lives on the guns' shared base
     }
 
     [Theory]
