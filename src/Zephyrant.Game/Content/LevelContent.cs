@@ -14,9 +14,10 @@ namespace Zephyrant.Game.Content;
 public static class LevelContent
 {
     /// <summary>Looks a template up by the name a level file uses.</summary>
-    public static Func<string, EntityTemplate> resolveTemplate = DefaultResolve;
+    public static Func<string, EntityTemplate> resolveTemplate { get => GameContext.Current.resolveTemplate; set => GameContext.Current.resolveTemplate = value; }
 
-    private static EntityTemplate DefaultResolve(string name) => name switch
+    /// <summary>The game's own templates by name: practice drones, the finale's big plane, the bosses and the enemies.</summary>
+    internal static EntityTemplate DefaultResolve(string name) => name switch
     {
         "PracticeDrone" => PracticeTargets.Drone,
         "BigPlane" => FinaleTemplates.BigPlane,
@@ -27,7 +28,7 @@ public static class LevelContent
     /// Skip the waves and bring the finale in at once, warning included (--boss): a designer's or a test's way
     /// to a boss fight in seconds. Set for the run by the launcher; off by default.
     /// </summary>
-    public static bool straightToBoss;
+    public static bool straightToBoss { get => GameContext.Current.straightToBoss; set => GameContext.Current.straightToBoss = value; }
 
     /// <summary>When a level's boss is announced if its file does not say.</summary>
     public const float DefaultBossTime = 75f;

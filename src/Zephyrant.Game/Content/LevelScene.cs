@@ -33,7 +33,7 @@ public static class LevelScene
     }
 
     /// <summary>Level content beyond the common frame (waves, scenery). Later systems register theirs here.</summary>
-    public static Action<World, int, GameController> contentBuilder;
+    public static Action<World, int, GameController> contentBuilder { get => GameContext.Current.contentBuilder; set => GameContext.Current.contentBuilder = value; }
 
     /// <summary>A shooting range: the level frame of slot 1 with rows of practice drones, for trying the aircraft.</summary>
     public const string PracticeScene = "Practice";

@@ -16,7 +16,7 @@ namespace Zephyrant.Game.Level;
 /// </summary>
 public sealed partial class GameController : Component
 {
-    public static GameController instance;
+    public static GameController instance { get => GameContext.Current.gameController; set => GameContext.Current.gameController = value; }
 
     // ---- scene references ----
     public Text lblScore;

@@ -1,4 +1,5 @@
 using Zephyrant.Engine;
+using Zephyrant.Game.Level;
 using Zephyrant.Game.Platform;
 
 namespace Zephyrant.Game.Services;
@@ -12,16 +13,16 @@ namespace Zephyrant.Game.Services;
 public sealed class EZ_TimeInitialize : Component
 {
     /// <summary>The one of this run, or null before the first scene that holds it.</summary>
-    public static EZ_TimeInitialize instance;
+    public static EZ_TimeInitialize instance { get => GameContext.Current.timeQuery; set => GameContext.Current.timeQuery = value; }
 
     /// <summary>Where to ask, from the settings at start-up. The device clock when nothing is configured.</summary>
-    public static TimeServiceSettings service = TimeServiceSettings.DeviceClock;
+    public static TimeServiceSettings service { get => GameContext.Current.timeService; set => GameContext.Current.timeService = value; }
     /// <summary>Seconds a request may take, body included, before it counts as failed.</summary>
-    public static float requestTimeout = 10f;
+    public static float requestTimeout { get => GameContext.Current.timeRequestTimeout; set => GameContext.Current.timeRequestTimeout = value; }
     /// <summary>The HTTP side; made on first use, tests put their own in.</summary>
-    public static IHttpText http;
+    public static IHttpText http { get => GameContext.Current.timeHttp; set => GameContext.Current.timeHttp = value; }
     /// <summary>Where the queries tell how they went (stderr on the desktop). Never given the key.</summary>
-    public static Action<string> report = _ => { };
+    public static Action<string> report { get => GameContext.Current.timeReport; set => GameContext.Current.timeReport = value; }
 
     /// <summary>The request address, key included: it goes to the HTTP client and nowhere else.</summary>
     public Uri url;

@@ -17,7 +17,7 @@ namespace Zephyrant.Game.Services;
 /// </summary>
 public class PluginService : Component
 {
-    public static PluginService INSTANCE;
+    public static PluginService INSTANCE { get => GameContext.Current.pluginService; set => GameContext.Current.pluginService = value; }
 
     public const string CountKey = "numberShowVideoRewardDaily";
     public const string LastVideoKey = "lastTimeShowAdsVideoReward";

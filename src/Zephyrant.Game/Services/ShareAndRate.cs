@@ -1,5 +1,6 @@
 using Zephyrant.Engine;
 using Zephyrant.Game.Platform;
+using Zephyrant.Game.Level;
 
 namespace Zephyrant.Game.Services;
 
@@ -8,7 +9,7 @@ public sealed class ShareAndRate : Component
 {
     public const string ChooserTitle = "Share Via";
 
-    public static ShareAndRate instance;
+    public static ShareAndRate instance { get => GameContext.Current.shareAndRate; set => GameContext.Current.shareAndRate = value; }
 
     public string subject = "Zephyrant. This game is good!";
     /// <summary>The game's store page, from the settings.</summary>

@@ -16,12 +16,9 @@ public class AutopilotTests
 {
     private static (World world, GameController gc, Autopilot pilot) Level()
     {
-        GameController.instance = null;
-        AudioManager.instance = null;
-        LoadingScreen.instance = null;
-        GameConstant.Store = KeyValueStore.InMemory();
+        var game = GameHost.Start(1);
         GameConstant.setLevelSelected(1);
-        var world = new World(1, GameConstant.Store);
+        var world = game.world;
         GameScenes.RegisterAll(world);
         world.scenes.Load("Level1");
         var pilot = new Autopilot(world);
