@@ -1,3 +1,4 @@
+#nullable enable
 using Zephyrant.Game.Level;
 
 namespace Zephyrant.Game.Content;

@@ -1,3 +1,4 @@
+#nullable enable
 using System.Numerics;
 using Zephyrant.Engine;
 using Zephyrant.Game.Level;
@@ -14,10 +15,10 @@ namespace Zephyrant.Game.Content;
 public static class LevelContent
 {
     /// <summary>Looks a template up by the name a level file uses.</summary>
-    public static Func<string, EntityTemplate> resolveTemplate { get => GameContext.Current.resolveTemplate; set => GameContext.Current.resolveTemplate = value; }
+    public static Func<string, EntityTemplate?> resolveTemplate { get => GameContext.Current.resolveTemplate; set => GameContext.Current.resolveTemplate = value; }
 
     /// <summary>The game's own templates by name: practice drones, the finale's big plane, the bosses and the enemies.</summary>
-    internal static EntityTemplate DefaultResolve(string name) => name switch
+    internal static EntityTemplate? DefaultResolve(string name) => name switch
     {
         "PracticeDrone" => PracticeTargets.Drone,
         "BigPlane" => FinaleTemplates.BigPlane,
@@ -33,7 +34,7 @@ public static class LevelContent
     /// <summary>When a level's boss is announced if its file does not say.</summary>
     public const float DefaultBossTime = 75f;
 
-    public static void Build(World world, int slot, GameController gc, OffsetScroller scroller)
+    public static void Build(World world, int slot, GameController gc, OffsetScroller? scroller)
     {
         if (slot == 0)
         {
@@ -79,7 +80,7 @@ public static class LevelContent
         data.finale = new LevelData.Finale("BigBossWave", DefaultBossTime, boss.name, 0, 0f, new List<string>(), LevelData.DefaultFinalePosition);
     }
 
-    public static void Build(World world, LevelData data, GameController gc, OffsetScroller scroller)
+    public static void Build(World world, LevelData data, GameController gc, OffsetScroller? scroller)
     {
         bool rush = straightToBoss && data.finale != null;
         if (!rush) BuildWaves(world, data);
@@ -141,7 +142,7 @@ public static class LevelContent
         }
         else if (f.type == "BigBossWave")
         {
-            Entity boss = null;
+            Entity? boss = null;
             var t = f.template != null ? Resolve(f.template, data) : null;
             if (t != null)
             {
@@ -159,7 +160,7 @@ public static class LevelContent
         else data.problems.Add($"finale type \"{f.type}\" is unknown; the level has no finale.");
     }
 
-    private static Entity Place(LevelData.Placement p, Entity parent, Vector2 offset, LevelData data)
+    private static Entity? Place(LevelData.Placement p, Entity parent, Vector2 offset, LevelData data)
     {
         var t = Resolve(p.template, data);
         if (t == null) return null;
@@ -171,7 +172,7 @@ public static class LevelContent
         return e;
     }
 
-    private static EntityTemplate Resolve(string name, LevelData data)
+    private static EntityTemplate? Resolve(string name, LevelData data)
     {
         var t = resolveTemplate(name);
         if (t == null) data.problems.Add($"no enemy template named \"{name}\"; that entry is skipped.");

@@ -1,3 +1,4 @@
+#nullable enable
 using System.Globalization;
 using Zephyrant.Engine.Storage;
 
@@ -14,7 +15,7 @@ public static class GameConstant
     /// The progress store of the current game (<see cref="GameContext"/>), assigned by start-up. While it is null,
     /// reads give the new-game defaults and writes are dropped.
     /// </summary>
-    public static KeyValueStore Store
+    public static KeyValueStore? Store
     {
         get => GameContext.Current.store;
         set

@@ -1,3 +1,4 @@
+#nullable enable
 using Zephyrant.Game.Platform;
 
 namespace Zephyrant.Game.Level;

@@ -1,3 +1,4 @@
+#nullable enable
 using System.Globalization;
 using Zephyrant.Game.Level;
 using Zephyrant.Game.Platform;
@@ -76,7 +77,7 @@ public static class EZ_Time
     /// that form, whatever the machine's culture). Reading stops at the first line that holds no such date.
     /// <paramref name="date"/> is the last date read (London civil time), valid when <paramref name="found"/>.
     /// </summary>
-    public static ReplyResult ReadReply(string reply, out DateTime date, out bool found)
+    public static ReplyResult ReadReply(string? reply, out DateTime date, out bool found)
     {
         date = default;
         found = false;

@@ -20,7 +20,7 @@ public sealed class TimeState : IDisposable
     /// <summary>The test's game; the time state lives in it.</summary>
     public readonly GameHost game;
     private TimeServiceSettings _service = TimeServiceSettings.DeviceClock;
-    private IHttpText _http;
+    private IHttpText? _http;
 
     public TimeState()
     {

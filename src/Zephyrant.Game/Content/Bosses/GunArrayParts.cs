@@ -1,3 +1,4 @@
+#nullable enable
 using System.Numerics;
 using Zephyrant.Engine;
 using Zephyrant.Engine.Physics;
@@ -90,7 +91,8 @@ public static class GunArrayParts
         mountEntity.SetParent(g, false);
         g.AddComponent(new CircleCollider { radius = looks.radius }).enabled = false;
 
-        Entity first, second = null;
+        Entity first;
+        Entity? second = null;
         if (aim == Aim.Ring) first = Point(g, "BulletSpawn", Vector2.Zero);
         else if (looks.twin > 0f)
         {
