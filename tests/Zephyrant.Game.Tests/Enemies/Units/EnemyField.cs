@@ -89,7 +89,12 @@ public sealed class EnemyField
     /// <summary>The play area as a level lays it out: the visible picture.</summary>
     public Entity PlayArea() => Zone(Tags.AllowShoot, Vector2.Zero, new Vector2(540f, 960f));
 
-    public Entity Spawn(EntityTemplate template, Vector2 at, float rotation = 0f) => world.Instantiate(template, at, rotation);
+    /// <summary>An enemy from <paramref name="template"/>; a template the game does not have fails the test here.</summary>
+    public Entity Spawn(EntityTemplate? template, Vector2 at, float rotation = 0f)
+    {
+        Assert.NotNull(template);
+        return world.Instantiate(template, at, rotation);
+    }
 
     public void Ticks(int n)
     {
