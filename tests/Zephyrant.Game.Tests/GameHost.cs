@@ -15,7 +15,14 @@ namespace Zephyrant.Game.Tests;
 /// </code>
 /// Game tests run in parallel; each thread has its own current context, so two hosts on two threads never
 /// meet. Disposing puts back the context that was current before; a fixture that cannot be disposed may
-/// leave it, because the next <see cref="Start"/> on that thread replaces it wholesale.
+/// leave it, because the next <see cref="Start"/> on that thread replaces it wholesale. A fixture that may
+/// be combined with another takes an optional host to join (see <c>LevelFixture</c>'s <c>game</c>).
+/// The context belongs to the thread: keep a test's game work synchronous (an <c>await</c> may resume on
+/// another thread, which has another game).
+/// Moving an older test onto the host: replace its lines that clear <c>GameController.instance</c>,
+/// <c>AudioManager.instance</c>, … and assign <c>GameConstant.Store</c> / <c>GameAssets.report</c> with
+/// <c>var game = GameHost.Start(seed, store)</c>, and build on <c>game.world</c>; reports land in
+/// <c>game.reports</c>.
 /// </summary>
 public sealed class GameHost : IDisposable
 {
