@@ -1,6 +1,4 @@
 #nullable enable
-using Zephyrant.Engine.Physics;
-
 namespace Zephyrant.Game.Content;
 
 /// <summary>Tags the game's logic looks for.</summary>

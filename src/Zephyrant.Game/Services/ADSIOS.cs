@@ -1,6 +1,4 @@
 #nullable enable
-using System.Globalization;
-using Zephyrant.Engine;
 using Zephyrant.Game.Platform;
 
 namespace Zephyrant.Game.Services;
