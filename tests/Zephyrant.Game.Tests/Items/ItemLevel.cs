@@ -36,7 +36,7 @@ public sealed class ItemLevel
     {
         game = GameHost.Start(5);
         GameConstant.setLevelSelected(slot);
-        GameConstant.Store.SetInt(GameConstant.SELECTED_AIR_CRAFT, aircraft);
+        game.store.SetInt(GameConstant.SELECTED_AIR_CRAFT, aircraft);
 
         world = game.world;
         GameLayers.Configure(world.physics);
@@ -66,7 +66,7 @@ public sealed class ItemLevel
         holder.AddComponent(gc);
         world.Add(holder);
         if (!ship) return;
-        this.ship = gc.player;
+        this.ship = gc.player!;
         pc = this.ship.GetComponent<PlayerController>()!;
         attribute = this.ship.GetComponent<PlayerAttribute>()!;
     }

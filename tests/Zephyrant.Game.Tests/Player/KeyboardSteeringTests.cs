@@ -17,7 +17,7 @@ public class KeyboardSteeringTests
     {
         public readonly World world;
         public readonly GameController gc;
-        public Entity ship => gc.player;
+        public Entity ship => gc.player!;
 
         public Run(int aircraft = 0, int forThisRun = -1)
         {

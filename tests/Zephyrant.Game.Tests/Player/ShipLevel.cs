@@ -34,8 +34,8 @@ public sealed class ShipLevel
     {
         game = GameHost.Start(7);
         GameConstant.setLevelSelected(slot);
-        GameConstant.Store.SetInt(GameConstant.SELECTED_AIR_CRAFT, aircraft);
-        store?.Invoke(GameConstant.Store);
+        game.store.SetInt(GameConstant.SELECTED_AIR_CRAFT, aircraft);
+        store?.Invoke(game.store);
 
         world = game.world;
         GameLayers.Configure(world.physics);
@@ -61,7 +61,7 @@ public sealed class ShipLevel
         holder.AddComponent(gc);
         world.Add(holder);
 
-        ship = gc.player;
+        ship = gc.player!;
         pc = ship.GetComponent<PlayerController>()!;
         attribute = ship.GetComponent<PlayerAttribute>()!;
     }

@@ -101,7 +101,7 @@ public class DesignedLevelsPlaythroughTests
         GameConstant.setLevelSelected(level);
         GameConstant.setCurrentSelectedAirCraft(0);
         // A player who has answered the rate request: the results come straight after the victory.
-        GameConstant.Store.SetInt("haveRated", 1);
+        game.store.SetInt("haveRated", 1);
         var world = game.world;
         GameScenes.RegisterAll(world);
         world.scenes.Load(LevelScene.SceneName(level));

@@ -19,7 +19,7 @@ public class EndlessPlaythroughTests
     private static (World world, GameController gc, EndlessBossSpawn bosses, Autopilot pilot) Start(int seed, float bossWait)
     {
         var game = GameHost.Start(seed);
-        GameConstant.Store.SetInt("haveRated", 1);   // the results come straight away
+        game.store.SetInt("haveRated", 1);   // the results come straight away
         GameConstant.setLevelSelected(0);
         GameConstant.setCurrentSelectedAirCraft(0);
         var world = game.world;

@@ -70,7 +70,7 @@ public class ReplayTests
         Assert.Equal(Ticks / Replay.HashEvery, recorded.hashes.Count);
         Assert.True(recorded.changes.Count < Ticks, "only changes are kept");
         var score = GameController.instance!.totalScore;
-        var ship = GameController.instance.player.position;
+        var ship = GameController.instance!.player!.position;
         Assert.True(score > 0f);
 
         var player = Play(RoundTrip(recorded));
@@ -180,7 +180,7 @@ public class ReplayTests
         Tick();
         for (int i = 0; i < 60; i++) { pilot.Step(); Tick(); }
         float score = GameController.instance.totalScore;
-        var ship = GameController.instance.player.position;
+        var ship = GameController.instance!.player!.position;
         recorder.Finish();
 
         Assert.True(done.startFrame > 0, "the level began in the middle of the run");
