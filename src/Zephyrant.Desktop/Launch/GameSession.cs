@@ -43,6 +43,8 @@ public sealed class GameSession
     /// <summary>Builds the world. Returns null (after telling <paramref name="err"/>) when the start scene does not exist.</summary>
     public static GameSession? Create(LaunchOptions options, TextWriter err, Func<string, string?> getEnv)
     {
+        // This process runs one game: its statics (store, singletons, settings) live in this context.
+        GameContext.UseForProcess(new GameContext());
         string folder = DataFolder.Resolve(options.DataDir, getEnv);
         // A replay plays on the progress it recorded, in memory: the saved progress is not even opened.
         Replay? replay = null;

@@ -13,7 +13,7 @@ namespace Zephyrant.Game.Audio;
 /// </summary>
 public sealed class AudioManager : Component
 {
-    public static AudioManager? instance;
+    public static AudioManager? instance { get => GameContext.Current.audioManager; set => GameContext.Current.audioManager = value; }
 
     public AudioSource? musicAudioSource;
     public AudioSource? soundAudioSource;
@@ -31,7 +31,8 @@ public sealed class AudioManager : Component
     public string nuclearExplodeSound = SoundNames.Nuclear;
     public string getItemSound = SoundNames.GetItem;
 
-    private static readonly List<AudioSource> FoundSources = new(2);
+    [ThreadStatic] private static List<AudioSource> t_foundSources;   // scratch, one per thread: games may run side by side
+    private static List<AudioSource> FoundSources => t_foundSources ??= new(2);
 
     /// <summary>The manager's entity: a looping music source, then an effects source, then the manager.</summary>
     public static EntityTemplate CreateTemplate() => new("AudioManager", () =>

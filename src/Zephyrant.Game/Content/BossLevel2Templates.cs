@@ -45,6 +45,10 @@ public static class BossLevel2Templates
 
     public const int BodyOrder = 4, GunOrder = 6, BrokenGunOrder = 7, FlashOrder = 8;
 
+    // Before the boss, whose template reads them.
+    public static readonly EntityTemplate BossLevel2TurretLeft = TurretTemplate("BossLevel2TurretLeft", TurretLeftPark, 80f);
+    public static readonly EntityTemplate BossLevel2TurretRight = TurretTemplate("BossLevel2TurretRight", TurretRightPark, -80f);
+
     public static readonly EntityTemplate BossLevel2 = new("BossLevel2", () =>
     {
         var e = new Entity("BossLevel2") { tag = Tags.Enemy, layer = GameLayers.Enemy, localScale = new Vector2(0.3f, 0.3f) };
@@ -66,7 +70,7 @@ public static class BossLevel2Templates
 
         EffectTemplates.BossExplosion(e, width: 320f, height: 200f, pieces: 12, scale: 1.6f);
         EffectTemplates.AddScoreWord(e);
-        attribute.spMore = new[] { left.GetComponent<SpriteRenderer>(), right.GetComponent<SpriteRenderer>() };
+        attribute.spMore = new[] { left.Wired<SpriteRenderer>(), right.Wired<SpriteRenderer>() };
 
         e.AddComponent(new BossLevel2
         {
@@ -122,9 +126,6 @@ public static class BossLevel2Templates
         gun.SetParent(boss, false);
         return gun;
     }
-
-    public static readonly EntityTemplate BossLevel2TurretLeft = TurretTemplate("BossLevel2TurretLeft", TurretLeftPark, 80f);
-    public static readonly EntityTemplate BossLevel2TurretRight = TurretTemplate("BossLevel2TurretRight", TurretRightPark, -80f);
 
     /// <summary>
     /// A released turret: no health of its own (it goes with the boss), it parks and then sprays a wheeling

@@ -47,7 +47,7 @@ public static class BossLevel3Templates
     public static readonly EntityTemplate BossLevel3 = new("BossLevel3", () =>
     {
         var e = new Entity("BossLevel3") { layer = GameLayers.Enemy, localScale = new Vector2(Enemies.Bosses.BossLevel3.EntryPopFrom, Enemies.Bosses.BossLevel3.EntryPopFrom) };
-        var body = Picture(e, "Body", Body, BodyAt, BodyOrder).GetComponent<SpriteRenderer>();
+        var body = Picture(e, "Body", Body, BodyAt, BodyOrder).Wired<SpriteRenderer>();
 
         // Tail: twin fins over the middle of the wing, a chin gun, two engine flames.
         var tail = Part(e, "BossLevel3Tail", Tail, TailAt, new Vector2(84f, 120f), new Vector2(0f, -20f), TailHealth, TailScore, UpperPartOrder);

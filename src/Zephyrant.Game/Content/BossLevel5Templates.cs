@@ -81,7 +81,7 @@ public static class BossLevel5Templates
             muzzleFlashes = railFlashes,
         });
 
-        var body = Picture(e, "Body", Body, BodyAt, BodyOrder + 2).GetComponent<SpriteRenderer>();
+        var body = Picture(e, "Body", Body, BodyAt, BodyOrder + 2).Wired<SpriteRenderer>();
 
         var tail = Part(e, "bossLevel5Tail", Tail, TailAt, new Vector2(150f, 40f), new Vector2(0f, -4f), TailHealth, TailScore, UpperPartOrder + 1, colliderOn: false);
         tail.AddComponent(new BossLevel5Tail

@@ -39,8 +39,7 @@ public static class BossLevel8Templates
         var body = Part(e, "bossLevel8Body", Body, Vector2.Zero, new Vector2(280f, 280f), Vector2.Zero, BodyHealth, BodyScore, BodyOrder, colliderOn: false);
         var ring = Spinner(body, "Ring", Ring, Vector2.Zero, BodyOrder + 1, 25f);
         // The ring goes out with the body (the health component hides it at death).
-        var bodyHealth = body.GetComponent<EnemyAttribute>();
-        if (bodyHealth != null) bodyHealth.propeller = ring;
+        body.Wired<EnemyAttribute>().propeller = ring;
         body.AddComponent(new BossLevel8Body
         {
             bulletSpawnCenter = Point(body, "BulletSpawnCenter", Vector2.Zero),

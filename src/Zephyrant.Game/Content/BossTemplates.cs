@@ -1,3 +1,4 @@
+#nullable enable
 using Zephyrant.Engine;
 
 namespace Zephyrant.Game.Content;
@@ -10,7 +11,7 @@ namespace Zephyrant.Game.Content;
 /// </summary>
 public static class BossTemplates
 {
-    public readonly record struct Entry(int level, EntityTemplate template);
+    public readonly record struct Entry(int level, EntityTemplate? template);
 
     /// <summary>Level → boss template. Levels 2..8 their own boss, 9 → BossLevel10X, 10 → BossLevel10, 11 → the level-11 boss.</summary>
     public static readonly Entry[] ByLevel =
@@ -37,7 +38,7 @@ public static class BossTemplates
     };
 
     /// <summary>The boss of a map level, or null when that level has none (yet).</summary>
-    public static EntityTemplate ForLevel(int level)
+    public static EntityTemplate? ForLevel(int level)
     {
         foreach (var e in ByLevel)
             if (e.level == level && e.template != null) return e.template;
@@ -45,7 +46,7 @@ public static class BossTemplates
     }
 
     /// <summary>A boss template by its name (the name level files use), or null.</summary>
-    public static EntityTemplate Get(string name)
+    public static EntityTemplate? Get(string? name)
     {
         if (name == null) return null;
         foreach (var e in ByLevel)

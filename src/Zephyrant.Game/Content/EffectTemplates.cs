@@ -1,3 +1,4 @@
+#nullable enable
 using System.Numerics;
 using Zephyrant.Engine;
 using Zephyrant.Engine.Rendering;
@@ -59,7 +60,7 @@ public static class EffectTemplates
     {
         // Above the explosion, so the word reads over the burst.
         var child = NewEffectChild(ScoreWordName, WordGood, sortingOrder: 10);
-        var word = child.GetComponent<SpriteRenderer>();
+        var word = child.Wired<SpriteRenderer>();
         child.AddComponent(new DestroyScoreText { scoreText = word, spGood = WordGood, spPerfect = WordPerfect });
         Attach(child, enemy);
         var attribute = enemy.GetComponent<EnemyAttribute>();

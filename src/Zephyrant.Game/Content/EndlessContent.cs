@@ -1,3 +1,4 @@
+#nullable enable
 using System.Numerics;
 using Zephyrant.Engine;
 using Zephyrant.Game.Enemies;
@@ -45,7 +46,7 @@ public static class EndlessContent
         world.Add(waveEntity);
 
         // Missing bosses stay as gaps in the list; the spawner steps over them.
-        var bossList = new EntityTemplate[data.bosses.Count];
+        var bossList = new EntityTemplate?[data.bosses.Count];
         for (int i = 0; i < bossList.Length; i++) bossList[i] = Resolve(data.bosses[i], data.problems, "boss");
         if (bossList.Length > 0 && bossList.Length < EndlessBossSpawn.CycleLength)
             data.problems.Add($"the endless level lists {bossList.Length} bosses, fewer than the {EndlessBossSpawn.CycleLength} of a round; they repeat sooner.");
@@ -60,7 +61,7 @@ public static class EndlessContent
     /// One formation as a template: a container that removes itself once empty, its enemies tagged as the
     /// templates make them, and one "curve" child per rider, each with its rider named "Enemy1".
     /// </summary>
-    public static EntityTemplate GroupTemplate(EndlessData.Group g, List<string> problems)
+    public static EntityTemplate? GroupTemplate(EndlessData.Group g, List<string> problems)
     {
         var members = new List<(EntityTemplate template, Vector2 at)>();
         foreach (var p in g.enemies)
@@ -114,7 +115,7 @@ public static class EndlessContent
         return m;
     }
 
-    private static EntityTemplate Resolve(string name, List<string> problems, string kind = "enemy")
+    private static EntityTemplate? Resolve(string name, List<string> problems, string kind = "enemy")
     {
         var t = LevelContent.resolveTemplate(name);
         if (t == null) problems.Add($"no {kind} template named \"{name}\"; the endless level leaves it out.");

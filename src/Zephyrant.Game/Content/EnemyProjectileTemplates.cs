@@ -1,3 +1,4 @@
+#nullable enable
 using System.Numerics;
 using Zephyrant.Engine;
 using Zephyrant.Engine.Physics;
@@ -236,7 +237,7 @@ public static class EnemyProjectileTemplates
     };
 
     /// <summary>The template of that name, or null.</summary>
-    public static EntityTemplate Get(string name) =>
+    public static EntityTemplate? Get(string? name) =>
         name != null && ByName.TryGetValue(name, out var t) ? t : null;
 
     private static Entity Shot(string name, string sprite, float scale = 1f)

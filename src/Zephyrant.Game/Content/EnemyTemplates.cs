@@ -1,3 +1,4 @@
+#nullable enable
 using System.Numerics;
 using Zephyrant.Engine;
 using Zephyrant.Engine.Physics;
@@ -59,7 +60,7 @@ public static class EnemyTemplates
     public static readonly EntityTemplate Enemy1Bolt = FighterTemplate("Enemy1Bolt", FlyDirection.Down, "violet", speed: 4.5f, shot: EnemyProjectileTemplates.LazerTrack, chance: 45f);
 
     private static EntityTemplate FighterTemplate(string name, FlyDirection direction, string colour, float speed,
-        EntityTemplate shot = null, float chance = 30f) => new(name, () =>
+        EntityTemplate? shot = null, float chance = 30f) => new(name, () =>
     {
         var e = Unit("Enemy1", Fighter + colour, SortingLayers.Default, AirBodyOrder, new Vector2(54f, 46f),
             health: 20f, score: 50f, collideDamage: 10f, explosionScale: 0.9f);
@@ -143,7 +144,7 @@ public static class EnemyTemplates
         var head = Head(e, TurretGun, Vector2.Zero, new Vector2(0.5f, 38f / 54f));
         var muzzle = Point(head, "BulletSpawn", new Vector2(0f, -34f));
         // The gun is a separate picture: it goes with the base when the turret dies.
-        e.GetComponent<EnemyAttribute>().propeller = head;
+        e.Wired<EnemyAttribute>().propeller = head;
         e.AddComponent(new Enemies.GroundTurret
         {
             tankHead = head,
@@ -172,7 +173,7 @@ public static class EnemyTemplates
         rotor.AddComponent(new SpriteRenderer { sprite = HeliRotor, sortingLayer = SortingLayers.Default, sortingOrder = AirRotorOrder });
         rotor.AddComponent(new Rotor { degreesPerSecond = -1080f });
         rotor.SetParent(e, false);
-        e.GetComponent<EnemyAttribute>().propeller = rotor;
+        e.Wired<EnemyAttribute>().propeller = rotor;
         e.AddComponent(new Enemies.Helicopter
         {
             bulletSpawn = muzzle,
@@ -201,7 +202,7 @@ public static class EnemyTemplates
             prop.AddComponent(new Rotor { degreesPerSecond = side * 1440f });
             prop.SetParent(props, false);
         }
-        e.GetComponent<EnemyAttribute>().propeller = props;
+        e.Wired<EnemyAttribute>().propeller = props;
         e.AddComponent(new Enemies.BombPlane
         {
             speed = 1.5f,
@@ -226,7 +227,7 @@ public static class EnemyTemplates
         var stern = Gun(e, new Vector2(0f, 48f), 0f, aims: true, shot: EnemyProjectileTemplates.OrbShot, delay: 2.1f);
         foreach (var g in new[] { bow, stern })
         {
-            var gun = g.GetComponent<Gunshoot>();
+            var gun = g.Wired<Gunshoot>();
             gun.parentBoss = e;
             gun.allowToShoot = true;
             gun.allowHideSpriteWhenBroken = false;
@@ -248,7 +249,7 @@ public static class EnemyTemplates
     public static readonly EntityTemplate GunshootSweep = new("GunshootSweep", () =>
     {
         var e = Gun(null, Vector2.Zero, 0f, aims: false, shot: EnemyProjectileTemplates.StraightShot, delay: 0.35f);
-        e.GetComponent<Gunshoot>().canRotationGun = true;
+        e.Wired<Gunshoot>().canRotationGun = true;
         return e;
     });
 
@@ -256,7 +257,7 @@ public static class EnemyTemplates
     public static readonly EntityTemplate GunshootRing = new("GunshootRing", () =>
     {
         var e = Gun(null, Vector2.Zero, 0f, aims: false, shot: EnemyProjectileTemplates.StraightShot, delay: 2.5f);
-        var gun = e.GetComponent<Gunshoot>();
+        var gun = e.Wired<Gunshoot>();
         gun.multiShoot = true;
         gun.canRotationGun = false;
         return e;
@@ -279,12 +280,12 @@ public static class EnemyTemplates
             var (s, c) = MathF.SinCos(angle * MathF.PI / 180f);
             // Each gun's nose (its down side) points outwards.
             var g = Gun(e, new Vector2(s, -c) * 36f, angle, aims: false, shot: EnemyProjectileTemplates.StraightShot, delay: 1.1f);
-            var gun = g.GetComponent<Gunshoot>();
+            var gun = g.Wired<Gunshoot>();
             gun.canRotationGun = false;
             gun.allowToShoot = true;
             gun.allowHideSpriteWhenBroken = false;
             gun.parentBoss = e;
-            g.GetComponent<EnemyAttribute>().health = 40f;
+            g.Wired<EnemyAttribute>().health = 40f;
         }
         return e;
     });
@@ -293,7 +294,7 @@ public static class EnemyTemplates
     /// One Gunshoot gun with its mount, barrel, muzzle flash and sprite set, named as the level-10 boss gun.
     /// Added under <paramref name="owner"/> when one is given.
     /// </summary>
-    public static Entity Gun(Entity owner, Vector2 at, float rotation, bool aims, EntityTemplate shot, float delay)
+    public static Entity Gun(Entity? owner, Vector2 at, float rotation, bool aims, EntityTemplate shot, float delay)
     {
         var g = new Entity(BossGunName) { tag = Tags.Enemy, layer = GameLayers.Enemy, localPosition = at, localRotation = rotation };
         var barrel = g.AddComponent(new SpriteRenderer
@@ -346,7 +347,7 @@ public static class EnemyTemplates
         MiniBossTemplates.MiniBoss4, MiniBossTemplates.MiniBoss5);
 
     /// <summary>The unit template of that name, or null when there is none.</summary>
-    public static EntityTemplate Get(string name) =>
+    public static EntityTemplate? Get(string? name) =>
         name != null && ByName.TryGetValue(name, out var t) ? t : null;
 
     private static IReadOnlyDictionary<string, EntityTemplate> Index(params EntityTemplate[] templates)
@@ -370,7 +371,7 @@ public static class EnemyTemplates
         if (wreck)
         {
             // A tank stays as a wreck: its burst must not take the tank with it, and plays again on later hits.
-            var anim = burst.GetComponent<AnimatorSprites>();
+            var anim = burst.Wired<AnimatorSprites>();
             anim.lastFrameMessage = nameof(WreckBurst.endBurst);
             anim.replayOnEnable = true;
             burst.AddComponent(new WreckBurst());
@@ -388,7 +389,7 @@ public static class EnemyTemplates
         var head = new Entity("Head") { localPosition = at };
         var sr = head.AddComponent(new SpriteRenderer { sprite = sprite, pivot = pivot, sortingLayer = SortingLayers.Ground, sortingOrder = GroundTurretOrder });
         head.SetParent(hull, false);
-        hull.GetComponent<EnemyAttribute>().spMore = new[] { sr };
+        hull.Wired<EnemyAttribute>().spMore = new[] { sr };
         return head;
     }
 

@@ -1,3 +1,4 @@
+#nullable enable
 using Zephyrant.Engine;
 
 namespace Zephyrant.Game.Content;

@@ -1,3 +1,4 @@
+#nullable enable
 using System.Numerics;
 using Zephyrant.Engine;
 using Zephyrant.Game.Level;
@@ -14,9 +15,10 @@ namespace Zephyrant.Game.Content;
 public static class LevelContent
 {
     /// <summary>Looks a template up by the name a level file uses.</summary>
-    public static Func<string, EntityTemplate> resolveTemplate = DefaultResolve;
+    public static Func<string, EntityTemplate?> resolveTemplate { get => GameContext.Current.resolveTemplate; set => GameContext.Current.resolveTemplate = value; }
 
-    private static EntityTemplate DefaultResolve(string name) => name switch
+    /// <summary>The game's own templates by name: practice drones, the finale's big plane, the bosses and the enemies.</summary>
+    internal static EntityTemplate? DefaultResolve(string name) => name switch
     {
         "PracticeDrone" => PracticeTargets.Drone,
         "BigPlane" => FinaleTemplates.BigPlane,
@@ -27,12 +29,12 @@ public static class LevelContent
     /// Skip the waves and bring the finale in at once, warning included (--boss): a designer's or a test's way
     /// to a boss fight in seconds. Set for the run by the launcher; off by default.
     /// </summary>
-    public static bool straightToBoss;
+    public static bool straightToBoss { get => GameContext.Current.straightToBoss; set => GameContext.Current.straightToBoss = value; }
 
     /// <summary>When a level's boss is announced if its file does not say.</summary>
     public const float DefaultBossTime = 75f;
 
-    public static void Build(World world, int slot, GameController gc, OffsetScroller scroller)
+    public static void Build(World world, int slot, GameController gc, OffsetScroller? scroller)
     {
         if (slot == 0)
         {
@@ -78,7 +80,7 @@ public static class LevelContent
         data.finale = new LevelData.Finale("BigBossWave", DefaultBossTime, boss.name, 0, 0f, new List<string>(), LevelData.DefaultFinalePosition);
     }
 
-    public static void Build(World world, LevelData data, GameController gc, OffsetScroller scroller)
+    public static void Build(World world, LevelData data, GameController gc, OffsetScroller? scroller)
     {
         bool rush = straightToBoss && data.finale != null;
         if (!rush) BuildWaves(world, data);
@@ -140,7 +142,7 @@ public static class LevelContent
         }
         else if (f.type == "BigBossWave")
         {
-            Entity boss = null;
+            Entity? boss = null;
             var t = f.template != null ? Resolve(f.template, data) : null;
             if (t != null)
             {
@@ -158,7 +160,7 @@ public static class LevelContent
         else data.problems.Add($"finale type \"{f.type}\" is unknown; the level has no finale.");
     }
 
-    private static Entity Place(LevelData.Placement p, Entity parent, Vector2 offset, LevelData data)
+    private static Entity? Place(LevelData.Placement p, Entity parent, Vector2 offset, LevelData data)
     {
         var t = Resolve(p.template, data);
         if (t == null) return null;
@@ -170,7 +172,7 @@ public static class LevelContent
         return e;
     }
 
-    private static EntityTemplate Resolve(string name, LevelData data)
+    private static EntityTemplate? Resolve(string name, LevelData data)
     {
         var t = resolveTemplate(name);
         if (t == null) data.problems.Add($"no enemy template named \"{name}\"; that entry is skipped.");

@@ -1,3 +1,4 @@
+#nullable enable
 using System.Numerics;
 using Zephyrant.Engine;
 using Zephyrant.Engine.UI;
@@ -46,7 +47,7 @@ public static class LevelDialogsBuilder
     private static Entity PauseDialog(Entity canvas, GameController gc)
     {
         var root = DialogRoot(canvas, "DialogPause", new Vector2(600, 860), "panel_large");
-        root.GetComponent<RectTransform>().anchoredPosition = new Vector2(1, 1);
+        root.Wired<RectTransform>().anchoredPosition = new Vector2(1, 1);
         Title(root, "PAUSED");
 
         gc.tickSound = CheckBox(root, "SoundCheckBox", "SOUND", new Vector2(-130, 250), gc, nameof(GameController.clickSoundCheckBox));

@@ -1,3 +1,4 @@
+#nullable enable
 using System.Numerics;
 using Zephyrant.Engine;
 using Zephyrant.Engine.Physics;
@@ -33,7 +34,7 @@ public static class LevelScene
     }
 
     /// <summary>Level content beyond the common frame (waves, scenery). Later systems register theirs here.</summary>
-    public static Action<World, int, GameController> contentBuilder;
+    public static Action<World, int, GameController>? contentBuilder { get => GameContext.Current.contentBuilder; set => GameContext.Current.contentBuilder = value; }
 
     /// <summary>A shooting range: the level frame of slot 1 with rows of practice drones, for trying the aircraft.</summary>
     public const string PracticeScene = "Practice";
@@ -126,25 +127,5 @@ public static class LevelScene
         e.layer = GameLayers.Zone;
         e.position = at;
         return e.AddComponent(new BoxCollider { size = size });
-    }
-}
-
-/// <summary>On the practice range every aircraft flies at full gun level, and the escort pods keep coming out.</summary>
-public sealed class PracticeRange : Component
-{
-    private float _podTimer;
-
-    protected override void Update()
-    {
-        var ship = GameController.instance?.player;
-        var pc = ship?.GetComponent<PlayerController>();
-        if (pc == null) return;
-        pc.bulletUpgrade = pc.maxBulletUpgrate;
-        var spaceShip = ship.GetComponent<Player_SpaceShip>();
-        if (spaceShip == null) return;
-        _podTimer -= time.deltaTime;
-        if (_podTimer > 0f) return;
-        spaceShip.ActivePet();
-        _podTimer = spaceShip.timeDeActivePet + 1.5f;
     }
 }

@@ -1,3 +1,4 @@
+#nullable enable
 using System.Globalization;
 using System.Numerics;
 using Zephyrant.Engine;
@@ -86,11 +87,11 @@ public static class LevelSelectScene
         viewRect.sizeDelta = new Vector2(0, -(ViewBottom + (UiSystem.ReferenceSize.Y - ViewTop)));
         viewRect.anchoredPosition = new Vector2(0, (ViewBottom - (UiSystem.ReferenceSize.Y - ViewTop)) * 0.5f);
         view.AddComponent(new RectMask());
-        canvas.World.Add(view, canvas);
+        (canvas.World ?? throw new InvalidOperationException("the level map's canvas is not in a world")).Add(view, canvas);
 
         // The content hangs from the window's top edge; scrolling slides it up.
         var content = Node(view, "Content", TopCenter, Vector2.Zero, new Vector2(UiSystem.ReferenceSize.X, MapHeight));
-        var contentRect = content.GetComponent<RectTransform>();
+        var contentRect = content.Wired<RectTransform>();
         contentRect.SetPivot(new Vector2(0.5f, 1f));
         for (int k = 0; k < MapPieces; k++)
         {
@@ -144,7 +145,7 @@ public static class LevelSelectScene
     private static void BuildPath(Entity content)
     {
         var dots = Node(content, "Path", TopLeft, Vector2.Zero, Vector2.Zero);
-        dots.GetComponent<RectTransform>().SetPivot(Vector2.Zero);
+        dots.Wired<RectTransform>().SetPivot(Vector2.Zero);
         int n = 0;
         for (int slot = 1; slot < LevelSelectScript.SlotCount - 1; slot++)
         {

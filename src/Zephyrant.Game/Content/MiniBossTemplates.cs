@@ -1,3 +1,4 @@
+#nullable enable
 using System.Numerics;
 using Zephyrant.Engine;
 using Zephyrant.Engine.Physics;
@@ -156,8 +157,8 @@ public static class MiniBossTemplates
         EffectTemplates.AddEnemyExplosion(e, 3.4f);
         EffectTemplates.AddScoreWord(e);
         var more = new SpriteRenderer[guns.Length];
-        for (int i = 0; i < guns.Length; i++) more[i] = guns[i].GetComponent<SpriteRenderer>();
-        e.GetComponent<EnemyAttribute>().spMore = more;
+        for (int i = 0; i < guns.Length; i++) more[i] = guns[i].Wired<SpriteRenderer>();
+        e.Wired<EnemyAttribute>().spMore = more;
     }
 
     private static Entity Part(Entity parent, string name, string sprite, Vector2 at, Vector2 pivot, int order)

@@ -1,3 +1,4 @@
+#nullable enable
 using System.Numerics;
 using Zephyrant.Engine;
 using Zephyrant.Engine.Physics;
@@ -107,7 +108,7 @@ public static class SceneryTemplates
         if (endless) quad.enabled = false;
         var scroller = root.AddComponent(new OffsetScroller { renderer = quad });
 
-        Entity airport = null;
+        Entity? airport = null;
         if (slot == 1)
         {
             airport = BuildAirport(world);

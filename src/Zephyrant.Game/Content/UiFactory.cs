@@ -1,3 +1,4 @@
+#nullable enable
 using System.Numerics;
 using Zephyrant.Engine;
 using Zephyrant.Engine.UI;
@@ -43,7 +44,7 @@ public static class UiFactory
         return e;
     }
 
-    public static Image Image(Entity parent, string name, string sprite, Vector2 anchor, Vector2 position, Vector2 size, Color? color = null)
+    public static Image Image(Entity parent, string name, string? sprite, Vector2 anchor, Vector2 position, Vector2 size, Color? color = null)
     {
         var e = Node(parent, name, anchor, position, size);
         return e.AddComponent(new Image { sprite = sprite, color = color ?? Color.White, raycastTarget = false });
@@ -63,8 +64,8 @@ public static class UiFactory
     }
 
     /// <summary>A sprite button bound to a named operation of <paramref name="target"/>.</summary>
-    public static Button Button(Entity parent, string name, string sprite, Vector2 anchor, Vector2 position, Vector2 size,
-        Component target = null, string operation = null)
+    public static Button Button(Entity parent, string name, string? sprite, Vector2 anchor, Vector2 position, Vector2 size,
+        Component? target = null, string? operation = null)
     {
         var e = Node(parent, name, anchor, position, size);
         e.AddComponent(new Image { sprite = sprite, raycastTarget = true });

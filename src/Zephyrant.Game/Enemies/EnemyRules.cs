@@ -19,7 +19,7 @@ public static class EnemyRules
     public static bool ChanceRoll(GameRandom random, float chanceToShoot) => random.Range(0, 100) <= chanceToShoot;
 
     // The ship found last: every shot looks it up when it starts, and a scan of the scene per shot adds up.
-    private static Entity? _player;
+    private static Entity? _player { get => GameContext.Current.enemyTarget; set => GameContext.Current.enemyTarget = value; }
 
     /// <summary>The ship (the active entity tagged "Player"), or null while there is none in the scene.</summary>
     public static Entity? FindPlayer(World world)

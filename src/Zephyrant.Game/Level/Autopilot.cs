@@ -1,3 +1,4 @@
+#nullable enable
 using System.Numerics;
 using Zephyrant.Engine;
 using Zephyrant.Engine.Rendering;
@@ -38,7 +39,7 @@ public sealed class Autopilot
     public int crowdBullets = 9;
     public int bombsUsed { get; private set; }
     /// <summary>What it lined up under last (null: nothing above it).</summary>
-    public Entity aimTarget { get; private set; }
+    public Entity? aimTarget { get; private set; }
     /// <summary>Cost per unit of being off the column it shoots at (against the danger of what it sees).</summary>
     public float aimWeight = 0.008f;
     /// <summary>How far beyond touching a bullet still counts as dangerous (the width of its halo), world units.</summary>
@@ -295,7 +296,7 @@ public sealed class Autopilot
     private float AimColumn(Vector2 ship)
     {
         float bestX = ship.X, bestD = float.MaxValue;
-        Entity best = null;
+        Entity? best = null;
         for (int i = 0; i < _enemies.Count; i++)
         {
             var e = _enemies[i];
@@ -321,7 +322,7 @@ public sealed class Autopilot
     private const int ClosedTicks = 240;
     private readonly Dictionary<Entity, int> _flashedAt = new(32);
     private readonly Dictionary<Entity, int> _closedUntil = new(32);
-    private Entity _aimed;
+    private Entity? _aimed;
     private int _aimedTicks;
     private int _tick;
 
@@ -363,7 +364,7 @@ public sealed class Autopilot
 
     private bool IsClosed(Entity e) => _closedUntil.TryGetValue(e, out int until) && _tick < until;
 
-    private void TrackAim(Entity target, Vector2 ship, float x)
+    private void TrackAim(Entity? target, Vector2 ship, float x)
     {
         if (target != _aimed) { _aimed = target; _aimedTicks = 0; }
         if (target == null) return;
@@ -418,8 +419,9 @@ public sealed class Autopilot
 
     private Vector2? BombButtonScreen(GameController gc)
     {
-        var rt = gc.btNuclear?.GetComponent<RectTransform>();
-        if (rt == null || !gc.btNuclear.activeInHierarchy) return null;
+        var button = gc.btNuclear;
+        var rt = button?.GetComponent<RectTransform>();
+        if (button == null || rt == null || !button.activeInHierarchy) return null;
         return _world.ui.CanvasToScreen(rt.GetCanvasRect().center);
     }
 

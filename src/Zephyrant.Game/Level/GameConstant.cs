@@ -1,3 +1,4 @@
+#nullable enable
 using System.Globalization;
 using Zephyrant.Engine.Storage;
 
@@ -11,21 +12,25 @@ namespace Zephyrant.Game.Level;
 public static class GameConstant
 {
     /// <summary>
-    /// The progress store, assigned by start-up (tests assign their own). While it is null,
+    /// The progress store of the current game (<see cref="GameContext"/>), assigned by start-up. While it is null,
     /// reads give the new-game defaults and writes are dropped.
     /// </summary>
-    public static KeyValueStore Store
+    public static KeyValueStore? Store
     {
-        get => _store;
-        set { _store = value; aircraftForThisRun = -1; }   // a new game starts without a one-run choice
+        get => GameContext.Current.store;
+        set
+        {
+            var context = GameContext.Current;
+            context.store = value;
+            context.aircraftForThisRun = -1;   // a new game starts without a one-run choice
+        }
     }
-    private static KeyValueStore _store;
 
     /// <summary>
     /// An aircraft flown for this run only, -1 for none: the command line may ask for a locked one, which the
     /// menu must not then open on.
     /// </summary>
-    public static int aircraftForThisRun = -1;
+    public static int aircraftForThisRun { get => GameContext.Current.aircraftForThisRun; set => GameContext.Current.aircraftForThisRun = value; }
 
     /// <summary>The aircraft a level spawns: the one-run choice, else the menu's.</summary>
     public static int getAircraftToFly() => aircraftForThisRun >= 0 ? aircraftForThisRun : getCurrentSelectedAirCraft();

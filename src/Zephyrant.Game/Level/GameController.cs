@@ -1,3 +1,4 @@
+#nullable enable
 using System.Globalization;
 using System.Numerics;
 using Zephyrant.Engine;
@@ -16,29 +17,29 @@ namespace Zephyrant.Game.Level;
 /// </summary>
 public sealed partial class GameController : Component
 {
-    public static GameController instance;
+    public static GameController? instance { get => GameContext.Current.gameController; set => GameContext.Current.gameController = value; }
 
     // ---- scene references ----
-    public Text lblScore;
-    public Text uiLifeLbl;
-    public Text uiRocket;
-    public Text uiStarPlus;
-    public Image playerHealthUI;
-    public Entity bossHealthGroup;
-    public Image bossHealthUI;
-    public Entity bossWarningImage;
-    public Entity missionCompleteImage;
-    public Entity blackBackGround;
-    public Entity dialogPauseGame, dialogComplete, dialogFailed, DialogRestart, highScoreDialog, rateDialog;
-    public string restartSprite, worldMapSprite;
-    public Entity tickSound, tickMusic;
-    public Entity btNuclear, btInvincible, btActivePet;
+    public Text? lblScore;
+    public Text? uiLifeLbl;
+    public Text? uiRocket;
+    public Text? uiStarPlus;
+    public Image? playerHealthUI;
+    public Entity? bossHealthGroup;
+    public Image? bossHealthUI;
+    public Entity? bossWarningImage;
+    public Entity? missionCompleteImage;
+    public Entity? blackBackGround;
+    public Entity? dialogPauseGame, dialogComplete, dialogFailed, DialogRestart, highScoreDialog, rateDialog;
+    public string? restartSprite, worldMapSprite;
+    public Entity? tickSound, tickMusic;
+    public Entity? btNuclear, btInvincible, btActivePet;
     /// <summary>Play-field limits: left, right, top, bottom.</summary>
     public float[] boundaryLeftRighTopBot = { -240f, 240f, 420f, -420f };
-    public Entity lv1CenterPoint, airPort;
+    public Entity? lv1CenterPoint, airPort;
     public EntityTemplate[] playerPrefabs = Array.Empty<EntityTemplate>();
     public EntityTemplate[] itemPrefabs = Array.Empty<EntityTemplate>();
-    public EntityTemplate nuclearPrefab;
+    public EntityTemplate? nuclearPrefab;
     public Vector3 startPos = new(0, -300, 0);
     public Vector3 preparePos = new(0, -620, 0);
     public bool isEndless;
@@ -51,7 +52,7 @@ public sealed partial class GameController : Component
 
     // ---- run state ----
     public int selectedLevel;
-    public Entity player;
+    public Entity? player;
     public bool isAlive = true;
     public bool allowToMove = true;
     public bool allowToShoot = true;
@@ -265,12 +266,12 @@ public sealed partial class GameController : Component
         else pauseGame();
     }
 
-    private static void Show(Entity e, bool on) => e?.SetActive(on);
+    private static void Show(Entity? e, bool on) => e?.SetActive(on);
 
     private bool AnySubDialog => isShowHighScoreDialog || isShowWorldMapDialog || isShowRestartDialog || isShowUpgradeDialog || isShowRate;
 
     /// <summary>A key does what a tap on the HUD button would, and only while that button is on screen.</summary>
-    private static void PressIfShown(Entity button)
+    private static void PressIfShown(Entity? button)
     {
         if (button == null || !button.activeInHierarchy) return;
         var b = button.GetComponent<Button>() ?? button.GetComponentInChildren<Button>();
@@ -289,10 +290,4 @@ public sealed partial class GameController : Component
 
     /// <summary>General float format: integral values print without a decimal point.</summary>
     public static string FormatScore(float score) => score.ToString(CultureInfo.InvariantCulture);
-}
-
-/// <summary>A spawner that keeps sending single enemies until the level is won.</summary>
-public interface IContinuousSpawner
-{
-    void StopRespawning();
 }

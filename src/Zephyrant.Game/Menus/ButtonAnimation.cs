@@ -23,7 +23,8 @@ public sealed class ButtonAnimation : Component
     /// <summary>What a click does.</summary>
     public event Action? clickedEvent;
 
-    private static readonly List<Collider> Hits = new(4);
+    [ThreadStatic] private static List<Collider> t_hits;   // scratch, one per thread: games may run side by side
+    private static List<Collider> Hits => t_hits ??= new(4);
 
     /// <summary>Binds a parameterless operation of <paramref name="target"/>; an unknown name fails at once.</summary>
     public void AddListener(Component target, string operation)

@@ -22,7 +22,7 @@ public sealed class LevelSelectScript : Component
     /// <summary>Per slot, the preview of a locked level (same rule).</summary>
     public string?[]? viewDemoLock;
     /// <summary>The slot last started here; the same value is in the store.</summary>
-    public static int selectedLevel;
+    public static int selectedLevel { get => GameContext.Current.levelSelected; set => GameContext.Current.levelSelected = value; }
     public string? playOpen;
     public string? PlayClose;
 

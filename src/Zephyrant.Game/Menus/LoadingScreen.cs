@@ -6,6 +6,7 @@ using Zephyrant.Engine.Rendering;
 using Zephyrant.Engine.Tweening;
 using Zephyrant.Engine.UI;
 using Zephyrant.Game.Content;
+using Zephyrant.Game.Level;
 
 namespace Zephyrant.Game.Menus;
 
@@ -16,7 +17,7 @@ namespace Zephyrant.Game.Menus;
 /// </summary>
 public sealed class LoadingScreen : Component
 {
-    public static LoadingScreen? instance;
+    public static LoadingScreen? instance { get => GameContext.Current.loadingScreen; set => GameContext.Current.loadingScreen = value; }
 
     /// <summary>Tip text, percentage and logos; inactive until a load starts.</summary>
     public Entity? loadingPanel;
@@ -57,7 +58,8 @@ public sealed class LoadingScreen : Component
     private static readonly string[] WithSign = BuildPercentTexts("%");
     private static readonly string[] Bare = BuildPercentTexts("");
 
-    private static readonly List<string> FoundMasks = new(8);
+    [ThreadStatic] private static List<string> t_foundMasks;   // scratch, one per thread: games may run side by side
+    private static List<string> FoundMasks => t_foundMasks ??= new(8);
 
     private MaskTransition? _effect;
     private readonly Action<float> _setCoverage;

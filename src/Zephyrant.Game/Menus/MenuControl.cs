@@ -2,6 +2,7 @@
 using Zephyrant.Engine;
 using Zephyrant.Game.Audio;
 using Zephyrant.Game.Services;
+using Zephyrant.Game.Level;
 
 namespace Zephyrant.Game.Menus;
 
@@ -13,7 +14,7 @@ namespace Zephyrant.Game.Menus;
 /// </summary>
 public sealed class MenuControl : Component
 {
-    public static MenuControl? instance;
+    public static MenuControl? instance { get => GameContext.Current.menuControl; set => GameContext.Current.menuControl = value; }
 
     /// <summary>Optional top bar with "ScoreStar"/"Text" (stars) and "uiRocket"/"Text" (bombs); the services refresh it.</summary>
     public Entity? topBar;

@@ -3,6 +3,7 @@ using Zephyrant.Engine;
 using Zephyrant.Engine.Rendering;
 using Zephyrant.Engine.UI;
 using Zephyrant.Game.Content;
+using Zephyrant.Game.Level;
 
 namespace Zephyrant.Game.Scenery;
 
@@ -44,7 +45,8 @@ public sealed class AnimatorSprites : Component
     /// </summary>
     public bool replayOnEnable;
 
-    private static readonly List<Component> Siblings = new(4);
+    [ThreadStatic] private static List<Component> t_siblings;   // scratch, one per thread: games may run side by side
+    private static List<Component> Siblings => t_siblings ??= new(4);
 
     protected override void Start()
     {
@@ -101,8 +103,8 @@ public sealed class AnimatorSprites : Component
         if (sp != null) sp.sprite = frame;
     }
 
-    // Entity and message pairs already told about, so that a template built many times is named once.
-    private static readonly HashSet<string> Reported = new(StringComparer.Ordinal);
+    // Entity and message pairs already told about in this game, so that a template built many times is named once.
+    private static HashSet<string> Reported => GameContext.Current.toldProblems;
 
     /// <summary>
     /// The message, or null when no component of the entity answers it: a misspelt operation in a template

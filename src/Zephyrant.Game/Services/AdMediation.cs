@@ -1,3 +1,4 @@
+#nullable enable
 using System.Globalization;
 using Zephyrant.Engine;
 using Zephyrant.Game.Platform;
@@ -24,13 +25,13 @@ public abstract class AdMediation : Component, IVideoAdListener
     public bool showBanner;
     public float delayShowInterstitial = 30f;
     public float currentTimeCheck;
-    public IBannerAd bannerView;
-    public IInterstitialAd interstitial;
-    public IRewardedVideoAd rewardBasedVideo;
+    public IBannerAd? bannerView;
+    public IInterstitialAd? interstitial;
+    public IRewardedVideoAd? rewardBasedVideo;
 
     /// <summary>Set by the facade before the component joins its entity.</summary>
-    public PlatformServices services;
-    public PluginService plugin;
+    public PlatformServices? services;
+    public PluginService? plugin;
 
     private double _closeJudgedAt = -1;
     private bool _rewardedHooked;
@@ -248,50 +249,4 @@ public abstract class AdMediation : Component, IVideoAdListener
     public void OnVideoFinish(string placement, VideoShowResult result) => Post(() => HandleVideoFinish(placement, result));
 
     protected abstract void HandleVideoFinish(string placement, VideoShowResult result);
-}
-
-/// <summary>The mediation of the Android build: the video network's rewarded placement is told by its name.</summary>
-public sealed class ADSANDROID : AdMediation
-{
-    protected override string SettingPrefix => "android_";
-
-    protected override void HandleVideoFinish(string placement, VideoShowResult result)
-    {
-        Log("Video network finished placement " + placement + ": " + result);
-        if (!string.Equals(placement, RewardedPlacement, StringComparison.Ordinal)) return;
-        if (result == VideoShowResult.Finished) plugin?.ResultReward();
-        else plugin?.RewardFailed();
-    }
-}
-
-/// <summary>
-/// The mediation of the iOS build: it remembers which video-network placement it showed last instead of
-/// reading the event's placement, says nothing when a main-network video closes, and ignores skips.
-/// </summary>
-public sealed class ADSIOS : AdMediation
-{
-    /// <summary>0 after showing the default placement, 1 after showing the rewarded one.</summary>
-    public int typeVideoNetworkVideo;
-
-    protected override string SettingPrefix => "ios_";
-    protected override bool JudgesMainVideoOnClose => false;
-
-    protected override void ShowVideoDefault(IVideoAdNetwork video)
-    {
-        typeVideoNetworkVideo = 0;
-        video.Show();
-    }
-
-    protected override void ShowVideoRewarded(IVideoAdNetwork video)
-    {
-        typeVideoNetworkVideo = 1;
-        video.Show(RewardedPlacement);
-    }
-
-    protected override void HandleVideoFinish(string placement, VideoShowResult result)
-    {
-        if (typeVideoNetworkVideo != 1) return;
-        if (result == VideoShowResult.Failed) plugin?.RewardFailed();
-        else if (result == VideoShowResult.Finished) plugin?.ResultReward();
-    }
 }

@@ -1,3 +1,4 @@
+#nullable enable
 using System.Globalization;
 using Zephyrant.Engine;
 using Zephyrant.Engine.UI;
@@ -33,24 +34,24 @@ public sealed class DailyReward : Component, IDailyReward
 
     /// <summary>A gift is due now.</summary>
     public bool canGetReward { get; set; }
-    public Text inforTime;
+    public Text? inforTime;
     /// <summary>Seconds from the check until the next gift.</summary>
     public float timeToGetReward;
     /// <summary>Game seconds counted since the check.</summary>
     public float timeCount;
     /// <summary>Gift icons.</summary>
-    public string life, bomp;
+    public string? life, bomp;
     /// <summary>Shows "+1" or "+2" in the dialog (optional).</summary>
-    public Text numberGetReward;
+    public Text? numberGetReward;
     /// <summary>Shows the gift's icon in the dialog (optional).</summary>
-    public Image item;
+    public Image? item;
     /// <summary>Position in the seven-step cycle, 0..6.</summary>
     public int daysPlay;
-    public Text starNumber, bompNumber;
+    public Text? starNumber, bompNumber;
     /// <summary>Seconds since the last collection, as the check found them.</summary>
     public float timeRemain;
     /// <summary>The gift button's animation, on while a gift is due (optional).</summary>
-    public Component giftAnim;
+    public Component? giftAnim;
     /// <summary>The network clock's answer has been taken into account.</summary>
     public bool readyGetTime;
 
@@ -206,7 +207,7 @@ public sealed class DailyReward : Component, IDailyReward
             store.Save();
         }
 
-        string icon = gift.isLife ? life : bomp;
+        string? icon = gift.isLife ? life : bomp;
         if (item != null && icon != null) item.sprite = icon;
         if (numberGetReward != null) numberGetReward.text = gift.amountText;
         if (starNumber != null) starNumber.text = GameConstant.getStars().ToString(CultureInfo.InvariantCulture);

@@ -1,4 +1,6 @@
+#nullable enable
 using System.Globalization;
+using Zephyrant.Game.Level;
 using Zephyrant.Game.Platform;
 
 namespace Zephyrant.Game.Services;
@@ -6,38 +8,32 @@ namespace Zephyrant.Game.Services;
 /// <summary>
 /// The network clock of the run, filled by <see cref="EZ_TimeInitialize"/>. Readers wait for
 /// <see cref="isReady"/>, then read <see cref="noInternet"/> and <see cref="myDateTime"/>.
-/// Only the main thread writes and reads it.
+/// Only the game's thread writes and reads it; each running game has its own (<see cref="GameContext"/>).
 /// </summary>
 public static class EZ_Time
 {
     /// <summary>Real seconds a failed request waits before the network counts as unreachable.</summary>
-    public static float timeout = 5f;
+    public static float timeout { get => Clock.timeout; set => Clock.timeout = value; }
     /// <summary>
     /// The current time as the last answer gave it, in UTC: the service's London civil time converted,
     /// or the device's UTC clock when the service is not used or not reached. It does not run on by itself.
     /// </summary>
-    public static DateTime myDateTime;
-    public static bool noInternet;
-    public static bool isReady;
+    public static DateTime myDateTime { get => Clock.myDateTime; set => Clock.myDateTime = value; }
+    public static bool noInternet { get => Clock.noInternet; set => Clock.noInternet = value; }
+    public static bool isReady { get => Clock.isReady; set => Clock.isReady = value; }
 
     /// <summary>Real seconds since start-up (the world's clock) at the moment of the last answer.</summary>
-    public static double answeredAt;
+    public static double answeredAt { get => Clock.answeredAt; set => Clock.answeredAt = value; }
     /// <summary>There has been an answer in this run.</summary>
-    public static bool hasAnswer;
+    public static bool hasAnswer { get => Clock.hasAnswer; set => Clock.hasAnswer = value; }
 
     /// <summary>The format of the service's "formatted" element, e.g. 2019-01-25 13:45:10.</summary>
     public const string DateFormat = "yyyy-MM-dd HH:mm:ss";
 
     /// <summary>Back to the state of a new run (tests, and nothing else, need this).</summary>
-    public static void Reset()
-    {
-        timeout = 5f;
-        myDateTime = default;
-        noInternet = false;
-        isReady = false;
-        answeredAt = 0;
-        hasAnswer = false;
-    }
+    public static void Reset() => Clock.Reset();
+
+    private static NetworkClock Clock => GameContext.Current.networkClock;
 
     /// <summary>An answer arrived at real time <paramref name="realtime"/>.</summary>
     public static void Answer(DateTime utc, bool unreachable, double realtime)
@@ -81,7 +77,7 @@ public static class EZ_Time
     /// that form, whatever the machine's culture). Reading stops at the first line that holds no such date.
     /// <paramref name="date"/> is the last date read (London civil time), valid when <paramref name="found"/>.
     /// </summary>
-    public static ReplyResult ReadReply(string reply, out DateTime date, out bool found)
+    public static ReplyResult ReadReply(string? reply, out DateTime date, out bool found)
     {
         date = default;
         found = false;

@@ -1,3 +1,4 @@
+#nullable enable
 using Zephyrant.Engine;
 using Zephyrant.Game.Platform;
 
@@ -9,22 +10,23 @@ public sealed class GoogleAnalytic : Component
     /// <summary>Event names are kept below the service's limit of 40 characters.</summary>
     public const int MaxNameLength = 39;
 
-    public PlatformServices services;
+    public PlatformServices? services;
 
     protected override void Start()
     {
-        var a = services?.analytics;
-        if (a == null) return;
-        var queue = services.mainThread;
+        var s = services;
+        var a = s?.analytics;
+        if (s == null || a == null) return;
+        var queue = s.mainThread;
         try
         {
             a.CheckDependencies(ok => queue.Post(() =>
             {
                 if (ok) a.SetCollectionEnabled(true);
-                else services.log?.Invoke("Analytics could not start: its dependencies are missing");
+                else s.log?.Invoke("Analytics could not start: its dependencies are missing");
             }));
         }
-        catch (Exception e) { services.log?.Invoke("Analytics could not start: " + e.GetType().Name); }
+        catch (Exception e) { services?.log?.Invoke("Analytics could not start: " + e.GetType().Name); }
     }
 
     public void GA_AddOncreat(string ScreenName) => LogText(ScreenName);
@@ -43,7 +45,7 @@ public sealed class GoogleAnalytic : Component
         string name = fixString(text);
         if (name.Length == 0) return;   // an event needs a name
         try { a.LogEvent(name, name, name); }
-        catch (Exception e) { services.log?.Invoke("Analytics event lost: " + e.GetType().Name); }
+        catch (Exception e) { services?.log?.Invoke("Analytics event lost: " + e.GetType().Name); }
     }
 
     /// <summary>Trimmed, lower case, at most 39 characters, spaces as underscores.</summary>

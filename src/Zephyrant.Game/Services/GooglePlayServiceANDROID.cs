@@ -1,3 +1,4 @@
+#nullable enable
 using Zephyrant.Engine;
 using Zephyrant.Game.Level;
 using Zephyrant.Game.Platform;
@@ -13,9 +14,9 @@ public sealed class GooglePlayServiceANDROID : Component
 {
     public const string DontAutoLoginKey = "DontAutoLogin";
 
-    public PlatformServices services;
+    public PlatformServices? services;
 
-    private IGamesService games => services?.games;
+    private IGamesService? games => services?.games;
     private void Log(string line) => services?.log?.Invoke(line);
 
     protected override void Start() => initGPS();
@@ -28,6 +29,7 @@ public sealed class GooglePlayServiceANDROID : Component
         if ((GameConstant.Store?.GetInt(DontAutoLoginKey, 0) ?? 0) == 0) SignIn();
     }
 
+    [System.Diagnostics.CodeAnalysis.MemberNotNullWhen(true, nameof(games))]
     public bool IsSignedIn => games != null && games.IsAuthenticated;
 
     public void SignIn()

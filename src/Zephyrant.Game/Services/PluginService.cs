@@ -1,3 +1,4 @@
+#nullable enable
 using System.Globalization;
 using System.Net;
 using System.Numerics;
@@ -17,7 +18,7 @@ namespace Zephyrant.Game.Services;
 /// </summary>
 public class PluginService : Component
 {
-    public static PluginService INSTANCE;
+    public static PluginService? INSTANCE { get => GameContext.Current.pluginService; set => GameContext.Current.pluginService = value; }
 
     public const string CountKey = "numberShowVideoRewardDaily";
     public const string LastVideoKey = "lastTimeShowAdsVideoReward";
@@ -33,24 +34,24 @@ public class PluginService : Component
 
     public string[] leaderBoardId = new string[12];
     public string[] achievements = new string[12];
-    public EntityTemplate toast;
-    public Entity toastTemp;
+    public EntityTemplate? toast;
+    public Entity? toastTemp;
     public int numberMaxWatchVideoDaily = 3;
     /// <summary>The reward of the video in progress: 0 star, 1 bomb, 2 life, −1 none.</summary>
     public int type = -1;
     public bool GotReward;
 
     /// <summary>The back-ends; set before the component joins its entity.</summary>
-    public PlatformServices services;
+    public PlatformServices? services;
 
-    private AdMediation _ads;
-    private GooglePlayServiceANDROID _games;
-    private GoogleAnalytic _analytics;
-    private ShareAndRate _share;
+    private AdMediation? _ads;
+    private GooglePlayServiceANDROID? _games;
+    private GoogleAnalytic? _analytics;
+    private ShareAndRate? _share;
     private bool _duplicate;
 
-    public AdMediation ads => _ads;
-    public GooglePlayServiceANDROID games => _games;
+    public AdMediation? ads => _ads;
+    public GooglePlayServiceANDROID? games => _games;
 
     public static string LimitMessage(int max) => "Sorry! You only can show reward video free " + max.ToString(CultureInfo.InvariantCulture) + " times/day";
 
@@ -134,7 +135,7 @@ public class PluginService : Component
         {
             GotReward = false;
             bool shown = false;
-            try { shown = _ads.UserOptToWatchAd(); }
+            try { shown = _ads != null && _ads.UserOptToWatchAd(); }
             catch (Exception) { }
             // Nothing is playing, so nothing may be paid later for it.
             if (!shown) type = -1;
@@ -296,7 +297,7 @@ public class PluginService : Component
     public void MoreGame() { }
 
     /// <summary>The mail link of the feedback: the support address, the subject, and a body with the device.</summary>
-    public static string FeedbackAddress(string supportEmail, string deviceModel, string operatingSystem)
+    public static string FeedbackAddress(string? supportEmail, string deviceModel, string operatingSystem)
     {
         string subject = MyEscapeURL(FeedbackSubject);
         string body = MyEscapeURL("Please Enter your message here\n\n\n\n________\n\nPlease Do Not Modify This\n\nModel: " + deviceModel

@@ -1,5 +1,7 @@
+#nullable enable
 using Zephyrant.Engine;
 using Zephyrant.Game.Platform;
+using Zephyrant.Game.Level;
 
 namespace Zephyrant.Game.Services;
 
@@ -8,7 +10,7 @@ public sealed class ShareAndRate : Component
 {
     public const string ChooserTitle = "Share Via";
 
-    public static ShareAndRate instance;
+    public static ShareAndRate? instance { get => GameContext.Current.shareAndRate; set => GameContext.Current.shareAndRate = value; }
 
     public string subject = "Zephyrant. This game is good!";
     /// <summary>The game's store page, from the settings.</summary>
@@ -16,7 +18,7 @@ public sealed class ShareAndRate : Component
     /// <summary>The game's package identifier, from the settings.</summary>
     public string appID = "";
 
-    public PlatformServices services;
+    public PlatformServices? services;
 
     private void Log(string line) => services?.log?.Invoke(line);
 
@@ -40,7 +42,7 @@ public sealed class ShareAndRate : Component
         yield return Wait.EndOfFrame;
         var sheet = services?.share;
         if (sheet == null) yield break;
-        string said = null;
+        string? said = null;
         try { said = sheet.ShareText(ChooserTitle, subject, body); }
         catch (Exception e) { Log("Sharing failed: " + e.GetType().Name); }
         if (!string.IsNullOrEmpty(said)) PluginService.INSTANCE?.ShowToast(said);
@@ -65,7 +67,7 @@ public sealed class ShareAndRate : Component
 
     public static string MyEscapeURL(string url) => PluginService.MyEscapeURL(url);
 
-    private void Open(string url, string what)
+    private void Open(string? url, string what)
     {
         if (string.IsNullOrEmpty(url))
         {

@@ -1,3 +1,4 @@
+#nullable enable
 using System.Numerics;
 using Zephyrant.Engine;
 using Zephyrant.Engine.UI;
@@ -11,9 +12,9 @@ public sealed class ToastText : Component
     public const float Lifetime = 3f;
 
     public string content = "";
-    public Text textContent;
+    public Text? textContent;
     /// <summary>The plate that carries the text; placed where the toast was created.</summary>
-    public RectTransform plate;
+    public RectTransform? plate;
 
     public void ShowContent()
     {

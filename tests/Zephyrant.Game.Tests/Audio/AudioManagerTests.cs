@@ -13,18 +13,15 @@ public sealed class AudioManagerTests : IDisposable
 
     public AudioManagerTests()
     {
-        AudioManager.instance = null;
-        GameConstant.Store = KeyValueStore.InMemory();
-        _world = new World(1, GameConstant.Store);
+        _game = GameHost.Start(1);
+        _world = _game.world;
         SoundSynth.RegisterAll(_world.audio);
         _world.audio.output = _out;
     }
 
-    public void Dispose()
-    {
-        AudioManager.instance = null;
-        GameConstant.Store = null;
-    }
+    private readonly GameHost _game;
+
+    public void Dispose() => _game.Dispose();
 
     private AudioManager CreateManager()
     {

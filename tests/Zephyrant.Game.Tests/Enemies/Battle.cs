@@ -21,16 +21,16 @@ namespace Zephyrant.Game.Tests.Enemies;
 public sealed class Battle
 {
     public readonly World world;
+    /// <summary>The fresh game this fixture plays in.</summary>
+    public readonly GameHost game;
     public readonly GameController gc;
     public readonly List<Vector2> drops = new();
 
     public Battle(int level = 1, int roundEndless = 1, int seed = 1, bool withAudio = false)
     {
-        GameController.instance = null;
-        AudioManager.instance = null;
-        GameConstant.Store = KeyValueStore.InMemory();
+        game = GameHost.Start(seed);
         GameConstant.setLevelSelected(level);
-        world = new World(seed, GameConstant.Store);
+        world = game.world;
         GameLayers.Configure(world.physics);
 
         var cam = world.CreateEntity("Main Camera");

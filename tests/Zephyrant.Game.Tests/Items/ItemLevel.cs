@@ -20,6 +20,8 @@ namespace Zephyrant.Game.Tests.Items;
 public sealed class ItemLevel
 {
     public readonly World world;
+    /// <summary>The fresh game this fixture plays in.</summary>
+    public readonly GameHost game;
     public readonly GameController gc;
     public readonly Entity ship;
     public readonly PlayerController pc;
@@ -32,13 +34,11 @@ public sealed class ItemLevel
 
     public ItemLevel(bool controller = true, bool ship = false, bool walls = false, bool audio = false, int slot = 2, int aircraft = 0)
     {
-        GameController.instance = null;
-        AudioManager.instance = null;
-        GameConstant.Store = KeyValueStore.InMemory();
+        game = GameHost.Start(5);
         GameConstant.setLevelSelected(slot);
-        GameConstant.Store.SetInt(GameConstant.SELECTED_AIR_CRAFT, aircraft);
+        game.store.SetInt(GameConstant.SELECTED_AIR_CRAFT, aircraft);
 
-        world = new World(5, GameConstant.Store);
+        world = game.world;
         GameLayers.Configure(world.physics);
         var cam = world.CreateEntity("Main Camera");
         cam.tag = Tags.MainCamera;
@@ -66,7 +66,7 @@ public sealed class ItemLevel
         holder.AddComponent(gc);
         world.Add(holder);
         if (!ship) return;
-        this.ship = gc.player;
+        this.ship = gc.player!;
         pc = this.ship.GetComponent<PlayerController>()!;
         attribute = this.ship.GetComponent<PlayerAttribute>()!;
     }

@@ -6,13 +6,12 @@ namespace Zephyrant.Game.Tests.Level;
 public sealed class GameConstantTests : IDisposable
 {
     private readonly string _dir = Path.Combine(Path.GetTempPath(), "zephyrant-game-tests-" + Guid.NewGuid().ToString("N"));
-    private readonly KeyValueStore _store = KeyValueStore.InMemory();
-
-    public GameConstantTests() => GameConstant.Store = _store;
+    private readonly GameHost _game = GameHost.Start();
+    private KeyValueStore _store => _game.store;
 
     public void Dispose()
     {
-        GameConstant.Store = null;
+        _game.Dispose();
         if (Directory.Exists(_dir))
             Directory.Delete(_dir, recursive: true);
     }

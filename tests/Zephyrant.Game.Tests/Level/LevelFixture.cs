@@ -8,20 +8,23 @@ using Zephyrant.Game.Level;
 
 namespace Zephyrant.Game.Tests.Level;
 
-/// <summary>A bare level: camera, layers and a level controller without aircraft or HUD.</summary>
+/// <summary>
+/// A bare level: camera, layers and a level controller without aircraft or HUD, in a fresh game
+/// (or in <c>game</c> when the test has started one of its own).
+/// </summary>
 public sealed class LevelFixture
 {
     public readonly World world;
     public readonly GameController gc;
     public readonly List<Vector2> drops = new();
+    /// <summary>The fresh game this fixture plays in.</summary>
+    public readonly GameHost game;
 
-    public LevelFixture(int slot = 2, Action<GameController>? configure = null, int seed = 1, KeyValueStore? store = null)
+    public LevelFixture(int slot = 2, Action<GameController>? configure = null, int seed = 1, KeyValueStore? store = null, GameHost? game = null)
     {
-        GameController.instance = null;
-        AudioManager.instance = null;
-        GameConstant.Store = store ?? KeyValueStore.InMemory();
+        this.game = game ?? GameHost.Start(seed, store);
         GameConstant.setLevelSelected(slot);
-        world = new World(seed, GameConstant.Store);
+        world = this.game.world;
         GameLayers.Configure(world.physics);
         var cam = world.CreateEntity("cam");
         cam.tag = Tags.MainCamera;

@@ -6,11 +6,10 @@ namespace Zephyrant.Game.Tests.Level;
 /// <summary>A damaged or hand-edited progress file can hold any int; counts are read within their range.</summary>
 public sealed class StoredRangeTests : IDisposable
 {
-    private readonly KeyValueStore _store = KeyValueStore.InMemory();
+    private readonly GameHost _game = GameHost.Start();
+    private KeyValueStore _store => _game.store;
 
-    public StoredRangeTests() => GameConstant.Store = _store;
-
-    public void Dispose() => GameConstant.Store = null;
+    public void Dispose() => _game.Dispose();
 
     public static TheoryData<string, int, Func<int>, int> OutOfRange() => new()
     {

@@ -8,11 +8,13 @@ public sealed class StringsConstantTests : IDisposable
     private readonly string _dir = Path.Combine(Path.GetTempPath(), "zephyrant-settings-tests-" + Guid.NewGuid().ToString("N"));
     private readonly List<string> _reports = new();
 
+    private readonly GameHost _game = GameHost.Start();
+
     public StringsConstantTests() => Directory.CreateDirectory(_dir);
 
     public void Dispose()
     {
-        stringsConstant.Apply(GameSettings.Empty(_ => null));
+        _game.Dispose();
         Directory.Delete(_dir, recursive: true);
     }
 

@@ -17,14 +17,10 @@ public class AttractModeTests
 
     public AttractModeTests()
     {
-        GameController.instance = null;
-        AudioManager.instance = null;
-        LoadingScreen.instance = null;
-        MenuControl.instance = null;
-        _store = KeyValueStore.InMemory();
-        GameConstant.Store = _store;
+        var game = GameHost.Start(2);
+        _store = game.store;
         GameConstant.unlockLevel(3);     // levels 1..3 open: the demo may pick any of them
-        _world = new World(2, _store);
+        _world = game.world;
         GameScenes.RegisterAll(_world);
         _world.scenes.Load("MainMenu");
         _demo = new AttractMode(_world) { idleSeconds = 5f };
@@ -110,11 +106,8 @@ public class LevelMapWheelTests
     [Fact]
     public void The_wheel_scrolls_the_level_map_under_the_pointer()
     {
-        GameController.instance = null;
-        AudioManager.instance = null;
-        LoadingScreen.instance = null;
-        GameConstant.Store = KeyValueStore.InMemory();
-        var world = new World(1, GameConstant.Store);
+        var game = GameHost.Start(1);
+        var world = game.world;
         GameScenes.RegisterAll(world);
         world.scenes.Load("LevelSelect");
         for (int i = 0; i < 90; i++) world.Tick();

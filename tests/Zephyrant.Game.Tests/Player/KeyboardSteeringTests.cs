@@ -17,18 +17,15 @@ public class KeyboardSteeringTests
     {
         public readonly World world;
         public readonly GameController gc;
-        public Entity ship => gc.player;
+        public Entity ship => gc.player!;
 
         public Run(int aircraft = 0, int forThisRun = -1)
         {
-            GameController.instance = null;
-            AudioManager.instance = null;
-            LoadingScreen.instance = null;
-            GameConstant.Store = KeyValueStore.InMemory();
+            var game = GameHost.Start(1);
             GameConstant.setLevelSelected(1);
             GameConstant.setCurrentSelectedAirCraft(aircraft);
             GameConstant.aircraftForThisRun = forThisRun;
-            world = new World(1, GameConstant.Store);
+            world = game.world;
             GameScenes.RegisterAll(world);
             world.scenes.Load("Level1");
             gc = GameController.instance!;

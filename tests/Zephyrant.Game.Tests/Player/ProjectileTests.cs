@@ -18,8 +18,7 @@ public class ProjectileTests
 
         public Arena()
         {
-            GameController.instance = null;
-            GameConstant.Store = world.store;
+            GameHost.Start(3, world.store);
             GameLayers.Configure(world.physics);
             var cam = world.CreateEntity("Main Camera");
             cam.tag = Tags.MainCamera;

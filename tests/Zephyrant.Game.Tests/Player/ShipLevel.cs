@@ -18,6 +18,8 @@ namespace Zephyrant.Game.Tests.Player;
 public sealed class ShipLevel
 {
     public readonly World world;
+    /// <summary>The fresh game this fixture plays in.</summary>
+    public readonly GameHost game;
     public readonly GameController gc;
     public readonly Entity ship;
     public readonly PlayerController pc;
@@ -30,14 +32,12 @@ public sealed class ShipLevel
 
     public ShipLevel(int aircraft = 0, int slot = 2, Action<KeyValueStore>? store = null, Action<GameController>? configure = null)
     {
-        GameController.instance = null;
-        AudioManager.instance = null;
-        GameConstant.Store = KeyValueStore.InMemory();
+        game = GameHost.Start(7);
         GameConstant.setLevelSelected(slot);
-        GameConstant.Store.SetInt(GameConstant.SELECTED_AIR_CRAFT, aircraft);
-        store?.Invoke(GameConstant.Store);
+        game.store.SetInt(GameConstant.SELECTED_AIR_CRAFT, aircraft);
+        store?.Invoke(game.store);
 
-        world = new World(7, GameConstant.Store);
+        world = game.world;
         GameLayers.Configure(world.physics);
         var cam = world.CreateEntity("Main Camera");
         cam.tag = Tags.MainCamera;
@@ -61,7 +61,7 @@ public sealed class ShipLevel
         holder.AddComponent(gc);
         world.Add(holder);
 
-        ship = gc.player;
+        ship = gc.player!;
         pc = ship.GetComponent<PlayerController>()!;
         attribute = ship.GetComponent<PlayerAttribute>()!;
     }

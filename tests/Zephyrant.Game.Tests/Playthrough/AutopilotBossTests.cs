@@ -20,12 +20,9 @@ public class AutopilotBossTests
     /// <summary>Level 2 before its boss: an empty sky with the ship flown by the autopilot.</summary>
     private static (World world, GameController gc, Autopilot pilot) EmptySky()
     {
-        GameController.instance = null;
-        AudioManager.instance = null;
-        LoadingScreen.instance = null;
-        GameConstant.Store = KeyValueStore.InMemory();
+        var game = GameHost.Start(1);
         GameConstant.setLevelSelected(2);
-        var world = new World(1, GameConstant.Store);
+        var world = game.world;
         GameScenes.RegisterAll(world);
         world.scenes.Load("Level2");
         // Level 2 has its waves now: clear them away, so the sky holds only what the test places.

@@ -16,12 +16,9 @@ public class AutopilotTests
 {
     private static (World world, GameController gc, Autopilot pilot) Level()
     {
-        GameController.instance = null;
-        AudioManager.instance = null;
-        LoadingScreen.instance = null;
-        GameConstant.Store = KeyValueStore.InMemory();
+        var game = GameHost.Start(1);
         GameConstant.setLevelSelected(1);
-        var world = new World(1, GameConstant.Store);
+        var world = game.world;
         GameScenes.RegisterAll(world);
         world.scenes.Load("Level1");
         var pilot = new Autopilot(world);
@@ -38,7 +35,7 @@ public class AutopilotTests
         {
             pilot.Step();
             world.Tick();
-            var p = gc.player.position;
+            var p = gc.player!.position;
             Assert.InRange(p.X, b[0] - 0.01f, b[1] + 0.01f);
             Assert.InRange(p.Y, b[3] - 0.01f, b[2] + 0.01f);
         }
@@ -72,7 +69,7 @@ public class AutopilotTests
         pilot.Step();
         world.Tick();
 
-        float shipX = gc.player.position.X;
+        float shipX = gc.player!.position.X;
         var wreck = world.Instantiate(EnemyTemplates.Tank02, new Vector2(shipX, 200f));
         wreck.GetComponent<ScrollingObject>()!.speedScroll = 0f;
         var live = world.Instantiate(EnemyTemplates.Enemy1Still, new Vector2(shipX > 0f ? shipX - 170f : shipX + 170f, 260f));

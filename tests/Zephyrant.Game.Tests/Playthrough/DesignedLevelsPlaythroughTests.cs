@@ -97,15 +97,12 @@ public class DesignedLevelsPlaythroughTests
     [MemberData(nameof(LevelsWithTheirBoss))]
     public void The_autopilot_beats_the_level_and_the_results_keep_the_score(int level)
     {
-        GameController.instance = null;
-        AudioManager.instance = null;
-        LoadingScreen.instance = null;
-        GameConstant.Store = KeyValueStore.InMemory();
+        using var game = GameHost.Start(1);
         GameConstant.setLevelSelected(level);
         GameConstant.setCurrentSelectedAirCraft(0);
         // A player who has answered the rate request: the results come straight after the victory.
-        GameConstant.Store.SetInt("haveRated", 1);
-        var world = new World(1, GameConstant.Store);
+        game.store.SetInt("haveRated", 1);
+        var world = game.world;
         GameScenes.RegisterAll(world);
         world.scenes.Load(LevelScene.SceneName(level));
         var pilot = new Autopilot(world);

@@ -18,14 +18,11 @@ public class EndlessPlaythroughTests
 {
     private static (World world, GameController gc, EndlessBossSpawn bosses, Autopilot pilot) Start(int seed, float bossWait)
     {
-        GameController.instance = null;
-        AudioManager.instance = null;
-        LoadingScreen.instance = null;
-        GameConstant.Store = KeyValueStore.InMemory();
-        GameConstant.Store.SetInt("haveRated", 1);   // the results come straight away
+        var game = GameHost.Start(seed);
+        game.store.SetInt("haveRated", 1);   // the results come straight away
         GameConstant.setLevelSelected(0);
         GameConstant.setCurrentSelectedAirCraft(0);
-        var world = new World(seed, GameConstant.Store);
+        var world = game.world;
         GameScenes.RegisterAll(world);
         world.scenes.Load("LevelEndless");
         var spawner = world.FindObjectOfType<EndlessBossSpawn>(includeInactive: true)!;

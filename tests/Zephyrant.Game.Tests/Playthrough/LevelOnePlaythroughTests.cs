@@ -13,13 +13,10 @@ public class LevelOnePlaythroughTests
 {
     private static (World world, GameController gc, Autopilot pilot, int ticks) Play(int seed, int aircraft)
     {
-        GameController.instance = null;
-        AudioManager.instance = null;
-        LoadingScreen.instance = null;
-        GameConstant.Store = KeyValueStore.InMemory();
+        var game = GameHost.Start(seed);
         GameConstant.setLevelSelected(1);
         GameConstant.setCurrentSelectedAirCraft(aircraft);
-        var world = new World(seed, GameConstant.Store);
+        var world = game.world;
         GameScenes.RegisterAll(world);
         world.scenes.Load("Level1");
         var pilot = new Autopilot(world);

@@ -21,13 +21,9 @@ public class MenusToVictoryTests
 
     public MenusToVictoryTests()
     {
-        GameController.instance = null;
-        AudioManager.instance = null;
-        LoadingScreen.instance = null;
-        MenuControl.instance = null;
-        _store = KeyValueStore.InMemory();
-        GameConstant.Store = _store;
-        _world = new World(5, _store);
+        var game = GameHost.Start(5);
+        _store = game.store;
+        _world = game.world;
         GameScenes.RegisterAll(_world);
         _world.scenes.Load("MainMenu");
         Ticks(90);

@@ -18,13 +18,9 @@ public class UpgradeRouteTests
 
     public UpgradeRouteTests()
     {
-        GameController.instance = null;
-        AudioManager.instance = null;
-        LoadingScreen.instance = null;
-        MenuControl.instance = null;
-        GameConstant.Store = KeyValueStore.InMemory();
+        var game = GameHost.Start(3);
         GameConstant.setLevelSelected(1);
-        _world = new World(3, GameConstant.Store);
+        _world = game.world;
         GameScenes.RegisterAll(_world);
         _world.scenes.Load("Level1");
         Ticks(120);

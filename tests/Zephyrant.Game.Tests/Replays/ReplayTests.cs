@@ -14,19 +14,13 @@ public class ReplayTests
 {
     private const int Ticks = 1500;
 
-    private static void Fresh()
-    {
-        GameController.instance = null;
-        AudioManager.instance = null;
-        LoadingScreen.instance = null;
-        MenuControl.instance = null;
-    }
+    /// <summary>A new game: no singletons, an empty store, on this thread only.</summary>
+    private static void Fresh() => GameHost.Start();
 
     /// <summary>Level 1 flown by the autopilot for 25 s, recorded; the world is handed back for comparison.</summary>
     private static (Replay replay, World world) Record(int seed = 4)
     {
         Fresh();
-        GameConstant.Store = KeyValueStore.InMemory();
         GameConstant.setLevelSelected(1);
         var world = new World(seed, GameConstant.Store);
         GameScenes.RegisterAll(world);
@@ -76,7 +70,7 @@ public class ReplayTests
         Assert.Equal(Ticks / Replay.HashEvery, recorded.hashes.Count);
         Assert.True(recorded.changes.Count < Ticks, "only changes are kept");
         var score = GameController.instance!.totalScore;
-        var ship = GameController.instance.player.position;
+        var ship = GameController.instance!.player!.position;
         Assert.True(score > 0f);
 
         var player = Play(RoundTrip(recorded));
@@ -154,7 +148,6 @@ public class ReplayTests
     public void A_run_started_from_the_menus_plays_back_in_step()
     {
         Fresh();
-        GameConstant.Store = KeyValueStore.InMemory();
         var world = new World(9, GameConstant.Store);
         GameScenes.RegisterAll(world);
         var recorder = new ReplayRecorder(world, 9);
@@ -187,7 +180,7 @@ public class ReplayTests
         Tick();
         for (int i = 0; i < 60; i++) { pilot.Step(); Tick(); }
         float score = GameController.instance.totalScore;
-        var ship = GameController.instance.player.position;
+        var ship = GameController.instance!.player!.position;
         recorder.Finish();
 
         Assert.True(done.startFrame > 0, "the level began in the middle of the run");

@@ -34,7 +34,7 @@ public sealed class AnimatorSpritesTests
 
     private sealed class Rig
     {
-        public readonly Battle battle = new(level: 1);
+        public readonly Battle battle;
         public Entity entity;
         public SpriteRenderer sprite;
         public AnimatorSprites anim;
@@ -42,8 +42,10 @@ public sealed class AnimatorSpritesTests
         /// <summary>The sprite shown after each tick; index 0 is the first tick after the rig was added.</summary>
         public readonly List<string> shown = new();
 
-        public Rig(string[] frames, bool loop, float delay = 0f, string lastFrameMessage = null, string cycleMessage = null)
+        /// <param name="battle">The game to play in; a fresh one when not given.</param>
+        public Rig(string[] frames, bool loop, float delay = 0f, string lastFrameMessage = null, string cycleMessage = null, Battle battle = null)
         {
+            this.battle = battle ?? new Battle(level: 1);
             entity = new Entity("anim");
             sprite = entity.AddComponent(new SpriteRenderer { sprite = "start" });
             anim = entity.AddComponent(new AnimatorSprites
@@ -52,8 +54,8 @@ public sealed class AnimatorSpritesTests
                 lastFrameMessage = lastFrameMessage, cycleMessage = cycleMessage,
             });
             counter = entity.AddComponent(new MessageCounter());
-            battle.world.Add(entity);
-            startFrame = battle.world.time.frameCount;
+            this.battle.world.Add(entity);
+            startFrame = this.battle.world.time.frameCount;
         }
 
         public void Run(int ticks)
@@ -175,18 +177,11 @@ public sealed class AnimatorSpritesTests
     [Fact]
     public void A_message_no_component_answers_is_reported_once_when_the_animation_starts_not_thrown()
     {
-        var said = new List<string>();
-        var before = GameAssets.report;
-        GameAssets.report = said.Add;
-        try
-        {
-            var rig = new Rig(Frames(2), loop: false, lastFrameMessage: "removeObjekt");
-            rig.Run(1);
-            var again = new Rig(Frames(2), loop: false, lastFrameMessage: "removeObjekt");
-            again.Run(20);
-            Assert.Contains("removeObjekt", Assert.Single(said));
-            Assert.Equal("frame1", again.sprite.sprite);   // it still plays to its end
-        }
-        finally { GameAssets.report = before; }
+        var rig = new Rig(Frames(2), loop: false, lastFrameMessage: "removeObjekt");
+        rig.Run(1);
+        var again = new Rig(Frames(2), loop: false, lastFrameMessage: "removeObjekt", battle: rig.battle);
+        again.Run(20);
+        Assert.Contains("removeObjekt", Assert.Single(rig.battle.game.reports));
+        Assert.Equal("frame1", again.sprite.sprite);   // it still plays to its end
     }
 }

@@ -3,7 +3,7 @@ using Zephyrant.Game.Services;
 
 namespace Zephyrant.Game.Tests.Services;
 
-public class AdMediationTests : ServicesTest
+public class AdMediationTests
 {
     [Fact]
     public void At_start_each_kind_of_advert_starts_loading_and_the_video_network_starts()
@@ -198,7 +198,7 @@ public sealed class ThrowingAds : Zephyrant.Game.Platform.IMainAdNetwork
     public Zephyrant.Game.Platform.IRewardedVideoAd RewardedVideo => throw new InvalidOperationException("broken");
 }
 
-public class BrokenNetworkTests : ServicesTest
+public class BrokenNetworkTests
 {
     [Fact]
     public void A_network_that_throws_never_stops_the_game_and_no_video_is_offered()

@@ -29,9 +29,10 @@ public class DailyRewardTests : IDisposable
     {
         public readonly MenuWorld menu;
         public readonly DailyReward reward;
-        public Visit(KeyValueStore store)
+        /// <summary>The game opened (again) on <paramref name="store"/>, on the test's device clock and time service.</summary>
+        public Visit(KeyValueStore store, TimeState time)
         {
-            menu = new MenuWorld(store);
+            menu = new MenuWorld(store, before: _ => time.Use());
             reward = menu.world.FindObjectOfType<DailyReward>()!;
         }
         public string status => reward.inforTime.text;
@@ -64,7 +65,7 @@ public class DailyRewardTests : IDisposable
     [Fact]
     public void A_fresh_install_collects_one_life_which_is_saved_before_the_thank_button()
     {
-        var v = new Visit(OpenStore());
+        var v = new Visit(OpenStore(), _time);
         Assert.Equal(DailyReward.Collect, v.status);
         Assert.True(v.reward.canGetReward);
         Assert.True(v.pulsing);
@@ -96,7 +97,7 @@ public class DailyRewardTests : IDisposable
     [Fact]
     public void Right_after_the_thank_button_the_countdown_reads_a_whole_day()
     {
-        var v = new Visit(KeyValueStore.InMemory());
+        var v = new Visit(KeyValueStore.InMemory(), _time);
         v.OpenGift();
         v.reward.thank();
         v.menu.world.Tick();
@@ -106,12 +107,12 @@ public class DailyRewardTests : IDisposable
     [Fact]
     public void Quitting_after_the_gift_and_before_thanks_gives_no_second_gift()
     {
-        var v = new Visit(OpenStore());
+        var v = new Visit(OpenStore(), _time);
         v.OpenGift();
         Assert.Equal(4, GameConstant.getLife());
         // The game is killed here: no thank button, no save at quitting. Later the same day it starts again.
         _time.device = _time.device.AddMinutes(5);
-        var again = new Visit(OpenStore());
+        var again = new Visit(OpenStore(), _time);
         Assert.False(again.reward.canGetReward);
         Assert.NotEqual(DailyReward.Collect, again.status);
         again.OpenGift();
@@ -123,7 +124,7 @@ public class DailyRewardTests : IDisposable
     [Fact]
     public void The_gift_is_given_once_however_often_it_is_asked_for()
     {
-        var v = new Visit(KeyValueStore.InMemory());
+        var v = new Visit(KeyValueStore.InMemory(), _time);
         v.OpenGift();
         v.reward.giveGift();
         v.reward.giveGift();
@@ -142,7 +143,7 @@ public class DailyRewardTests : IDisposable
     {
         var store = KeyValueStore.InMemory();
         StoreCollection(store, _time.device.AddSeconds(-86399));
-        var v = new Visit(store);
+        var v = new Visit(store, _time);
         Assert.False(v.reward.canGetReward);
         Assert.Equal(1f, v.reward.timeToGetReward, 3);
         while (!v.reward.canGetReward) v.menu.world.Tick();
@@ -155,14 +156,14 @@ public class DailyRewardTests : IDisposable
     {
         var store = KeyValueStore.InMemory();
         StoreCollection(store, _time.device.AddSeconds(-86400));
-        var v = new Visit(store);
+        var v = new Visit(store, _time);
         v.menu.Seconds(3f);
         Assert.False(v.reward.canGetReward);
         Assert.Equal(DailyReward.Online, v.status);
         Assert.Equal(0f, v.reward.timeCount);
 
         _time.device = _time.device.AddSeconds(1);
-        var next = new Visit(store);
+        var next = new Visit(store, _time);
         Assert.True(next.reward.canGetReward);
         Assert.Equal(DailyReward.Collect, next.status);
     }
@@ -174,7 +175,7 @@ public class DailyRewardTests : IDisposable
         var got = new List<string>();
         for (int day = 0; day < 8; day++)
         {
-            var v = new Visit(store);
+            var v = new Visit(store, _time);
             Assert.Equal(DailyReward.Collect, v.status);
             int lives = GameConstant.getLife(), bombs = GameConstant.getNuclear();
             v.OpenGift();
@@ -195,7 +196,7 @@ public class DailyRewardTests : IDisposable
     {
         var store = KeyValueStore.InMemory();
         store.SetInt("daysPlay", 6);
-        var v = new Visit(store);
+        var v = new Visit(store, _time);
         v.OpenGift();
         Assert.Equal(5, GameConstant.getLife());
         Assert.Equal("+2", v.amount);
@@ -212,7 +213,7 @@ public class DailyRewardTests : IDisposable
         _time.UseService("http://127.0.0.1:9", http);
         _time.device = network.AddDays(-1);
         var store = KeyValueStore.InMemory();
-        var v = new Visit(store);
+        var v = new Visit(store, _time);
         Assert.Equal(DailyReward.Collect, v.status);
         v.OpenGift();
         v.Thank();
@@ -221,7 +222,7 @@ public class DailyRewardTests : IDisposable
 
         // An hour later by the network clock: still 23 hours to go.
         http.reply = FakeHttp.Xml(network.AddHours(1).ToString(EZ_Time.DateFormat, System.Globalization.CultureInfo.InvariantCulture));
-        var later = new Visit(store);
+        var later = new Visit(store, _time);
         Assert.False(later.reward.canGetReward);
         Assert.Equal(23 * 3600f, later.reward.timeToGetReward);
     }
@@ -230,11 +231,11 @@ public class DailyRewardTests : IDisposable
     public void A_device_clock_set_back_after_collecting_never_shows_more_than_a_day_to_wait()
     {
         var store = KeyValueStore.InMemory();
-        var first = new Visit(store);
+        var first = new Visit(store, _time);
         first.OpenGift();
         first.Thank();
         _time.device = _time.device.AddDays(-1);
-        var v = new Visit(store);
+        var v = new Visit(store, _time);
         Assert.False(v.reward.canGetReward);
         Assert.True(v.reward.timeToGetReward <= DailyReward.Day);
         Assert.Equal("24:0:0", DailyReward.timePlaymeasure(v.reward.timeToGetReward));
@@ -252,7 +253,7 @@ public class DailyRewardTests : IDisposable
     {
         var store = KeyValueStore.InMemory();
         StoreCollection(store, y, mo, d, h, mi, s);
-        var v = new Visit(store);
+        var v = new Visit(store, _time);
         Assert.Equal(DailyReward.Collect, v.status);
         v.OpenGift();
         Assert.Equal(4, GameConstant.getLife());
@@ -266,7 +267,7 @@ public class DailyRewardTests : IDisposable
     {
         var store = KeyValueStore.InMemory();
         StoreCollection(store, _time.device.AddSeconds(aheadSeconds));
-        var v = new Visit(store);
+        var v = new Visit(store, _time);
         Assert.False(v.reward.canGetReward);
         Assert.Equal(DailyReward.Day, v.reward.timeToGetReward);
         Assert.Equal(DailyReward.timePlaymeasure(DailyReward.Day - v.reward.timeCount), v.status);
@@ -280,7 +281,7 @@ public class DailyRewardTests : IDisposable
         _time.UseService("http://127.0.0.1:9", http);
         var store = KeyValueStore.InMemory();
         StoreCollection(store, 2019, 6, 30, 11, 0, 30);
-        var v = new Visit(store);
+        var v = new Visit(store, _time);
         Assert.False(v.reward.canGetReward);
         Assert.Equal(30f, v.reward.timeToGetReward, 3);
     }
@@ -290,7 +291,7 @@ public class DailyRewardTests : IDisposable
     {
         var http = new FakeHttp { error = "connection failed" };
         _time.UseService("http://127.0.0.1:9", http);
-        var v = new Visit(KeyValueStore.InMemory());
+        var v = new Visit(KeyValueStore.InMemory(), _time);
         Assert.Equal(DailyReward.Checking, v.status);
         v.menu.Seconds(5.2f);
         Assert.Equal(DailyReward.CantCheck, v.status);
@@ -306,7 +307,7 @@ public class DailyRewardTests : IDisposable
     {
         var http = new FakeHttp { reply = "<result><status>FAILED</status></result>" };
         _time.UseService("http://127.0.0.1:9", http);
-        var v = new Visit(KeyValueStore.InMemory());
+        var v = new Visit(KeyValueStore.InMemory(), _time);
         v.menu.Seconds(8f);
         Assert.Equal(DailyReward.Checking, v.status);
         Assert.False(v.reward.canGetReward);
@@ -315,7 +316,7 @@ public class DailyRewardTests : IDisposable
     [Fact]
     public void The_menu_built_again_and_again_keeps_one_time_query_for_the_run()
     {
-        var v = new Visit(KeyValueStore.InMemory());
+        var v = new Visit(KeyValueStore.InMemory(), _time);
         var first = EZ_TimeInitialize.instance;
         v.menu.world.scenes.Register(MainMenuScene.SceneName, w => MainMenuScene.Build(w));
         for (int i = 0; i < 3; i++)

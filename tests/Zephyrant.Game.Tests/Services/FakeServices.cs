@@ -130,6 +130,8 @@ public sealed class ServicesWorld
 {
     public readonly World world;
     public readonly KeyValueStore store;
+    /// <summary>The fresh game this world plays in: no services facade or singletons left from another test.</summary>
+    public readonly GameHost game;
     public readonly FakeMainAds main = new();
     public readonly FakeVideoAds video = new();
     public readonly FakeGames games = new();
@@ -143,13 +145,12 @@ public sealed class ServicesWorld
 
     public ServicesWorld(Dictionary<string, string> settings = null, bool start = true, Action<KeyValueStore> seed = null)
     {
-        MenuWorld.ClearSingletons();
-        store = KeyValueStore.InMemory();
+        game = GameHost.Start(1);
+        store = game.store;
         seed?.Invoke(store);
-        GameConstant.Store = store;
         stringsConstant.Apply(GameSettings.Empty(n => n.StartsWith(GameSettings.EnvironmentPrefix, StringComparison.Ordinal)
             ? "id_" + n.Substring(GameSettings.EnvironmentPrefix.Length).ToLowerInvariant() : null));
-        world = new World(1, store);
+        world = game.world;
         world.app.urlOpener = opened.Add;
         var cam = world.CreateEntity("Main Camera");
         cam.tag = Tags.MainCamera;
@@ -189,17 +190,5 @@ public sealed class ServicesWorld
     {
         if (plugin.toastTemp != null) world.Destroy(plugin.toastTemp);
         world.Tick();
-    }
-}
-
-/// <summary>Leaves no services facade behind for the next test, which may run a game without one.</summary>
-public abstract class ServicesTest : IDisposable
-{
-    public void Dispose()
-    {
-        PluginService.INSTANCE = null;
-        ShareAndRate.instance = null;
-        Zephyrant.Game.Menus.MenuControl.instance = null;
-        GC.SuppressFinalize(this);
     }
 }

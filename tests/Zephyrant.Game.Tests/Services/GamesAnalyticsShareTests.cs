@@ -5,7 +5,7 @@ using Zephyrant.Game.Services;
 
 namespace Zephyrant.Game.Tests.Services;
 
-public class GamesAnalyticsShareTests : ServicesTest
+public class GamesAnalyticsShareTests
 {
     [Fact]
     public void A_fresh_install_signs_in_at_start()

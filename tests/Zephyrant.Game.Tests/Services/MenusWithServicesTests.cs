@@ -6,7 +6,7 @@ using Zephyrant.Game.Menus;
 namespace Zephyrant.Game.Tests.Services;
 
 /// <summary>The real main menu with the services facade behind it.</summary>
-public class MenusWithServicesTests : ServicesTest
+public class MenusWithServicesTests
 {
     private static ServicesWorld MainMenu(System.Action<Zephyrant.Engine.Storage.KeyValueStore> seed)
     {

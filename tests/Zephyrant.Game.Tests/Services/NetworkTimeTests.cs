@@ -5,6 +5,7 @@ using Zephyrant.Game.Services;
 namespace Zephyrant.Game.Tests.Services;
 
 /// <summary>The network clock against a real HTTP server on the loopback address.</summary>
+[Collection(WallClockTests.Name)]
 public class NetworkTimeOverHttpTests
 {
     private static readonly DateTime Winter = new(2019, 1, 25, 13, 45, 10, DateTimeKind.Utc);

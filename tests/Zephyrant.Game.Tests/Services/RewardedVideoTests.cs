@@ -5,7 +5,7 @@ using Zephyrant.Game.Services;
 
 namespace Zephyrant.Game.Tests.Services;
 
-public class RewardedVideoTests : ServicesTest
+public class RewardedVideoTests
 {
     /// <summary>Asks for a star and watches the main network's video to the end.</summary>
     private static void WatchToTheEnd(ServicesWorld s, int kind = 0)

@@ -8,8 +8,8 @@ using Zephyrant.Game.Services;
 namespace Zephyrant.Game.Tests.Services;
 
 /// <summary>
-/// The run-wide time state for one test: a fresh network clock, a device clock the test sets, the
-/// query's messages collected, and everything put back afterwards so other tests find the defaults.
+/// The run-wide time state for one test: a fresh game (its own network clock), a device clock the test
+/// sets and the query's messages collected.
 /// </summary>
 public sealed class TimeState : IDisposable
 {
@@ -17,35 +17,41 @@ public sealed class TimeState : IDisposable
     public DateTime device = new(2024, 1, 10, 12, 0, 0, DateTimeKind.Utc);
     public readonly List<string> log = new();
 
+    /// <summary>The test's game; the time state lives in it.</summary>
+    public readonly GameHost game;
+    private TimeServiceSettings _service = TimeServiceSettings.DeviceClock;
+    private IHttpText? _http;
+
     public TimeState()
     {
-        EZ_Time.Reset();
-        EZ_TimeInitialize.instance = null;
-        EZ_TimeInitialize.service = TimeServiceSettings.DeviceClock;
-        EZ_TimeInitialize.http = null;
-        EZ_TimeInitialize.report = m => { lock (log) log.Add(m); };
-        DeviceClock.utcNow = () => device;
+        game = GameHost.Start();
+        Use();
     }
 
     /// <summary>Asks the time service at <paramref name="root"/> (e.g. "http://127.0.0.1:5000") with the test key.</summary>
     public void UseService(string root, IHttpText http)
     {
-        EZ_TimeInitialize.service = TimeServiceSettings.From(root, Key);
-        Assert.Null(EZ_TimeInitialize.service.problem);
-        EZ_TimeInitialize.http = http;
+        _service = TimeServiceSettings.From(root, Key);
+        Assert.Null(_service.problem);
+        _http = http;
+        Use();
+    }
+
+    /// <summary>
+    /// Puts this test's device clock, time service and message log into the current game: a fixture that
+    /// starts a game of its own after this one (the game opened again) calls it before its scene is built.
+    /// </summary>
+    public void Use()
+    {
+        EZ_TimeInitialize.service = _service;
+        EZ_TimeInitialize.http = _http;
+        EZ_TimeInitialize.report = m => { lock (log) log.Add(m); };
+        DeviceClock.utcNow = () => device;
     }
 
     public string AllLog { get { lock (log) return string.Join("\n", log); } }
 
-    public void Dispose()
-    {
-        EZ_Time.Reset();
-        EZ_TimeInitialize.instance = null;
-        EZ_TimeInitialize.service = TimeServiceSettings.DeviceClock;
-        EZ_TimeInitialize.http = null;
-        EZ_TimeInitialize.report = _ => { };
-        DeviceClock.utcNow = static () => DateTime.UtcNow;
-    }
+    public void Dispose() => game.Dispose();
 }
 
 /// <summary>A time service that answers at once with what the test gives it.</summary>

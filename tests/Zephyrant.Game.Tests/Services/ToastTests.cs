@@ -8,7 +8,7 @@ using Zephyrant.Game.Services;
 
 namespace Zephyrant.Game.Tests.Services;
 
-public class ToastTests : ServicesTest
+public class ToastTests
 {
     [Fact]
     public void One_toast_at_a_time_others_are_dropped_not_queued_and_it_goes_after_three_seconds()

@@ -31,14 +31,6 @@ public sealed class TestBoss : Component
     });
 }
 
-/// <summary>Collects what the game reports about its data while a test runs.</summary>
-public sealed class Reports : IDisposable
-{
-    public readonly List<string> lines = new();
-    private readonly Action<string> _before;
-    public Reports() { _before = GameAssets.report; GameAssets.report = lines.Add; }
-    public void Dispose() => GameAssets.report = _before;
-}
 
 public class EndlessBossTests
 {
@@ -109,11 +101,10 @@ public class EndlessBossTests
     [Fact]
     public void With_no_boss_template_at_all_the_waves_go_on_alone_and_the_player_is_told_once()
     {
-        using var reports = new Reports();
         var (f, spawner) = Level(new EntityTemplate[] { null, null });
         f.Seconds(20f);
         Assert.Null(spawner.boss);
-        Assert.Single(reports.lines, l => l.Contains("no boss templates"));
+        Assert.Single(f.game.reports, l => l.Contains("no boss templates"));
     }
 
     [Fact]
@@ -136,18 +127,16 @@ public class EndlessBossTests
     [Fact]
     public void Without_a_boss_spawner_a_beaten_boss_says_that_no_further_boss_will_come()
     {
-        using var reports = new Reports();
         var f = new LevelFixture(0);
         f.Ticks(1);
         f.gc.winGameWithBoss();
         Assert.Equal(2, f.gc.endlessLevel);
-        Assert.Single(reports.lines, l => l.Contains("BossSpawn"));
+        Assert.Single(f.game.reports, l => l.Contains("BossSpawn"));
     }
 
     [Fact]
     public void A_boss_that_goes_away_unbeaten_comes_again_and_the_stage_does_not_advance()
     {
-        using var reports = new Reports();
         var (f, spawner) = Level(Bosses("01"), startTime: 2f);
         var first = NextBoss(f, spawner, null);
         Assert.NotNull(first);
@@ -157,7 +146,7 @@ public class EndlessBossTests
         Assert.Equal("b0", again.name);
         Assert.Equal(1, f.gc.endlessLevel);
         Assert.Equal(0f, f.gc.totalScore);
-        Assert.Single(reports.lines, l => l.Contains("without being beaten"));
+        Assert.Single(f.game.reports, l => l.Contains("without being beaten"));
     }
 
     [Fact]

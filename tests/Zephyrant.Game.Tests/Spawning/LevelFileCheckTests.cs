@@ -8,21 +8,19 @@ namespace Zephyrant.Game.Tests.Spawning;
 public sealed class LevelFileCheckTests : IDisposable
 {
     private readonly string _root = Path.Combine(Path.GetTempPath(), "zephyrant-levels-" + Guid.NewGuid().ToString("N"));
-    private readonly string _oldRoot = GameAssets.Root;
-    private readonly Action<string> _oldReport = GameAssets.report;
-    private readonly List<string> _said = new();
+    // The game of each test, its level files in a folder of their own.
+    private readonly GameHost _game = GameHost.Start();
+    private List<string> _said => _game.reports;
 
     public LevelFileCheckTests()
     {
         Directory.CreateDirectory(Path.Combine(_root, "levels"));
         GameAssets.Root = _root;
-        GameAssets.report = _said.Add;
     }
 
     public void Dispose()
     {
-        GameAssets.Root = _oldRoot;
-        GameAssets.report = _oldReport;
+        _game.Dispose();
         try { Directory.Delete(_root, recursive: true); } catch (IOException) { }
     }
 
@@ -71,7 +69,7 @@ public sealed class LevelFileCheckTests : IDisposable
     public void A_level_file_without_a_finale_ends_with_the_boss_of_the_level_table(string? file)
     {
         if (file != null) File.WriteAllText(GameAssets.LevelFile(4), file);
-        var f = new LevelFixture(slot: 4);
+        var f = new LevelFixture(slot: 4, game: _game);
         LevelContent.Build(f.world, 4, f.gc, null);
         Assert.DoesNotContain(_said, s => s.Contains("without a boss") || s.Contains("cannot end"));
         var wave = f.world.FindObjectOfType<BigBossWave>(includeInactive: true);
@@ -85,7 +83,7 @@ public sealed class LevelFileCheckTests : IDisposable
     public void A_level_without_a_boss_to_beat_is_reported_and_ends_at_the_boss_time(string? file)
     {
         if (file != null) File.WriteAllText(GameAssets.LevelFile(4), file);
-        var f = new LevelFixture(slot: 4);
+        var f = new LevelFixture(slot: 4, game: _game);
         LevelContent.Build(f.world, 4, f.gc, null);
         Assert.NotEmpty(_said);
         Assert.True(LevelContent.CanEnd(f.world, f.gc));
@@ -101,7 +99,7 @@ public sealed class LevelFileCheckTests : IDisposable
     public void A_boss_wave_with_its_boss_is_a_valid_end_and_nothing_is_reported()
     {
         File.WriteAllText(GameAssets.LevelFile(5), """{ "finale": { "type": "BigBossWave", "template": "Boat", "startTime": 75 } }""");
-        var f = new LevelFixture(slot: 5);
+        var f = new LevelFixture(slot: 5, game: _game);
         LevelContent.Build(f.world, 5, f.gc, null);
         Assert.Empty(_said);
         Assert.NotNull(f.world.FindObjectOfType<BigBossWave>()!.bossObject);
@@ -111,7 +109,7 @@ public sealed class LevelFileCheckTests : IDisposable
     public void Level_ones_finale_elsewhere_has_no_airport_and_the_level_says_it_cannot_end()
     {
         File.WriteAllText(GameAssets.LevelFile(3), """{ "finale": { "type": "BossWaveLevel1", "template": "BigPlane" } }""");
-        var f = new LevelFixture(slot: 3);
+        var f = new LevelFixture(slot: 3, game: _game);
         LevelContent.Build(f.world, 3, f.gc, null);
         Assert.Contains(_said, s => s.Contains("level03.json") && s.Contains("cannot end"));
     }

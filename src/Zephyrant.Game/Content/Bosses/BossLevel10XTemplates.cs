@@ -47,6 +47,10 @@ public static class BossLevel10XTemplates
     public const int HullOrder = 4, BlockOrder = 5, GunOrder = 6, TankOrder = 6;
     public const string GunName = "GunBossLevel10X";
 
+    // Before the boss, whose template reads them.
+    public static readonly EntityTemplate BossLevel10XTurretLeft = DroneTemplate("BossLevel10XTurretLeft", DroneLeftPark);
+    public static readonly EntityTemplate BossLevel10XTurretRight = DroneTemplate("BossLevel10XTurretRight", DroneRightPark);
+
     public static readonly EntityTemplate BossLevel10X = new("BossLevel10X", () =>
     {
         var e = new Entity("BossLevel10X") { layer = GameLayers.Enemy };
@@ -121,9 +125,6 @@ public static class BossLevel10XTemplates
         e.SetParent(boss, false);
         return e;
     }
-
-    public static readonly EntityTemplate BossLevel10XTurretLeft = DroneTemplate("BossLevel10XTurretLeft", DroneLeftPark);
-    public static readonly EntityTemplate BossLevel10XTurretRight = DroneTemplate("BossLevel10XTurretRight", DroneRightPark);
 
     /// <summary>A hover drone: flies out to its park beside the prow, then fires a stream straight down. Can be shot down.</summary>
     private static EntityTemplate DroneTemplate(string name, Vector3 park) => new(name, () =>

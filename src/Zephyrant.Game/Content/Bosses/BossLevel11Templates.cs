@@ -131,7 +131,7 @@ public static class BossLevel11Templates
             var ground = new Entity(GunLevel11.GroundName);
             GunArrayParts.Picture(ground, Ground, GroundOrder);
             ground.SetParent(g, false);
-            health.spMore = new[] { ground.GetComponent<SpriteRenderer>() };
+            health.spMore = new[] { ground.Wired<SpriteRenderer>() };
         }
 
         var muzzles = new Entity[plan.muzzles.Length];

@@ -340,7 +340,8 @@ public sealed class BossFrame
         return true;
     }
 
-    private static readonly List<EnemyAttribute> Attributes = new(16);
+    [ThreadStatic] private static List<EnemyAttribute> t_attributes;   // scratch, one per thread: games may run side by side
+    private static List<EnemyAttribute> Attributes => t_attributes ??= new(16);
 
     private static void CloseAllGates(Entity boss)
     {

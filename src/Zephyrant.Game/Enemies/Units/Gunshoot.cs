@@ -169,7 +169,8 @@ public sealed class Gunshoot : Component
         else owner.GetComponent<Boat>()?.bossDestroyed();
     }
 
-    private static readonly List<Component> Owners = new(8);
+    [ThreadStatic] private static List<Component> t_owners;   // scratch, one per thread: games may run side by side
+    private static List<Component> Owners => t_owners ??= new(8);
 
     private static bool HasOperation(Entity e, string operation)
     {

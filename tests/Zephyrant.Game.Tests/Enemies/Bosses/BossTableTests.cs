@@ -43,8 +43,7 @@ public class BossTableTests
         var data = LevelData.Parse(json);
         LevelContent.AddTableBoss(data, slot);
         LevelContent.straightToBoss = rush;
-        try { LevelContent.Build(f.world, data, f.gc, null); }
-        finally { LevelContent.straightToBoss = false; }
+        LevelContent.Build(f.world, data, f.gc, null);
         f.Ticks(1);
         var wave = f.world.FindObjectOfType<BigBossWave>();
         int waves = 0;

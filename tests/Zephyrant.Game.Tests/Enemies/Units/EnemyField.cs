@@ -18,6 +18,8 @@ namespace Zephyrant.Game.Tests.Enemies;
 public sealed class EnemyField
 {
     public readonly World world;
+    /// <summary>The fresh game this fixture plays in.</summary>
+    public readonly GameHost game;
     public readonly GameController gc;
     public readonly Entity ship;
     public readonly PlayerController pc;
@@ -27,11 +29,9 @@ public sealed class EnemyField
 
     public EnemyField(int level = 1, int endlessLevel = 1, int seed = 1, Vector2? shipAt = null, bool withShip = true)
     {
-        GameController.instance = null;
-        AudioManager.instance = null;
-        GameConstant.Store = KeyValueStore.InMemory();
+        game = GameHost.Start(seed);
         GameConstant.setLevelSelected(level);
-        world = new World(seed, GameConstant.Store);
+        world = game.world;
         GameLayers.Configure(world.physics);
 
         var cam = world.CreateEntity("Main Camera");
@@ -89,7 +89,12 @@ public sealed class EnemyField
     /// <summary>The play area as a level lays it out: the visible picture.</summary>
     public Entity PlayArea() => Zone(Tags.AllowShoot, Vector2.Zero, new Vector2(540f, 960f));
 
-    public Entity Spawn(EntityTemplate template, Vector2 at, float rotation = 0f) => world.Instantiate(template, at, rotation);
+    /// <summary>An enemy from <paramref name="template"/>; a template the game does not have fails the test here.</summary>
+    public Entity Spawn(EntityTemplate? template, Vector2 at, float rotation = 0f)
+    {
+        Assert.NotNull(template);
+        return world.Instantiate(template, at, rotation);
+    }
 
     public void Ticks(int n)
     {

@@ -17,17 +17,17 @@ public sealed class DialogLevel
     public readonly World world;
     public readonly GameController gc;
     public readonly KeyValueStore store;
+    /// <summary>The fresh game this fixture plays in.</summary>
+    public readonly GameHost game;
 
     /// <param name="rated">"haveRated" is stored, so the results follow without the rate request.</param>
     public DialogLevel(int slot = 3, KeyValueStore? store = null, bool rated = true)
     {
-        GameController.instance = null;
-        AudioManager.instance = null;
-        this.store = store ?? KeyValueStore.InMemory();
-        GameConstant.Store = this.store;
+        game = GameHost.Start(1, store);
+        this.store = game.store;
         GameConstant.setLevelSelected(slot);
         if (rated) this.store.SetInt("haveRated", 1);
-        world = new World(1, this.store);
+        world = game.world;
         GameLayers.Configure(world.physics);
         foreach (var name in new[] { "LevelSelect", "MainMenu", LevelScene.SceneName(slot) })
             world.scenes.Register(name, _ => { });

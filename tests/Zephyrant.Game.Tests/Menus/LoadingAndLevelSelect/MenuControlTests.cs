@@ -52,7 +52,6 @@ public class MenuControlTests
         int before = m.world.audio.effectsPlayed;
         mc.moregame();   // the click sound and nothing else
         Assert.Equal(before + 1, m.world.audio.effectsPlayed);
-        PluginService.INSTANCE = null;
     }
 
     [Fact]

@@ -24,27 +24,18 @@ public sealed class MenuWorld
 
     public readonly World world;
     public readonly KeyValueStore store;
+    /// <summary>The fresh game this world plays in.</summary>
+    public readonly GameHost game;
     public readonly List<string> reports = new();
 
     public MenuWorld(int seed = 1)
     {
-        ClearSingletons();
-        store = KeyValueStore.InMemory();
-        GameConstant.Store = store;
+        game = GameHost.Start(seed);
+        store = game.store;
         GameAssets.report = reports.Add;
-        world = new World(seed, store);
+        world = game.world;
         LevelSelectScene.Register(world);
         foreach (var name in TargetScenes) world.scenes.Register(name, Bare);
-    }
-
-    public static void ClearSingletons()
-    {
-        LoadingScreen.instance = null;
-        MenuControl.instance = null;
-        AudioManager.instance = null;
-        PluginService.INSTANCE = null;
-        GameController.instance = null;
-        LevelSelectScript.selectedLevel = 0;
     }
 
     /// <summary>A scene with nothing but a camera.</summary>

@@ -16,7 +16,7 @@ public class SmallComponentTests
     /// <summary>A camera of orthographic size 8 (16 units tall on a 960-pixel view: 60 pixels a unit) and a sprite button at the origin.</summary>
     private static (World world, ButtonAnimation button, List<int> clicks) SpriteButton()
     {
-        MenuWorld.ClearSingletons();
+        GameHost.Start();
         var world = new World(1);
         var cam = world.CreateEntity("Main Camera");
         cam.tag = Tags.MainCamera;
@@ -142,7 +142,7 @@ public class SmallComponentTests
     [InlineData(true, 1080f / 2340f, 1f, 0.625f)]
     public void The_backdrop_or_the_camera_takes_the_design_aspect(bool cameraAspect, float screenAspect, float xScale, float cameraAfter)
     {
-        MenuWorld.ClearSingletons();
+        GameHost.Start();
         var world = new World(1);
         var cam = world.CreateEntity("Main Camera");
         cam.tag = Tags.MainCamera;

@@ -14,14 +14,14 @@ public sealed class MenuWorld
     public readonly World world;
     public readonly MainMenuScript mm;
     public readonly KeyValueStore store;
+    /// <summary>The fresh game this fixture plays in.</summary>
+    public readonly GameHost game;
 
     public MenuWorld(KeyValueStore? store = null, Action<World>? before = null, Action<World>? built = null)
     {
-        GameController.instance = null;
-        AudioManager.instance = null;
-        this.store = store ?? KeyValueStore.InMemory();
-        GameConstant.Store = this.store;
-        world = new World(1, this.store);
+        game = GameHost.Start(1, store);
+        this.store = game.store;
+        world = game.world;
         world.scenes.Register("LevelSelect", _ => { });
         before?.Invoke(world);
         mm = MainMenuScene.Build(world);

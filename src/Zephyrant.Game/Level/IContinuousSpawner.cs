@@ -1,0 +1,8 @@
+#nullable enable
+namespace Zephyrant.Game.Level;
+
+/// <summary>A spawner that keeps sending single enemies until the level is won.</summary>
+public interface IContinuousSpawner
+{
+    void StopRespawning();
+}
