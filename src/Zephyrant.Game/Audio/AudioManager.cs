@@ -1,4 +1,3 @@
-#nullable enable
 using Zephyrant.Engine;
 using Zephyrant.Engine.Audio;
 using Zephyrant.Game.Level;
@@ -31,7 +30,7 @@ public sealed class AudioManager : Component
     public string nuclearExplodeSound = SoundNames.Nuclear;
     public string getItemSound = SoundNames.GetItem;
 
-    [ThreadStatic] private static List<AudioSource> t_foundSources;   // scratch, one per thread: games may run side by side
+    [ThreadStatic] private static List<AudioSource>? t_foundSources;   // scratch, one per thread: games may run side by side
     private static List<AudioSource> FoundSources => t_foundSources ??= new(2);
 
     /// <summary>The manager's entity: a looping music source, then an effects source, then the manager.</summary>

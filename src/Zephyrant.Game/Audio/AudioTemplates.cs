@@ -1,4 +1,3 @@
-#nullable enable
 using Zephyrant.Engine;
 
 namespace Zephyrant.Game.Audio;

@@ -1,4 +1,3 @@
-#nullable enable
 namespace Zephyrant.Game.Audio;
 
 /// <summary>Brown (red) noise: integrated white noise with a leak so it stays centred.</summary>

@@ -1,4 +1,3 @@
-#nullable enable
 namespace Zephyrant.Game.Audio;
 
 /// <summary>A chord held for a number of sixteenth steps from a given step.</summary>

@@ -1,4 +1,3 @@
-#nullable enable
 namespace Zephyrant.Game.Audio;
 
 internal enum Drum { Kick, Snare, Hat, OpenHat }

@@ -1,4 +1,3 @@
-#nullable enable
 namespace Zephyrant.Game.Audio;
 
 /// <summary>Envelope shapes, all functions of time in seconds.</summary>

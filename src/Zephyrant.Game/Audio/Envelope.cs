@@ -1,4 +1,3 @@
-#nullable enable
 namespace Zephyrant.Game.Audio;
 
 /// <summary>An ADSR envelope for a note held <c>hold</c> seconds, with its divisions worked out once.</summary>

@@ -1,4 +1,3 @@
-#nullable enable
 namespace Zephyrant.Game.Audio;
 
 /// <summary>How one melodic part sounds: oscillator, envelope, filter, vibrato and level.</summary>

@@ -1,4 +1,3 @@
-#nullable enable
 namespace Zephyrant.Game.Audio;
 
 internal static class Mix

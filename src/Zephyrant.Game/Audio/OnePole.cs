@@ -1,4 +1,3 @@
-#nullable enable
 namespace Zephyrant.Game.Audio;
 
 /// <summary>One-pole low-pass; the high-pass is the input minus it.</summary>

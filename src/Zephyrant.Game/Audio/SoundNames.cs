@@ -1,4 +1,3 @@
-#nullable enable
 namespace Zephyrant.Game.Audio;
 
 /// <summary>The names under which the game's sounds are registered with the audio system.</summary>

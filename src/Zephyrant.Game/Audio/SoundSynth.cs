@@ -1,4 +1,3 @@
-#nullable enable
 using Zephyrant.Engine.Audio;
 
 namespace Zephyrant.Game.Audio;

@@ -1,4 +1,3 @@
-#nullable enable
 namespace Zephyrant.Game.Audio;
 
 /// <summary>State-variable filter (Chamberlin): low, band and high outputs from one pass, with a resonance.</summary>

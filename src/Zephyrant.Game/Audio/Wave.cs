@@ -1,4 +1,3 @@
-#nullable enable
 namespace Zephyrant.Game.Audio;
 
 /// <summary>Oscillator shapes on a phase in 0..1. Saw and square are band-limited (polyBLEP) so high notes do not fizz.</summary>

@@ -1,4 +1,3 @@
-#nullable enable
 using Zephyrant.Engine.Physics;
 
 namespace Zephyrant.Game.Content;

@@ -1,4 +1,3 @@
-#nullable enable
 using System.Globalization;
 using System.Numerics;
 using Zephyrant.Engine;
@@ -47,18 +46,21 @@ public static class LevelSelectScene
 
         // The script is wired first and joins the world last, when everything it looks at is in place.
         var scriptEntity = new Entity("LevelSelect");
+        var levels = new Entity?[LevelSelectScript.SlotCount];
+        var demoOpen = new string?[LevelSelectScript.SlotCount];
+        var demoLock = new string?[LevelSelectScript.SlotCount];
         var script = scriptEntity.AddComponent(new LevelSelectScript
         {
-            levelList = new Entity[LevelSelectScript.SlotCount],
-            viewDemoOpen = new string[LevelSelectScript.SlotCount],
-            viewDemoLock = new string[LevelSelectScript.SlotCount],
+            levelList = levels,
+            viewDemoOpen = demoOpen,
+            viewDemoLock = demoLock,
             playOpen = "menu/btn_play",
             PlayClose = "menu/btn_play_locked",
         });
         for (int i = 0; i < LevelSelectScript.SlotCount; i++)
         {
-            script.viewDemoOpen[i] = PreviewName(i, false);
-            if (i > 0) script.viewDemoLock[i] = PreviewName(i, true);
+            demoOpen[i] = PreviewName(i, false);
+            if (i > 0) demoLock[i] = PreviewName(i, true);
         }
 
         var canvas = Canvas(world, "LevelSelectCanvas", 0);
@@ -102,7 +104,7 @@ public static class LevelSelectScene
 
         BuildPath(content);
         for (int slot = 1; slot < LevelSelectScript.SlotCount; slot++)
-            script.levelList[slot] = BuildLevelNode(content, script, slot);
+            script.levelList![slot] = BuildLevelNode(content, script, slot);
 
         var scroll = view.AddComponent(new ScrollView
         {
@@ -227,6 +229,6 @@ public static class LevelSelectScene
         var stars = Node(card, "Star", Center, new Vector2(60, -60), new Vector2(150, 40));
         for (int k = 1; k <= 3; k++)
             Image(stars, k.ToString(CultureInfo.InvariantCulture), "menu/star", Center, new Vector2((k - 2) * 44f, 0), new Vector2(40, 40)).entity.SetActive(false);
-        script.levelList[0] = card;
+        script.levelList![0] = card;   // the scene made the list before this card
     }
 }

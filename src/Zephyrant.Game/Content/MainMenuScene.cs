@@ -112,7 +112,7 @@ public static class MainMenuScene
         for (int i = 0; i < n; i++)
         {
             var page = Node(content, "Page" + i, Center, Vector2.Zero, new Vector2(720, 440));
-            pages[i] = page.GetComponent<RectTransform>();
+            pages[i] = page.Wired<RectTransform>();
             var badge = Image(page, "Lock", Main + "lock_badge", Center, new Vector2(0, -150), new Vector2(84, 84));
             mm.lockBadges[i] = badge.entity;
         }
@@ -291,10 +291,10 @@ public static class MainMenuScene
         mm.menu = menu;
         // The panel slides down out of this window, so it is hidden while it rests above.
         var mark = Node(menu, "Mark", Center, Vector2.Zero, new Vector2(130, 900));
-        mark.GetComponent<RectTransform>().SetPivot(new Vector2(0.5f, 1f));
+        mark.Wired<RectTransform>().SetPivot(new Vector2(0.5f, 1f));
         mark.AddComponent(new RectMask());
         var content = Node(mark, "Content", TopCenter, MainMenuScript.MenuHidden, new Vector2(116, 800));
-        content.GetComponent<RectTransform>().SetPivot(new Vector2(0.5f, 1f));
+        content.Wired<RectTransform>().SetPivot(new Vector2(0.5f, 1f));
         content.AddComponent(new Image { sprite = Main + "menu_panel", raycastTarget = true });
         MenuEntry(content, "btSetting", Common + "icon_settings", -70, mm, nameof(MainMenuScript.openSetting));
         // The services' entries talk to the scene's facade, which does nothing in a run without services.

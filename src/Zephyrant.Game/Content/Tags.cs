@@ -1,4 +1,3 @@
-#nullable enable
 namespace Zephyrant.Game.Content;
 
 /// <summary>Tags the game's logic looks for.</summary>

@@ -1,4 +1,3 @@
-#nullable enable
 namespace Zephyrant.Game.Items;
 
 /// <summary>What a pickup gives the ship. The values are stored in templates and drop tables, so keep them.</summary>

@@ -1,4 +1,3 @@
-#nullable enable
 using System.Globalization;
 using Zephyrant.Engine;
 using Zephyrant.Engine.UI;
@@ -154,7 +153,7 @@ public sealed partial class GameController
 
     private void ShowConfirm(Confirm kind)
     {
-        string picture = kind switch { Confirm.WorldMap => worldMapSprite, Confirm.Restart => restartSprite, _ => upgradeSprite ?? worldMapSprite };
+        string? picture = kind switch { Confirm.WorldMap => worldMapSprite, Confirm.Restart => restartSprite, _ => upgradeSprite ?? worldMapSprite };
         ref bool flag = ref ConfirmFlag(kind);
         bool otherShown = (isShowWorldMapDialog || isShowRestartDialog || isShowUpgradeDialog) && !flag;
         if (DialogRestart == null || picture == null || otherShown || isShowHighScoreDialog || _confirmClosing) return;

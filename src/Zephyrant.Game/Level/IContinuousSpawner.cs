@@ -1,4 +1,3 @@
-#nullable enable
 namespace Zephyrant.Game.Level;
 
 /// <summary>A spawner that keeps sending single enemies until the level is won.</summary>

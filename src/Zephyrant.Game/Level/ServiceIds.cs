@@ -1,4 +1,3 @@
-#nullable enable
 namespace Zephyrant.Game.Level;
 
 /// <summary>One game's identifiers of achievements and leaderboards on the games service (<see cref="stringsConstant"/> reads the current game's).</summary>

@@ -1,4 +1,3 @@
-#nullable enable
 using System.Numerics;
 using Zephyrant.Engine;
 using Zephyrant.Engine.Physics;
@@ -23,7 +22,7 @@ public sealed class ButtonAnimation : Component
     /// <summary>What a click does.</summary>
     public event Action? clickedEvent;
 
-    [ThreadStatic] private static List<Collider> t_hits;   // scratch, one per thread: games may run side by side
+    [ThreadStatic] private static List<Collider>? t_hits;   // scratch, one per thread: games may run side by side
     private static List<Collider> Hits => t_hits ??= new(4);
 
     /// <summary>Binds a parameterless operation of <paramref name="target"/>; an unknown name fails at once.</summary>

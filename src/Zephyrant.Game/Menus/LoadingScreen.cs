@@ -1,4 +1,3 @@
-#nullable enable
 using System.Globalization;
 using System.Text;
 using Zephyrant.Engine;
@@ -58,7 +57,7 @@ public sealed class LoadingScreen : Component
     private static readonly string[] WithSign = BuildPercentTexts("%");
     private static readonly string[] Bare = BuildPercentTexts("");
 
-    [ThreadStatic] private static List<string> t_foundMasks;   // scratch, one per thread: games may run side by side
+    [ThreadStatic] private static List<string>? t_foundMasks;   // scratch, one per thread: games may run side by side
     private static List<string> FoundMasks => t_foundMasks ??= new(8);
 
     private MaskTransition? _effect;

@@ -1,4 +1,3 @@
-#nullable enable
 using Zephyrant.Engine;
 using Zephyrant.Engine.UI;
 using Zephyrant.Game.Level;

@@ -1,4 +1,3 @@
-#nullable enable
 using Zephyrant.Game.Level;
 
 namespace Zephyrant.Game.Platform;

@@ -1,4 +1,3 @@
-#nullable enable
 namespace Zephyrant.Game.Platform;
 
 /// <summary>The end of one GET: the reply's text, or why there is none.</summary>

@@ -1,4 +1,3 @@
-#nullable enable
 namespace Zephyrant.Game.Platform;
 
 /// <summary>The system's way of handing a text to another program (a share sheet, the clipboard).</summary>

@@ -1,4 +1,3 @@
-#nullable enable
 namespace Zephyrant.Game.Platform;
 
 /// <summary>What the video network tells its listener; only the finish event matters to the game.</summary>

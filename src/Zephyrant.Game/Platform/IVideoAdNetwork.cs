@@ -1,4 +1,3 @@
-#nullable enable
 namespace Zephyrant.Game.Platform;
 
 /// <summary>The video ad network: placements that are ready or not, shown by name, with a finish event.</summary>

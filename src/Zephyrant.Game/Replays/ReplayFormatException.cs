@@ -1,4 +1,3 @@
-#nullable enable
 namespace Zephyrant.Game.Replays;
 
 /// <summary>A replay file that cannot be read: the message says what is wrong, in words for the player.</summary>

@@ -1,4 +1,3 @@
-#nullable enable
 using Zephyrant.Engine;
 using Zephyrant.Engine.Input;
 using Zephyrant.Game.Content;

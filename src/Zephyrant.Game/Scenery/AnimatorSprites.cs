@@ -1,4 +1,3 @@
-#nullable enable
 using Zephyrant.Engine;
 using Zephyrant.Engine.Rendering;
 using Zephyrant.Engine.UI;
@@ -45,7 +44,7 @@ public sealed class AnimatorSprites : Component
     /// </summary>
     public bool replayOnEnable;
 
-    [ThreadStatic] private static List<Component> t_siblings;   // scratch, one per thread: games may run side by side
+    [ThreadStatic] private static List<Component>? t_siblings;   // scratch, one per thread: games may run side by side
     private static List<Component> Siblings => t_siblings ??= new(4);
 
     protected override void Start()

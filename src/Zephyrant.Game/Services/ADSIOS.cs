@@ -1,4 +1,3 @@
-#nullable enable
 using Zephyrant.Game.Platform;
 
 namespace Zephyrant.Game.Services;

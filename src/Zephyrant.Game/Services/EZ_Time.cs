@@ -1,4 +1,3 @@
-#nullable enable
 using System.Globalization;
 using Zephyrant.Game.Level;
 using Zephyrant.Game.Platform;

@@ -1,4 +1,3 @@
-#nullable enable
 using Zephyrant.Engine;
 using Zephyrant.Game.Level;
 using Zephyrant.Game.Platform;

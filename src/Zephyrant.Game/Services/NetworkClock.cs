@@ -1,4 +1,3 @@
-#nullable enable
 namespace Zephyrant.Game.Services;
 
 /// <summary>What one game's network clock knows; <see cref="EZ_Time"/> reads and writes the current game's.</summary>

@@ -1,4 +1,3 @@
-#nullable enable
 using Zephyrant.Engine;
 using Zephyrant.Game.Platform;
 using Zephyrant.Game.Level;

@@ -1,4 +1,3 @@
-#nullable enable
 using Zephyrant.Game.Enemies;
 using Zephyrant.Engine;
 using Zephyrant.Game.Content;
@@ -21,7 +20,7 @@ public sealed class EndlessBossSpawn : Component
     public const int CycleLength = 7;
 
     /// <summary>The boss templates in order of appearance.</summary>
-    public EntityTemplate[] bossList = Array.Empty<EntityTemplate>();
+    public EntityTemplate?[] bossList = Array.Empty<EntityTemplate?>();
     /// <summary>Seconds from the start, or from a boss's defeat, to the next warning.</summary>
     public float startTime = 60f;
     /// <summary>The boss it created last.</summary>

@@ -1,4 +1,3 @@
-#nullable enable
 using Zephyrant.Engine;
 using Zephyrant.Game.Enemies;
 using Zephyrant.Game.Level;

@@ -1,4 +1,3 @@
-#nullable enable
 using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using Zephyrant.Engine;
@@ -340,7 +339,7 @@ public sealed class BossFrame
         return true;
     }
 
-    [ThreadStatic] private static List<EnemyAttribute> t_attributes;   // scratch, one per thread: games may run side by side
+    [ThreadStatic] private static List<EnemyAttribute>? t_attributes;   // scratch, one per thread: games may run side by side
     private static List<EnemyAttribute> Attributes => t_attributes ??= new(16);
 
     private static void CloseAllGates(Entity boss)

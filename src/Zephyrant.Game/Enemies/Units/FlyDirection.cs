@@ -1,4 +1,3 @@
-#nullable enable
 namespace Zephyrant.Game.Enemies;
 
 /// <summary>Which way a small fighter flies: nose down the screen, across to the right, across to the left, or not at all.</summary>

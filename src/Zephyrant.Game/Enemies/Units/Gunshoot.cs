@@ -1,4 +1,3 @@
-#nullable enable
 using System.Numerics;
 using Zephyrant.Engine;
 using Zephyrant.Engine.Physics;
@@ -169,7 +168,7 @@ public sealed class Gunshoot : Component
         else owner.GetComponent<Boat>()?.bossDestroyed();
     }
 
-    [ThreadStatic] private static List<Component> t_owners;   // scratch, one per thread: games may run side by side
+    [ThreadStatic] private static List<Component>? t_owners;   // scratch, one per thread: games may run side by side
     private static List<Component> Owners => t_owners ??= new(8);
 
     private static bool HasOperation(Entity e, string operation)
