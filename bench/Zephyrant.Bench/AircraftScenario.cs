@@ -33,7 +33,7 @@ internal static class AircraftScenario
             {
                 var world = Build(seed: 1, extras);
                 var result = Measure.Run(world);
-                Measure.Row(extras ? "8+extras" : "8", world.physics.ColliderCount, world.physics.ContactCount, result);
+                Measure.Row(extras ? "8+extras" : "8", world.physics.colliderCount, world.physics.contactCount, result);
                 Console.WriteLine($"{"",10} live player shots at the end: {LiveShots(world)}");
             }
         }
@@ -113,7 +113,7 @@ internal static class AircraftScenario
     private static int LiveShots(World w)
     {
         int n = 0;
-        foreach (var e in w.Entities)
+        foreach (var e in w.entities)
             if (e.tag == Tags.PlayerBullet && e.activeInHierarchy) n++;
         return n;
     }

@@ -42,7 +42,7 @@ internal static class EndlessScenario
             double seconds = Stopwatch.GetElapsedTime(start).TotalSeconds;
             long allocated = GC.GetAllocatedBytesForCurrentThread() - bytes;
             totalTicks += ticks; totalBytes += allocated; totalSeconds += seconds;
-            int entities = world.Entities.Count;
+            int entities = world.entities.Count;
             peak = Math.Max(peak, entities);
             Console.WriteLine($"{minute,7} {entities,9} {ticks / seconds,9:0} {allocated / (double)ticks,11:0.0} {gc.roundEndless,6} {gc.endlessLevel - 1,7} {gc.life,6}");
         }

@@ -22,7 +22,7 @@ internal static class PhysicsScenario
         {
             var world = Build(n, targets: 200, seed: 1);
             var result = Measure.Run(world);
-            Measure.Row(n.ToString(), world.physics.ColliderCount, world.physics.ContactCount, result);
+            Measure.Row(n.ToString(), world.physics.colliderCount, world.physics.contactCount, result);
         }
     }
 

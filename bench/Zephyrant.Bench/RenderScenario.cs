@@ -45,7 +45,7 @@ internal static class RenderScenario
         camera.tag = "MainCamera";
         camera.AddComponent<Camera>();
         var names = Sprites.Where(n => atlas.SlotOf(n) >= 0).ToArray();
-        if (names.Length == 0) names = new[] { world.sprites.Count > 0 ? "demo/ship" : "missing" };
+        if (names.Length == 0) names = new[] { world.sprites.count > 0 ? "demo/ship" : "missing" };
 
         Console.WriteLine($"{"sprites",8} {"game ms",9} {"raw ms",9} {"game/raw",9}");
         foreach (int n in Counts)

@@ -35,6 +35,6 @@ public static class HeadlessRunner
         GC.WaitForPendingFinalizers();
         long live = GC.GetTotalMemory(forceFullCollection: true);
         err.WriteLine(string.Create(System.Globalization.CultureInfo.InvariantCulture,
-            $"zephyrant: heap tick={session.ticks} time={session.ticks / 60.0:0}s live={live / 1024.0:0} KB entities={session.world.Entities.Count}"));
+            $"zephyrant: heap tick={session.ticks} time={session.ticks / 60.0:0}s live={live / 1024.0:0} KB entities={session.world.entities.Count}"));
     }
 }

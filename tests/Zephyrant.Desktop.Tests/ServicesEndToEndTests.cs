@@ -81,7 +81,7 @@ public sealed class ServicesEndToEndTests : IDisposable
 
     private Entity Find(string name)
     {
-        foreach (var e in _world.Entities)
+        foreach (var e in _world.entities)
             if (e.name == name && e.activeInHierarchy && e.GetComponent<Button>() != null) return e;
         throw new InvalidOperationException($"no button named {name} on screen in {_world.scenes.activeScene}");
     }
@@ -101,7 +101,7 @@ public sealed class ServicesEndToEndTests : IDisposable
         get
         {
             var t = PluginService.INSTANCE!.toastTemp;
-            return t != null && !t.IsDestroyed ? t.GetComponent<ToastText>()!.content : null;
+            return t != null && !t.isDestroyed ? t.GetComponent<ToastText>()!.content : null;
         }
     }
 

@@ -10,7 +10,7 @@ if (args.Length != 1)
 }
 
 var store = KeyValueStore.Open(args[0], message => Console.Error.WriteLine(message));
-if (store.LoadProblem is not null)
+if (store.loadProblem is not null)
     return 3;
 
 // Some KB per save so that a write takes long enough to be cut in the middle.
@@ -21,7 +21,7 @@ for (int i = store.GetInt("counter") + 1; ; i++)
     store.SetInt("counter", i);
     store.SetString("pad", pad + i);
     store.Save();
-    if (store.IsDirty)
+    if (store.isDirty)
         return 2; // the save failed and was reported on stderr
     stdout.WriteLine("saved " + i);
     stdout.Flush();

@@ -70,7 +70,7 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
 
     public void Load(AudioClip clip)
     {
-        if (!_ready || clip.samples.Length == 0 || clip.LengthSeconds > EagerSeconds) return;
+        if (!_ready || clip.samples.Length == 0 || clip.lengthSeconds > EagerSeconds) return;
         EffectFor(clip);
     }
 

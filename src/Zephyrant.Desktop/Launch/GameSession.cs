@@ -93,7 +93,7 @@ public sealed class GameSession
         string scene = options.Scene ?? (world.scenes.Exists(MainMenuScene) ? MainMenuScene : DemoSceneName);
         if (!world.scenes.Exists(scene))
         {
-            err.WriteLine($"zephyrant: there is no scene named '{scene}'. Scenes: {string.Join(", ", world.scenes.Names.OrderBy(n => n, StringComparer.Ordinal))}");
+            err.WriteLine($"zephyrant: there is no scene named '{scene}'. Scenes: {string.Join(", ", world.scenes.names.OrderBy(n => n, StringComparer.Ordinal))}");
             return null;
         }
         if (options.Boss && LevelScene.SlotOf(scene) < 1)
@@ -181,7 +181,7 @@ public sealed class GameSession
 
     /// <summary>The run is over: the frame limit is reached, the game asked to quit, or (headless) the level is decided.</summary>
     public bool Finished =>
-        world.app.QuitRequested
+        world.app.quitRequested
         || (options.Frames is int n && ticks >= n)
         || (replayPlayer != null ? replayPlayer.finished : stopAtOutcome && _ticksSinceOutcome >= GameTime.TicksPerSecond);
 

@@ -30,7 +30,7 @@ public sealed class SceneDrawer
 
     public void Draw(World world, in ViewTransform view)
     {
-        var all = world.Renderers;
+        var all = world.renderers;
         if (_sorted.Length < all.Count) _sorted = new Renderer[Math.Max(all.Count, _sorted.Length * 2)];
         int n = 0;
         for (int i = 0; i < all.Count; i++)
@@ -151,6 +151,6 @@ public sealed class SceneDrawer
     {
         if (a.sortingLayer != b.sortingLayer) return a.sortingLayer.CompareTo(b.sortingLayer);
         if (a.sortingOrder != b.sortingOrder) return a.sortingOrder.CompareTo(b.sortingOrder);
-        return a.CreationIndex.CompareTo(b.CreationIndex);
+        return a.creationIndex.CompareTo(b.creationIndex);
     };
 }

@@ -35,9 +35,9 @@ public sealed class FrameWatch
     public void Frame(World world, bool sceneShows, double seconds, TextWriter err)
     {
         if (!enabled) return;
-        if (world.scenes.LoadsCompleted != _scene)
+        if (world.scenes.loadsCompleted != _scene)
         {
-            _scene = world.scenes.LoadsCompleted;
+            _scene = world.scenes.loadsCompleted;
             _watching = true;
             _frames.Clear();
         }

@@ -273,15 +273,15 @@ public sealed class GameWindow
     /// </summary>
     private void PrepareScene()
     {
-        if (_world.scenes.LoadsCompleted == _preparedScene) return;
+        if (_world.scenes.loadsCompleted == _preparedScene) return;
         // A change of scene waits for sprites still being drawn (the first start draws them in the background).
         if (_preparedScene >= 0) _loader.Poll(_world.sprites, wait: true);
-        _preparedScene = _world.scenes.LoadsCompleted;
+        _preparedScene = _world.scenes.loadsCompleted;
         // The scene before is gone and this one is built, behind the loading screen's cover: what the old one left
         // is given back now, so the new one's pictures reuse that memory instead of adding to it.
         if (_preparedScene > 1) GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
         CollectUsed();
-        var all = _world.Renderers;
+        var all = _world.renderers;
         for (int i = 0; i < all.Count; i++)
             if (all[i] is QuadRenderer { material.texture: string texture }) _atlas.PrepareTiled(texture);
         _atlas.KeepOnly(_used);
@@ -291,7 +291,7 @@ public sealed class GameWindow
     private void CollectUsed()
     {
         _used.Clear();
-        var all = _world.Renderers;
+        var all = _world.renderers;
         for (int i = 0; i < all.Count; i++)
         {
             if (all[i] is QuadRenderer { material.texture: string texture }) _used.Add(texture);
@@ -322,8 +322,8 @@ public sealed class GameWindow
     /// </summary>
     private MaskTransition? FindTransition()
     {
-        int scene = _world.scenes.LoadsCompleted;
-        bool stale = scene != _transitionScene || (_transition != null && _transition.IsDestroyed)
+        int scene = _world.scenes.loadsCompleted;
+        bool stale = scene != _transitionScene || (_transition != null && _transition.isDestroyed)
             || (_transition == null && --_transitionLookAgain <= 0);
         if (!stale) return _transition;
         _transitionScene = scene;

@@ -12,5 +12,5 @@ public sealed class AudioClip
         this.name = name; this.samples = samples; this.sampleRate = sampleRate;
     }
 
-    public float LengthSeconds => sampleRate > 0 ? samples.Length / (float)sampleRate : 0f;
+    public float lengthSeconds => sampleRate > 0 ? samples.Length / (float)sampleRate : 0f;
 }

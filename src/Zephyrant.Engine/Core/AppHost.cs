@@ -3,7 +3,7 @@ namespace Zephyrant.Engine;
 /// <summary>What the game may ask of the application around it: quitting, opening a URL, device facts.</summary>
 public sealed class AppHost
 {
-    public bool QuitRequested { get; private set; }
+    public bool quitRequested { get; private set; }
     public string deviceModel = "Desktop";
     public string operatingSystem = Environment.OSVersion.ToString();
     /// <summary>Set by the desktop; tests record what would have been opened.</summary>
@@ -14,7 +14,7 @@ public sealed class AppHost
     /// <summary>Frames wait for the screen's refresh (no tearing); the desktop window follows it.</summary>
     public bool vsync = true;
 
-    public void Quit() => QuitRequested = true;
+    public void Quit() => quitRequested = true;
 
     /// <summary>Opens a web or mail address; anything else is refused.</summary>
     public bool OpenUrl(string url)

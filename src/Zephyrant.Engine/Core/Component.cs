@@ -23,7 +23,7 @@ public abstract class Component
     public Entity transform => entity;
     public string name => entity.name;
     public string tag => entity.tag;
-    public bool IsDestroyed => destroyed || entity.IsDestroyed;
+    public bool isDestroyed => destroyed || entity.isDestroyed;
 
     /// <summary>Disabled components get no Update and no trigger hooks.</summary>
     public bool enabled

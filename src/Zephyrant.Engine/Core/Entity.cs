@@ -14,7 +14,7 @@ public sealed class Entity
     public string tag = "Untagged";
     public int layer;
 
-    internal World? world;
+    internal World? attachedWorld;
     internal bool ownsTimers;   // some delayed call, sequence or tween may still belong to this entity
     internal readonly List<Component> components = new(2);
     private readonly List<Entity> _children = new(0);
@@ -41,10 +41,10 @@ public sealed class Entity
 
     public Entity(string name = "Entity") { this.name = name; }
 
-    public World? World => world;
-    public bool IsDestroyed => destroyed || destroyRequested;
+    public World? world => attachedWorld;
+    public bool isDestroyed => destroyed || destroyRequested;
     /// <summary>Survives scene loads (only meaningful on a root entity).</summary>
-    public bool IsPersistent => persistent;
+    public bool isPersistent => persistent;
 
     // ---------------------------------------------------------------- hierarchy
 
@@ -135,12 +135,12 @@ public sealed class Entity
         for (int i = 0; i < e._children.Count; i++) SetActiveCacheRecursive(e._children[i], e.activeInHierarchyCached);
     }
 
-    internal List<Entity> ChildList => _children;
+    internal List<Entity> childList => _children;
 
     /// <summary>A pooled copy going back into play: detached and hook-free, as a new build is (see EntityPools).</summary>
     internal void ResetForReuse(Entity? parent, bool activeSelf)
     {
-        world = null;
+        attachedWorld = null;
         _parent = parent;
         _children.Clear();
         components.Clear();

@@ -59,7 +59,7 @@ public sealed class EntityPools
     public int Built(EntityTemplate template) => _pools.TryGetValue(template, out var p) ? p.built : 0;
 
     /// <summary>Copies resting now.</summary>
-    public int Resting(EntityTemplate template) => _pools.TryGetValue(template, out var p) ? p.RestingCount : 0;
+    public int Resting(EntityTemplate template) => _pools.TryGetValue(template, out var p) ? p.restingCount : 0;
 
     /// <summary>How often a pool had no copy ready and built one in play (a sign the pool is warmed too small).</summary>
     public int Misses(EntityTemplate template) => _pools.TryGetValue(template, out var p) ? p.misses : 0;
@@ -90,7 +90,7 @@ public sealed class EntityPools
         if (e.poolRecord != null && e.poolRecord.root == e) _released.Add(e);
     }
 
-    internal bool HasReleased => _released.Count > 0;
+    internal bool hasReleased => _released.Count > 0;
 
     /// <summary>End of the deferred destruction: the destroyed copies start resting.</summary>
     internal void FlushReleased()
@@ -126,7 +126,7 @@ internal sealed class TemplatePool
 
     public TemplatePool(EntityTemplate template) { this.template = template; }
 
-    public int RestingCount => _resting.Count;
+    public int restingCount => _resting.Count;
 
     public void Adopt(Entity root)
     {
@@ -243,7 +243,7 @@ internal sealed class PoolRecord
         int index = entities.Count;
         entities.Add(e);
         parents.Add(parent);
-        var children = e.ChildList;
+        var children = e.childList;
         for (int i = 0; i < children.Count; i++) Walk(children[i], index, entities, parents);
     }
 
@@ -263,7 +263,7 @@ internal sealed class PoolRecord
             var e = _entities[i];
             int p = _parentIndex[i];
             e.ResetForReuse(p < 0 ? null : _entities[p], _active[i]);
-            if (p >= 0) _entities[p].ChildList.Add(e);
+            if (p >= 0) _entities[p].childList.Add(e);
             e.name = _names[i]; e.tag = _tags[i]; e.layer = _layers[i];
             e.localPosition = _positions[i]; e.localScale = _scales[i]; e.localRotation = _rotations[i];
             for (int k = _componentStart[i]; k < _componentStart[i + 1]; k++)
@@ -327,7 +327,7 @@ internal sealed class FieldCopier
     {
         typeof(Collider).GetField(nameof(Collider.id), BindingFlags.Instance | BindingFlags.NonPublic)!,
         typeof(Collider).GetField(nameof(Collider.physics), BindingFlags.Instance | BindingFlags.NonPublic)!,
-        typeof(Renderer).GetField(nameof(Renderer.creationIndex), BindingFlags.Instance | BindingFlags.NonPublic)!,
+        typeof(Renderer).GetField(nameof(Renderer.creationNumber), BindingFlags.Instance | BindingFlags.NonPublic)!,
     };
 
     public readonly Action<object, object> copy;

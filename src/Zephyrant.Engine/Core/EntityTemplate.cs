@@ -19,7 +19,7 @@ public sealed class EntityTemplate
     public Entity Build()
     {
         var e = _build();
-        if (e.World != null) throw new InvalidOperationException($"Template '{name}' returned an entity that is already in a world.");
+        if (e.world != null) throw new InvalidOperationException($"Template '{name}' returned an entity that is already in a world.");
         return e;
     }
 

@@ -20,7 +20,7 @@ public sealed class GameRandom
     }
 
     /// <summary>The whole generator state, to continue the same sequence elsewhere (a replay).</summary>
-    public (uint, uint, uint, uint) State
+    public (uint, uint, uint, uint) state
     {
         get => (_s0, _s1, _s2, _s3);
         set
@@ -57,10 +57,10 @@ public sealed class GameRandom
     private static uint RotL(uint x, int k) => (x << k) | (x >> (32 - k));
 
     /// <summary>A float in [0, 1], both ends included.</summary>
-    public float Value => (float)(NextUInt() / (double)uint.MaxValue);
+    public float value => (float)(NextUInt() / (double)uint.MaxValue);
 
     /// <summary>A float between a and b, both ends included.</summary>
-    public float Range(float a, float b) => a + (b - a) * Value;
+    public float Range(float a, float b) => a + (b - a) * value;
 
     /// <summary>An integer in [a, b): the upper end is excluded. Returns a when b &lt;= a.</summary>
     public int Range(int a, int b)
@@ -72,5 +72,5 @@ public sealed class GameRandom
     }
 
     /// <summary>True with the given probability (0..1).</summary>
-    public bool Chance(float probability) => Value < probability;
+    public bool Chance(float probability) => value < probability;
 }

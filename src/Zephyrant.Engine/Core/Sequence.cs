@@ -12,5 +12,5 @@ public sealed class Sequence
     internal bool running;
     internal bool endOfFramePass;
 
-    public bool IsRunning => running;
+    public bool isRunning => running;
 }

@@ -12,7 +12,7 @@ public sealed class SequenceRunner : ITimerSet
 
     internal SequenceRunner(GameTime time) { _time = time; }
 
-    public int RunningCount
+    public int runningCount
     {
         get { int n = 0; foreach (var s in _active) if (s.running) n++; return n; }
     }
@@ -48,7 +48,7 @@ public sealed class SequenceRunner : ITimerSet
         {
             var s = _active[i];
             if (!s.running) continue;
-            if (s.owner.IsDestroyed) { s.running = false; _needsCompaction = true; continue; }
+            if (s.owner.isDestroyed) { s.running = false; _needsCompaction = true; continue; }
             if (s.waitSetTick >= tick) continue;   // a wait begun this tick ends on a later one
             bool ready = s.wait.kind switch
             {
@@ -72,7 +72,7 @@ public sealed class SequenceRunner : ITimerSet
         {
             var s = _active[i];
             if (!s.running || s.wait.kind != Wait.Kind.EndOfFrame) continue;
-            if (s.owner.IsDestroyed) { s.running = false; _needsCompaction = true; continue; }
+            if (s.owner.isDestroyed) { s.running = false; _needsCompaction = true; continue; }
             // An end-of-frame wait set during this very phase waits for the next tick's end.
             if (s.waitSetTick == tick && s.endOfFramePass) continue;
             Advance(s);
@@ -116,7 +116,7 @@ public sealed class SequenceRunner : ITimerSet
     void ITimerSet.DropGone()
     {
         foreach (var s in _active)
-            if (s.running && s.owner.IsDestroyed) { s.running = false; _needsCompaction = true; }
+            if (s.running && s.owner.isDestroyed) { s.running = false; _needsCompaction = true; }
         if (_needsCompaction) Compact();
     }
 

@@ -64,8 +64,8 @@ public sealed class World
         this.store = store ?? KeyValueStore.InMemory();
     }
 
-    public IReadOnlyList<Entity> Entities => _entities;
-    public IReadOnlyList<Renderer> Renderers => _renderers;
+    public IReadOnlyList<Entity> entities => _entities;
+    public IReadOnlyList<Renderer> renderers => _renderers;
 
     private readonly List<Camera> _cameras = new(2);
 
@@ -74,11 +74,11 @@ public sealed class World
     {
         get
         {
-            if (_mainCamera != null && !_mainCamera.IsDestroyed && _mainCamera.tag == "MainCamera") return _mainCamera;
+            if (_mainCamera != null && !_mainCamera.isDestroyed && _mainCamera.tag == "MainCamera") return _mainCamera;
             _mainCamera = null;
             foreach (var cam in _cameras)
             {
-                if (cam.IsDestroyed) continue;
+                if (cam.isDestroyed) continue;
                 if (cam.tag == "MainCamera") { _mainCamera = cam; break; }
                 _mainCamera ??= cam;
             }
@@ -213,10 +213,10 @@ public sealed class World
 
     private void AttachRecursive(Entity e)
     {
-        e.world = this;
+        e.attachedWorld = this;
         _entities.Add(e);
         foreach (var c in e.components) Register(c);
-        var children = e.ChildList;
+        var children = e.childList;
         for (int i = 0; i < children.Count; i++) AttachRecursive(children[i]);
     }
 
@@ -225,7 +225,7 @@ public sealed class World
         if (!e.activeInHierarchyCached || e.destroyed) return;
         // Index loop: a hook may add components or children.
         for (int i = 0; i < e.components.Count; i++) Awaken(e.components[i]);
-        var children = e.ChildList;
+        var children = e.childList;
         for (int i = 0; i < children.Count; i++) AwakenRecursive(children[i]);
     }
 
@@ -293,7 +293,7 @@ public sealed class World
             e.ownsTimers = false;
             for (int i = 0; i < _timerSets.Length; i++) _timerSets[i].EndOwnedBy(e);
         }
-        var children = e.ChildList;
+        var children = e.childList;
         for (int i = 0; i < children.Count; i++)
         {
             var child = children[i];
@@ -336,7 +336,7 @@ public sealed class World
     private static void MarkDestroyRequested(Entity e)
     {
         e.destroyRequested = true;
-        var children = e.ChildList;
+        var children = e.childList;
         for (int i = 0; i < children.Count; i++) MarkDestroyRequested(children[i]);
     }
 
@@ -363,11 +363,11 @@ public sealed class World
         {
             var e = _destroyQueue[i];
             if (e.destroyed) continue;
-            e.parent?.ChildList.Remove(e);
+            e.parent?.childList.Remove(e);
             DestroyRecursive(e);
         }
         _destroyQueue.Clear();
-        if (pools.HasReleased)
+        if (pools.hasReleased)
         {
             // A pooled copy's pending delayed destroy belongs to its old life.
             _delayedDestroys.RemoveAll(static d => d.entity.destroyed);
@@ -393,7 +393,7 @@ public sealed class World
         e.destroyRequested = true;
         _listsDirty = true;
         pools.Destroyed(e);
-        var children = e.ChildList;
+        var children = e.childList;
         for (int i = 0; i < children.Count; i++) DestroyRecursive(children[i]);
     }
 
@@ -498,7 +498,7 @@ public sealed class World
         for (int i = 0; i < _components.Count; i++)
         {
             var c = _components[i];
-            if (c is T t && !c.IsDestroyed && (includeInactive || c.entity.activeInHierarchy)) return t;
+            if (c is T t && !c.isDestroyed && (includeInactive || c.entity.activeInHierarchy)) return t;
         }
         return null;
     }
@@ -509,7 +509,7 @@ public sealed class World
         for (int i = 0; i < _components.Count; i++)
         {
             var c = _components[i];
-            if (c is T t && !c.IsDestroyed && (includeInactive || c.entity.activeInHierarchy)) results.Add(t);
+            if (c is T t && !c.isDestroyed && (includeInactive || c.entity.activeInHierarchy)) results.Add(t);
         }
     }
 
@@ -537,7 +537,7 @@ public sealed class World
         for (int i = 0; i < count; i++)
         {
             var c = _components[i];
-            if (c.awoken && !c.IsDestroyed) call(c, arg);
+            if (c.awoken && !c.isDestroyed) call(c, arg);
         }
     }
 }

@@ -20,7 +20,7 @@ public sealed class Body : Component
     internal override void Attached(World w) => w.physics.Register(this);
     internal override void Detached(World w) => w.physics.Unregister(this);
 
-    internal bool IsLive =>
+    internal bool isLive =>
         enabledSelf && !destroyed && !entity.destroyed && !entity.destroyRequested && entity.activeInHierarchyCached;
 
     internal void Advance(float dt)

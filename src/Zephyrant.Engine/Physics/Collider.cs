@@ -37,6 +37,6 @@ public abstract class Collider : Component
     internal override void Detached(World w) => w.physics.Unregister(this);
 
     /// <summary>Enabled, not destroyed, on an active entity that is not about to be destroyed.</summary>
-    internal bool IsLive =>
+    internal bool isLive =>
         enabledSelf && !destroyed && !entity.destroyed && !entity.destroyRequested && entity.activeInHierarchyCached;
 }

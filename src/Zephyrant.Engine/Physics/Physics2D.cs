@@ -202,10 +202,10 @@ public sealed class Physics2D
     // ------------------------------------------------------------------ counts and queries
 
     /// <summary>Colliders registered and not destroyed (enabled or not).</summary>
-    public int ColliderCount => _colliders.Count - _removedPending;
+    public int colliderCount => _colliders.Count - _removedPending;
 
     /// <summary>Overlapping pairs recorded by the last step.</summary>
-    public int ContactCount => _prevCount;
+    public int contactCount => _prevCount;
 
     /// <summary>Whether the last step recorded a contact between the two colliders.</summary>
     public bool IsTouching(Collider a, Collider b)
@@ -240,7 +240,7 @@ public sealed class Physics2D
         for (int i = 0; i < _colliders.Count; i++)
         {
             var c = _colliders[i];
-            if (!c.IsLive || (layerMask & (1 << LayerOf(c))) == 0) continue;
+            if (!c.isLive || (layerMask & (1 << LayerOf(c))) == 0) continue;
             c.GetShape(out var s);
             if (!s.Raycast(origin, dir, best, out float d, out var n)) continue;
             if (found && d >= best) continue;
@@ -262,7 +262,7 @@ public sealed class Physics2D
         for (int i = 0; i < _colliders.Count; i++)
         {
             var c = _colliders[i];
-            if (!c.IsLive || (layerMask & (1 << LayerOf(c))) == 0) continue;
+            if (!c.isLive || (layerMask & (1 << LayerOf(c))) == 0) continue;
             c.GetShape(out var s);
             if (s.OverlapsCircle(center, radius)) results.Add(c);
         }
@@ -365,7 +365,7 @@ public sealed class Physics2D
         {
             var b = _bodies[i];
             if (b.destroyed) { anyDestroyed = true; continue; }
-            if (b.IsLive) b.Advance(dt);
+            if (b.isLive) b.Advance(dt);
         }
         if (anyDestroyed) CompactBodies();
     }
@@ -382,7 +382,7 @@ public sealed class Physics2D
             var c = _colliders[r];
             if (c.destroyed) continue;   // its contacts still name it, so the survivors hear their exits
             _colliders[w++] = c;
-            if (!c.IsLive) continue;
+            if (!c.isLive) continue;
 
             if (_liveCount == _live.Length)
             {
@@ -599,7 +599,7 @@ public sealed class Physics2D
             while (p < _prevCount && _prevKeys[p] < k) p++;
             bool stay = p < _prevCount && _prevKeys[p] == k;
             var c = _cur[i];
-            if (!c.a.IsLive || !c.b.IsLive)
+            if (!c.a.isLive || !c.b.isLive)
             {
                 // A handler switched one side off: an enter is dropped unrecorded, a stay waits for its exit.
                 if (!stay) _cur[i].dropped = true;

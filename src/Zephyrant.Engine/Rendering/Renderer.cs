@@ -5,15 +5,15 @@ public abstract class Renderer : Component
 {
     public int sortingLayer;
     public int sortingOrder;
-    internal int creationIndex;
-    private static int _nextIndex;
+    internal int creationNumber;
+    private static int NextIndex;
 
-    protected Renderer() { creationIndex = Interlocked.Increment(ref _nextIndex); }
+    protected Renderer() { creationNumber = Interlocked.Increment(ref NextIndex); }
 
-    public int CreationIndex => creationIndex;
+    public int creationIndex => creationNumber;
 
     /// <summary>A pooled copy in play again draws as a new one would.</summary>
-    internal void Renumber() => creationIndex = Interlocked.Increment(ref _nextIndex);
+    internal void Renumber() => creationNumber = Interlocked.Increment(ref NextIndex);
 
     /// <summary>World-space box around what is drawn.</summary>
     public abstract Bounds2 bounds { get; }

@@ -22,7 +22,7 @@ public sealed class SpriteCatalog
     public int version { get; private set; }
 
     public bool Contains(string name) => _sizes.ContainsKey(name);
-    public int Count => _names.Count;
+    public int count => _names.Count;
 
     /// <summary>Natural size in pixels, or <paramref name="fallback"/> for an unknown name.</summary>
     public Vector2 SizeOf(string name, Vector2 fallback) => _sizes.TryGetValue(name, out var s) ? s : fallback;

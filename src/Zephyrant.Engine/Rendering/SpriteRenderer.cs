@@ -34,7 +34,7 @@ public sealed class SpriteRenderer : Renderer, IHasAlpha
         get
         {
             if (size.X != 0f || size.Y != 0f) return size;
-            var w = entity.World;
+            var w = entity.world;
             if (w == null || sprite == null) return FallbackSize;
             var catalog = w.sprites;
             if (!ReferenceEquals(sprite, _sizeFor) || catalog.version != _sizeVersion)

@@ -44,8 +44,8 @@ public sealed class SceneManager
     public void Register(string name, Func<World, object?> load, Action<World, object?> build) => _scenes[name] = new Definition(load, build);
 
     public bool Exists(string name) => _scenes.ContainsKey(name);
-    public IEnumerable<string> Names => _scenes.Keys;
-    public int LoadsCompleted => _loadsCompleted;
+    public IEnumerable<string> names => _scenes.Keys;
+    public int loadsCompleted => _loadsCompleted;
 
     /// <summary>Replaces the current scene now (start-up and tests).</summary>
     public void Load(string name)

@@ -59,14 +59,14 @@ public sealed class KeyValueStore
 
     private readonly struct Entry
     {
-        public readonly Kind Kind;
-        public readonly int Int;
-        public readonly float Float;
-        public readonly string? String;
+        public readonly Kind kind;
+        public readonly int intValue;
+        public readonly float floatValue;
+        public readonly string? stringValue;
 
-        public Entry(int value) { Kind = Kind.Int; Int = value; Float = 0f; String = null; }
-        public Entry(float value) { Kind = Kind.Float; Int = 0; Float = value; String = null; }
-        public Entry(string value) { Kind = Kind.String; Int = 0; Float = 0f; String = value; }
+        public Entry(int value) { kind = Kind.Int; intValue = value; floatValue = 0f; stringValue = null; }
+        public Entry(float value) { kind = Kind.Float; intValue = 0; floatValue = value; stringValue = null; }
+        public Entry(string value) { kind = Kind.String; intValue = 0; floatValue = 0f; stringValue = value; }
     }
 
     private static readonly JsonWriterOptions WriterOptions = new()
@@ -90,26 +90,26 @@ public sealed class KeyValueStore
 
     private KeyValueStore(string? filePath, Action<string>? report)
     {
-        FilePath = filePath;
+        this.filePath = filePath;
         _report = report;
     }
 
     /// <summary>Full path of the backing file, or null for an in-memory store.</summary>
-    public string? FilePath { get; }
+    public string? filePath { get; }
 
     /// <summary>Where saves go: the file itself, or the file its symbolic link points to.</summary>
-    private string WritePath => ResolveLink(FilePath!);
+    private string writePath => ResolveLink(filePath!);
 
     /// <summary>What went wrong reading the file at open, or null when it loaded (or did not exist).</summary>
-    public string? LoadProblem { get; private set; }
+    public string? loadProblem { get; private set; }
 
     /// <summary>True when there are changes that have not reached the disk yet.</summary>
-    public bool IsDirty { get; private set; }
+    public bool isDirty { get; private set; }
 
     /// <summary>
     /// Opens the store backed by <paramref name="filePath"/>. A missing file gives an empty
     /// store. A file that cannot be read or understood is moved aside (its bytes kept as they
-    /// are), the problem goes to <paramref name="report"/> and <see cref="LoadProblem"/>, and
+    /// are), the problem goes to <paramref name="report"/> and <see cref="loadProblem"/>, and
     /// the store starts empty. Bad content never throws.
     /// </summary>
     public static KeyValueStore Open(string filePath, Action<string>? report = null)
@@ -141,49 +141,49 @@ public sealed class KeyValueStore
     public int GetInt(string key, int defaultValue = 0)
     {
         ArgumentNullException.ThrowIfNull(key);
-        return _values.TryGetValue(key, out var e) && e.Kind == Kind.Int ? e.Int : defaultValue;
+        return _values.TryGetValue(key, out var e) && e.kind == Kind.Int ? e.intValue : defaultValue;
     }
 
     public float GetFloat(string key, float defaultValue = 0f)
     {
         ArgumentNullException.ThrowIfNull(key);
-        return _values.TryGetValue(key, out var e) && e.Kind == Kind.Float ? e.Float : defaultValue;
+        return _values.TryGetValue(key, out var e) && e.kind == Kind.Float ? e.floatValue : defaultValue;
     }
 
     public string GetString(string key, string defaultValue = "")
     {
         ArgumentNullException.ThrowIfNull(key);
-        return _values.TryGetValue(key, out var e) && e.Kind == Kind.String ? e.String! : defaultValue;
+        return _values.TryGetValue(key, out var e) && e.kind == Kind.String ? e.stringValue! : defaultValue;
     }
 
     public void SetInt(string key, int value)
     {
         ArgumentNullException.ThrowIfNull(key);
-        if (_values.TryGetValue(key, out var e) && e.Kind == Kind.Int && e.Int == value)
+        if (_values.TryGetValue(key, out var e) && e.kind == Kind.Int && e.intValue == value)
             return;
         _values[key] = new Entry(value);
-        IsDirty = true;
+        isDirty = true;
     }
 
     public void SetFloat(string key, float value)
     {
         ArgumentNullException.ThrowIfNull(key);
         // Compare bits, not values: -0 and 0 differ on disk, and NaN never equals itself.
-        if (_values.TryGetValue(key, out var e) && e.Kind == Kind.Float
-            && BitConverter.SingleToInt32Bits(e.Float) == BitConverter.SingleToInt32Bits(value))
+        if (_values.TryGetValue(key, out var e) && e.kind == Kind.Float
+            && BitConverter.SingleToInt32Bits(e.floatValue) == BitConverter.SingleToInt32Bits(value))
             return;
         _values[key] = new Entry(value);
-        IsDirty = true;
+        isDirty = true;
     }
 
     public void SetString(string key, string value)
     {
         ArgumentNullException.ThrowIfNull(key);
         ArgumentNullException.ThrowIfNull(value);
-        if (_values.TryGetValue(key, out var e) && e.Kind == Kind.String && string.Equals(e.String, value, StringComparison.Ordinal))
+        if (_values.TryGetValue(key, out var e) && e.kind == Kind.String && string.Equals(e.stringValue, value, StringComparison.Ordinal))
             return;
         _values[key] = new Entry(value);
-        IsDirty = true;
+        isDirty = true;
     }
 
     public bool HasKey(string key)
@@ -196,7 +196,7 @@ public sealed class KeyValueStore
     {
         ArgumentNullException.ThrowIfNull(key);
         if (_values.Remove(key))
-            IsDirty = true;
+            isDirty = true;
     }
 
     /// <summary>
@@ -206,11 +206,11 @@ public sealed class KeyValueStore
     /// </summary>
     public void Save()
     {
-        if (!IsDirty)
+        if (!isDirty)
             return;
-        if (FilePath is null)
+        if (filePath is null)
         {
-            IsDirty = false;
+            isDirty = false;
             return;
         }
 
@@ -218,7 +218,7 @@ public sealed class KeyValueStore
             RetryMoveAside();
 
         byte[] bytes = Serialize();
-        string target = WritePath;
+        string target = writePath;
         string tmp = target + TempSuffix;
         try
         {
@@ -235,11 +235,11 @@ public sealed class KeyValueStore
             KeepPermissions(target, tmp);
             File.Move(tmp, target, overwrite: true);
 
-            IsDirty = false;
+            isDirty = false;
             if (_lastSaveFailure is not null)
             {
                 _lastSaveFailure = null;
-                Report($"Progress saved to '{FilePath}' again.");
+                Report($"Progress saved to '{filePath}' again.");
             }
         }
         catch (Exception ex) when (IsIoFailure(ex))
@@ -249,7 +249,7 @@ public sealed class KeyValueStore
             if (reason != _lastSaveFailure)
             {
                 _lastSaveFailure = reason;
-                Report($"Could not save progress to '{FilePath}' ({reason}); the previous file is unchanged and the save will be retried.");
+                Report($"Could not save progress to '{filePath}' ({reason}); the previous file is unchanged and the save will be retried.");
             }
         }
     }
@@ -261,7 +261,7 @@ public sealed class KeyValueStore
 
     private void Load()
     {
-        string path = FilePath!;
+        string path = filePath!;
         byte[] bytes;
         try
         {
@@ -270,8 +270,8 @@ public sealed class KeyValueStore
             if (Directory.Exists(path))
             {
                 // Nothing to read and nothing to move: a folder is left for a person to look at.
-                LoadProblem = $"Progress file '{path}' is a folder, not a file; started with empty progress, which cannot be saved until that folder is moved away.";
-                Report(LoadProblem);
+                loadProblem = $"Progress file '{path}' is a folder, not a file; started with empty progress, which cannot be saved until that folder is moved away.";
+                Report(loadProblem);
                 return;
             }
             if (File.Exists(path) && new FileInfo(path).Length > MaxFileBytes)
@@ -312,7 +312,7 @@ public sealed class KeyValueStore
         Quarantine(sb.ToString(), $"kept the other {kept} {(kept == 1 ? "entry" : "entries")}");
         if (kept > 0)
         {
-            IsDirty = true;
+            isDirty = true;
             Save();
         }
     }
@@ -469,26 +469,26 @@ public sealed class KeyValueStore
     private void Quarantine(string reason, string? kept = null)
     {
         // Through a symbolic link it is the file pointed to that goes aside; the link stays for the next save.
-        string path = WritePath;
+        string path = writePath;
         string aside = AsideName(path);
         string? moveError = TryMove(path, aside);
         string what = kept is null ? $"was unreadable ({reason})" : $"was damaged ({reason})";
         string start = kept is null ? "started with empty progress" : kept;
         if (moveError is null)
         {
-            LoadProblem = $"Progress file '{path}' {what}; moved it to '{aside}' and {start}.";
+            loadProblem = $"Progress file '{path}' {what}; moved it to '{aside}' and {start}.";
         }
         else
         {
             _pendingMoveAside = reason;
-            LoadProblem = $"Progress file '{path}' {what} and could not be moved to '{aside}' ({moveError}); {start}, and the move is tried again before the first save.";
+            loadProblem = $"Progress file '{path}' {what} and could not be moved to '{aside}' ({moveError}); {start}, and the move is tried again before the first save.";
         }
-        Report(LoadProblem);
+        Report(loadProblem);
     }
 
     private void RetryMoveAside()
     {
-        string path = WritePath;
+        string path = writePath;
         if (!File.Exists(path) && !Directory.Exists(path))
         {
             _pendingMoveAside = null;
@@ -546,19 +546,19 @@ public sealed class KeyValueStore
             {
                 Entry e = _values[key];
                 w.WriteStartObject(key);
-                switch (e.Kind)
+                switch (e.kind)
                 {
                     case Kind.Int:
-                        w.WriteNumber("int", e.Int);
+                        w.WriteNumber("int", e.intValue);
                         break;
                     case Kind.Float:
-                        if (float.IsFinite(e.Float))
-                            w.WriteNumber("float", e.Float);
+                        if (float.IsFinite(e.floatValue))
+                            w.WriteNumber("float", e.floatValue);
                         else
-                            w.WriteString("float", float.IsNaN(e.Float) ? "NaN" : e.Float > 0 ? "Infinity" : "-Infinity");
+                            w.WriteString("float", float.IsNaN(e.floatValue) ? "NaN" : e.floatValue > 0 ? "Infinity" : "-Infinity");
                         break;
                     default:
-                        w.WriteString("string", e.String);
+                        w.WriteString("string", e.stringValue);
                         break;
                 }
                 w.WriteEndObject();
@@ -575,9 +575,9 @@ public sealed class KeyValueStore
     /// <summary>A save cut short leaves its temporary file; it is never read, so it goes at start.</summary>
     private void RemoveLeftoverTemp()
     {
-        TryDeleteFile(FilePath! + TempSuffix);
-        string target = WritePath;
-        if (target != FilePath)
+        TryDeleteFile(filePath! + TempSuffix);
+        string target = writePath;
+        if (target != filePath)
             TryDeleteFile(target + TempSuffix);
     }
 

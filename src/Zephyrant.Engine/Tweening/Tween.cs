@@ -57,7 +57,7 @@ public sealed class Tween
     /// <summary>Optional label, for cancelling one kind of tween of an entity by name.</summary>
     public string? name { get; private set; }
     /// <summary>True from creation (delay included) until it completes or is cancelled.</summary>
-    public bool IsRunning => _running;
+    public bool isRunning => _running;
     public float duration => _duration;
     public float delay => _delay;
     public Ease ease => _ease;
@@ -283,7 +283,7 @@ public sealed class Tween
                 for (int i = 0; i < _treeTargets!.Count; i++)
                 {
                     var target = _treeTargets[i];
-                    if (target is Component c && c.IsDestroyed) continue;
+                    if (target is Component c && c.isDestroyed) continue;
                     float from = _treeFrom![i];
                     target.alpha = p == 0f ? from : p == 1f ? _to.X : from + (_to.X - from) * p;
                 }
@@ -294,5 +294,5 @@ public sealed class Tween
 
     /// <summary>Its owner, or the one thing it fades, is gone: the tween cannot go on.</summary>
     internal bool lostTarget =>
-        owner.IsDestroyed || (_alphaTarget is Component c && c.IsDestroyed);
+        owner.isDestroyed || (_alphaTarget is Component c && c.isDestroyed);
 }

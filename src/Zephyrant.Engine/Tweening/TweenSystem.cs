@@ -20,7 +20,7 @@ public sealed class TweenSystem : ITimerSet
     internal TweenSystem(GameTime time) { _time = time; }
 
     /// <summary>Tweens not yet completed or cancelled (waiting out a delay included).</summary>
-    public int ActiveCount => _active;
+    public int activeCount => _active;
 
     // ---------------------------------------------------------------- plain values
 
@@ -106,7 +106,7 @@ public sealed class TweenSystem : ITimerSet
         for (int i = 0; i < _tweens.Count; i++)
         {
             var t = _tweens[i];
-            if (t.IsRunning && t.owner == owner) return true;
+            if (t.isRunning && t.owner == owner) return true;
         }
         return false;
     }
@@ -126,11 +126,11 @@ public sealed class TweenSystem : ITimerSet
             for (int i = 0; i < count; i++)
             {
                 var t = _tweens[i];
-                if (!t.IsRunning) continue;
+                if (!t.isRunning) continue;
                 if (t.lostTarget) { t.Cancel(); continue; }
                 if (!t.Step(t.isRealTime ? realDt : gameDt)) continue;
                 // An update callback may have destroyed the owner; its tweens then end quietly.
-                if (t.owner.IsDestroyed) t.Cancel();
+                if (t.owner.isDestroyed) t.Cancel();
                 else t.Complete();
             }
         }
@@ -149,7 +149,7 @@ public sealed class TweenSystem : ITimerSet
         for (int i = 0; i < _tweens.Count; i++)
         {
             var t = _tweens[i];
-            if (t.IsRunning && t.lostTarget) t.Cancel();
+            if (t.isRunning && t.lostTarget) t.Cancel();
         }
         if (_needsCompaction && !_ticking) Compact();
     }
@@ -163,7 +163,7 @@ public sealed class TweenSystem : ITimerSet
     private Tween Add(Tween tween)
     {
         // A tween made for an entity already on its way out never runs.
-        if (tween.owner.IsDestroyed) return tween;
+        if (tween.owner.isDestroyed) return tween;
         tween.Register();
         tween.owner.ownsTimers = true;
         _tweens.Add(tween);
@@ -174,7 +174,7 @@ public sealed class TweenSystem : ITimerSet
     private Entity Check(Entity owner)
     {
         ArgumentNullException.ThrowIfNull(owner);
-        if (owner.World != null && owner.World.tweens != this)
+        if (owner.world != null && owner.world.tweens != this)
             throw new InvalidOperationException($"'{owner.name}' belongs to another world; tween it through that world's tweens.");
         return owner;
     }
@@ -183,7 +183,7 @@ public sealed class TweenSystem : ITimerSet
     {
         int w = 0;
         for (int r = 0; r < _tweens.Count; r++)
-            if (_tweens[r].IsRunning) _tweens[w++] = _tweens[r];
+            if (_tweens[r].isRunning) _tweens[w++] = _tweens[r];
         _tweens.RemoveRange(w, _tweens.Count - w);
         _needsCompaction = false;
     }

@@ -32,7 +32,7 @@ public sealed class ScrollView : Component
     /// <summary>Free only: how quickly coasting slows (per second).</summary>
     public float deceleration = 4f;
 
-    /// <summary>Fires once for every change of CurrentPage (a release, Next, Previous, GoToPage).</summary>
+    /// <summary>Fires once for every change of currentPage (a release, Next, Previous, GoToPage).</summary>
     public event Action<int>? onPageChanged;
 
     private Scrollbar? _scrollbar;
@@ -67,18 +67,18 @@ public sealed class ScrollView : Component
     }
 
     /// <summary>The page the view shows or is snapping to.</summary>
-    public int CurrentPage => _page;
+    public int currentPage => _page;
 
     /// <summary>The content's active children.</summary>
-    public int PageCount
+    public int pageCount
     {
         get
         {
             if (content == null) return 0;
             int n = 0;
-            var children = content.entity.ChildList;
+            var children = content.entity.childList;
             for (int i = 0; i < children.Count; i++)
-                if (children[i].activeSelf && !children[i].IsDestroyed) n++;
+                if (children[i].activeSelf && !children[i].isDestroyed) n++;
             return n;
         }
     }
@@ -108,7 +108,7 @@ public sealed class ScrollView : Component
 
     public void Next()
     {
-        if (_page < PageCount - 1) GoToPage(_page + 1);
+        if (_page < pageCount - 1) GoToPage(_page + 1);
     }
 
     public void Previous()
@@ -135,7 +135,7 @@ public sealed class ScrollView : Component
     /// <summary>Goes to a page (clamped), snapping there on real time or, with instant, at once.</summary>
     public void GoToPage(int page, bool instant = false)
     {
-        int n = PageCount;
+        int n = pageCount;
         if (n == 0) return;
         page = Math.Clamp(page, 0, n - 1);
         _dragging = false;
@@ -161,7 +161,7 @@ public sealed class ScrollView : Component
         float dt = entity.world!.time.unscaledDeltaTime;
         if (paged)
         {
-            int n = PageCount;
+            int n = pageCount;
             if (n > 0 && _page > n - 1) ChangePage(n - 1);
             if (_snapping && !_dragging)
             {
@@ -264,37 +264,37 @@ public sealed class ScrollView : Component
 
     // ---------------------------------------------------------------- geometry
 
-    private RectTransform? View => viewport ?? entity.GetComponent<RectTransform>();
+    private RectTransform? view => viewport ?? entity.GetComponent<RectTransform>();
 
-    private Vector2 ViewSize => View?.rect.size ?? Vector2.Zero;
+    private Vector2 viewSize => view?.rect.size ?? Vector2.Zero;
 
     private float AlongSize(Vector2 v) => axis == ScrollAxis.Horizontal ? v.X : v.Y;
 
     private float PageStep()
     {
         if (pageSize > 0f) return pageSize;
-        return MathF.Max(0f, AlongSize(ViewSize));
+        return MathF.Max(0f, AlongSize(viewSize));
     }
 
     private float MaxOffset()
     {
-        if (paged) return MathF.Max(0, PageCount - 1) * PageStep();
+        if (paged) return MathF.Max(0, pageCount - 1) * PageStep();
         if (content == null) return 0f;
-        return MathF.Max(0f, AlongSize(content.rect.size) - AlongSize(ViewSize));
+        return MathF.Max(0f, AlongSize(content.rect.size) - AlongSize(viewSize));
     }
 
     private int NearestPage()
     {
         float step = PageStep();
-        int n = PageCount;
+        int n = pageCount;
         if (n == 0 || step <= 0f) return 0;
         return Math.Clamp((int)MathF.Round(_offset / step), 0, n - 1);
     }
 
     private float Along(Vector2 canvasPoint)
     {
-        var view = View;
-        var p = view != null && view.CanvasToLocal(canvasPoint, out var local) ? local : canvasPoint;
+        var port = view;
+        var p = port != null && port.CanvasToLocal(canvasPoint, out var local) ? local : canvasPoint;
         return axis == ScrollAxis.Horizontal ? p.X : p.Y;
     }
 
@@ -315,7 +315,7 @@ public sealed class ScrollView : Component
     private void Apply()
     {
         if (content == null || entity == null) return;
-        var view = ViewSize;
+        var view = viewSize;
         float step = PageStep();
         float pad = 0f;
         if (paged)
@@ -330,7 +330,7 @@ public sealed class ScrollView : Component
 
         if (_scrollbar != null)
         {
-            float contentLength = paged ? PageCount * step : AlongSize(content.rect.size);
+            float contentLength = paged ? pageCount * step : AlongSize(content.rect.size);
             _scrollbar.size = contentLength > 0f ? AlongSize(view) / contentLength : 1f;
             _scrollbar.SetValueWithoutNotify(normalizedPosition);
         }
@@ -341,16 +341,16 @@ public sealed class ScrollView : Component
         var c = content!;
         var topLeft = new Vector2(0f, 1f);
         var centre = new Vector2(0.5f, 0.5f);
-        int n = PageCount;
+        int n = pageCount;
         bool horizontal = axis == ScrollAxis.Horizontal;
         c.SetAnchors(topLeft, topLeft).SetPivot(topLeft);
         c.sizeDelta = horizontal ? new Vector2(n * step, view.Y) : new Vector2(view.X, n * step);
-        var children = c.entity.ChildList;
+        var children = c.entity.childList;
         int index = 0;
         for (int i = 0; i < children.Count; i++)
         {
             var child = children[i];
-            if (!child.activeSelf || child.IsDestroyed) continue;
+            if (!child.activeSelf || child.isDestroyed) continue;
             var rt = child.GetComponent<RectTransform>();
             if (rt != null)
             {

@@ -28,7 +28,7 @@ public sealed partial class UiSystem
     {
         get
         {
-            if (_focused != null && (_focused.IsDestroyed || !_focused.IsInteractable())) _focused = null;
+            if (_focused != null && (_focused.isDestroyed || !_focused.IsInteractable())) _focused = null;
             return _focused;
         }
     }
@@ -178,7 +178,7 @@ public sealed partial class UiSystem
     private void VisitFocusable(Entity e, in UiFrame parent, bool isRoot, ref bool blocked)
     {
         if (!Enter(e, parent, isRoot, out var f)) return;
-        var children = e.ChildList;
+        var children = e.childList;
         for (int i = children.Count - 1; i >= 0; i--)
         {
             VisitFocusable(children[i], f, false, ref blocked);
@@ -224,7 +224,7 @@ public sealed partial class UiSystem
         var comps = e.components;
         for (int i = 0; i < comps.Count; i++)
             if (comps[i] is ScrollView v && !v.destroyed && v.enabledSelf) return v;
-        var children = e.ChildList;
+        var children = e.childList;
         for (int i = children.Count - 1; i >= 0; i--)
         {
             var v = FirstScrollView(children[i]);

@@ -43,7 +43,7 @@ public sealed partial class UiSystem
     public UiElement? pointerTarget { get; private set; }
 
     /// <summary>The control under the pointer (pressed or not).</summary>
-    public Selectable? hoveredControl => _hovered != null && !_hovered.IsDestroyed ? _hovered : null;
+    public Selectable? hoveredControl => _hovered != null && !_hovered.isDestroyed ? _hovered : null;
 
     /// <summary>The control that took the press being held, or null.</summary>
     public Selectable? pressedControl => _pressed;
@@ -207,7 +207,7 @@ public sealed partial class UiSystem
         var comps = e.components;
         for (int i = 0; i < comps.Count; i++)
             if (comps[i] is UiElement el && !el.destroyed && el.enabledSelf && el.FillDrawInfo(f)) into.Add(el);
-        var children = e.ChildList;
+        var children = e.childList;
         for (int i = 0; i < children.Count; i++) VisitDraw(children[i], f, false, into);
     }
 
@@ -233,7 +233,7 @@ public sealed partial class UiSystem
         // Both only narrow further down the tree, so nothing below can be hit either.
         if (!f.blocksRaycasts) return null;
         if (f.clipped && !f.clip.Contains(p)) return null;
-        var children = e.ChildList;
+        var children = e.childList;
         for (int i = children.Count - 1; i >= 0; i--)
         {
             var hit = VisitHit(children[i], f, false, p);
@@ -288,8 +288,8 @@ public sealed partial class UiSystem
         _hovered = over;
 
         // Whatever took the press may have been switched off or destroyed since.
-        if (_pressed != null && (_pressed.IsDestroyed || !_pressed.entity.activeInHierarchy)) _pressed = null;
-        if (_dragView != null && (_dragView.IsDestroyed || !_dragView.entity.activeInHierarchy))
+        if (_pressed != null && (_pressed.isDestroyed || !_pressed.entity.activeInHierarchy)) _pressed = null;
+        if (_dragView != null && (_dragView.isDestroyed || !_dragView.entity.activeInHierarchy))
         {
             _dragView.CancelDrag();
             _dragView = null;
@@ -371,7 +371,7 @@ public sealed partial class UiSystem
     private static Button? VisitDefault(Entity e, in UiFrame parent, bool isRoot, ref bool blocked)
     {
         if (!Enter(e, parent, isRoot, out var f)) return null;
-        var children = e.ChildList;
+        var children = e.childList;
         for (int i = children.Count - 1; i >= 0; i--)
         {
             var b = VisitDefault(children[i], f, false, ref blocked);

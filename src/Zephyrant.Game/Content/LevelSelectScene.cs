@@ -89,7 +89,7 @@ public static class LevelSelectScene
         viewRect.sizeDelta = new Vector2(0, -(ViewBottom + (UiSystem.ReferenceSize.Y - ViewTop)));
         viewRect.anchoredPosition = new Vector2(0, (ViewBottom - (UiSystem.ReferenceSize.Y - ViewTop)) * 0.5f);
         view.AddComponent(new RectMask());
-        (canvas.World ?? throw new InvalidOperationException("the level map's canvas is not in a world")).Add(view, canvas);
+        (canvas.world ?? throw new InvalidOperationException("the level map's canvas is not in a world")).Add(view, canvas);
 
         // The content hangs from the window's top edge; scrolling slides it up.
         var content = Node(view, "Content", TopCenter, Vector2.Zero, new Vector2(UiSystem.ReferenceSize.X, MapHeight));

@@ -168,7 +168,7 @@ public static class MainMenuScene
         {
             var carousel = mm.horizontalScrollView?.GetComponent<ScrollView>();
             // A swipe long enough to turn the page is no tap (a shorter one is already refused by the button).
-            if (carousel == null || carousel.CurrentPage != page) return;
+            if (carousel == null || carousel.currentPage != page) return;
             if (mm.isShowMenu || mm.isShop || mm.isShowSettings || mm.isShowReward || mm.isShowExitDialog) return;
             bool onCarousel = false;
             for (var e = world.ui.pointerTarget?.entity; e != null && !onCarousel; e = e.parent)

@@ -82,7 +82,7 @@ public static class UiFactory
 
     private static void Attach(Entity child, Entity parent)
     {
-        if (parent.World != null) parent.World.Add(child, parent);
+        if (parent.world != null) parent.world.Add(child, parent);
         else child.SetParent(parent, false);
     }
 }

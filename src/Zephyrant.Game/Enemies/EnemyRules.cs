@@ -24,7 +24,7 @@ public static class EnemyRules
     public static Entity? FindPlayer(World world)
     {
         var p = _player;
-        if (p != null && p.World == world && !p.IsDestroyed && p.activeInHierarchy && p.tag == Tags.Player) return p;
+        if (p != null && p.world == world && !p.isDestroyed && p.activeInHierarchy && p.tag == Tags.Player) return p;
         _player = p = world.FindWithTag(Tags.Player);
         return p;
     }
@@ -66,8 +66,8 @@ public static class EnemyRules
     /// </summary>
     public static bool HasFallenBehind(Renderer? rd, Entity e)
     {
-        if (rd == null || e.World == null) return false;
-        var cam = e.World.mainCamera;
+        if (rd == null || e.world == null) return false;
+        var cam = e.world.mainCamera;
         if (cam == null) return false;
         return !cam.viewBounds.Intersects(rd.bounds) && e.position.Y < cam.entity.position.Y;
     }
@@ -75,8 +75,8 @@ public static class EnemyRules
     /// <summary>True while the renderer's box overlaps the camera's view (a unit without a renderer or camera counts as out of it).</summary>
     public static bool InView(Renderer? rd, Entity e)
     {
-        if (rd == null || e.World == null) return false;
-        var cam = e.World.mainCamera;
+        if (rd == null || e.world == null) return false;
+        var cam = e.world.mainCamera;
         return cam != null && cam.viewBounds.Intersects(rd.bounds);
     }
 

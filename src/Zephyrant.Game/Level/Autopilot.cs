@@ -63,7 +63,7 @@ public sealed class Autopilot
     {
         var gc = GameController.instance;
         var cam = _world.mainCamera;
-        if (gc == null || cam == null || gc.player == null || gc.player.IsDestroyed || gc.isShowDialog)
+        if (gc == null || cam == null || gc.player == null || gc.player.isDestroyed || gc.isShowDialog)
         {
             // Menus and dialogs are the player's: the autopilot lets go and leaves the pointer alone.
             _down = false;
@@ -382,10 +382,10 @@ public sealed class Autopilot
     private void PruneMemory()
     {
         _forget.Clear();
-        foreach (var kv in _closedUntil) if (kv.Key.IsDestroyed || _tick >= kv.Value) _forget.Add(kv.Key);
+        foreach (var kv in _closedUntil) if (kv.Key.isDestroyed || _tick >= kv.Value) _forget.Add(kv.Key);
         foreach (var e in _forget) _closedUntil.Remove(e);
         _forget.Clear();
-        foreach (var kv in _flashedAt) if (kv.Key.IsDestroyed) _forget.Add(kv.Key);
+        foreach (var kv in _flashedAt) if (kv.Key.isDestroyed) _forget.Add(kv.Key);
         foreach (var e in _forget) _flashedAt.Remove(e);
         _forget.Clear();
     }

@@ -76,7 +76,7 @@ public sealed partial class GameController : Component
 
     protected override void Awake()
     {
-        if (instance != null && instance != this && !instance.IsDestroyed)
+        if (instance != null && instance != this && !instance.isDestroyed)
         {
             entity.Destroy();
             return;

@@ -32,7 +32,7 @@ public sealed partial class MainMenuScript
     public void setCurrentSelectedPlane()
     {
         if (_carousel == null) return;
-        int page = _carousel.CurrentPage;
+        int page = _carousel.currentPage;
         if (page == selectedAirCraft || page < 0 || page >= planeList.Length) return;
         selectedAirCraft = page;
         GameConstant.setCurrentSelectedAirCraft(page);

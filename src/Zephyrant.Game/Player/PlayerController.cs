@@ -626,7 +626,7 @@ public sealed class PlayerController : Component
 
     public void removeBlink()
     {
-        entity.World?.tweens.CancelAll(entity, "Blink");
+        entity.world?.tweens.CancelAll(entity, "Blink");
         if (playerSpriteRender != null) playerSpriteRender.color = Color.White;
     }
 

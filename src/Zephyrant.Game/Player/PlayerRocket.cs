@@ -51,7 +51,7 @@ public sealed class PlayerRocket : PlayerShot
         if (selfDestroyTime > HomingTime) goStraight(dt);
 
         // Switched off or retagged, a target still counts; only a destroyed one is lost.
-        if (target != null && !target.IsDestroyed)
+        if (target != null && !target.isDestroyed)
         {
             var p = entity.position;
             targetDir = target.position - p;

@@ -34,7 +34,7 @@ public sealed class ProjectilePool
             int i = _next + k;
             if (i >= n) i -= n;
             var e = _items[i];
-            if (e.IsDestroyed)
+            if (e.isDestroyed)
             {
                 // Gone with its scene (or destroyed by someone else): forget it and look again.
                 DropDestroyed();
@@ -59,7 +59,7 @@ public sealed class ProjectilePool
 
     private void DropDestroyed()
     {
-        _items.RemoveAll(static e => e.IsDestroyed);
+        _items.RemoveAll(static e => e.isDestroyed);
         _next = 0;
     }
 }

@@ -60,7 +60,7 @@ public sealed class ReplayPlayer
     public void LoadScene()
     {
         world.time.Restore(replay.startTime, replay.startRealTime, replay.startFrame, replay.startTimeScale);
-        world.random.State = replay.randomState;
+        world.random.state = replay.randomState;
         world.input.RestorePrevious(replay.startPointerDown, replay.startHeld);
         world.scenes.Load(replay.scene);
     }

@@ -55,7 +55,7 @@ public sealed class ReplayRecorder
             startRealTime = w.time.realtimeSinceStartup,
             startFrame = w.time.frameCount,
             startTimeScale = w.time.timeScale,
-            randomState = w.random.State,
+            randomState = w.random.state,
             startPointerDown = down,
             startHeld = held,
             bestBefore = store.HasKey(GameConstant.highScoreKey(slot)) ? store.GetFloat(GameConstant.highScoreKey(slot)) : 0f,
@@ -74,7 +74,7 @@ public sealed class ReplayRecorder
         r.tickCount++;
         if (r.tickCount % Replay.HashEvery == 0) r.hashes.Add((r.tickCount, StateHash.Of(_world)));
         var gc = GameController.instance;
-        if (gc != null && !gc.IsDestroyed)
+        if (gc != null && !gc.isDestroyed)
         {
             r.outcome = gc.outcome ?? "";
             r.score = gc.totalScore;

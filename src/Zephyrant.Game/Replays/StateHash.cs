@@ -18,21 +18,21 @@ public static class StateHash
         ulong h = Offset;
         Mix(ref h, (ulong)world.time.frameCount);
         Mix(ref h, (ulong)BitConverter.DoubleToInt64Bits(world.time.time));
-        var (a, b, c, d) = world.random.State;
+        var (a, b, c, d) = world.random.state;
         Mix(ref h, a); Mix(ref h, b); Mix(ref h, c); Mix(ref h, d);
         var gc = GameController.instance;
-        if (gc != null && !gc.IsDestroyed)
+        if (gc != null && !gc.isDestroyed)
         {
             Mix(ref h, Bits(gc.totalScore));
             Mix(ref h, (ulong)(uint)gc.life);
             Mix(ref h, (ulong)(uint)gc.nuclearCount);
             Mix(ref h, gc.isAlive ? 1UL : 0UL);
         }
-        var entities = world.Entities;
+        var entities = world.entities;
         for (int i = 0; i < entities.Count; i++)
         {
             var e = entities[i];
-            if (e.IsDestroyed || !e.activeInHierarchy) continue;
+            if (e.isDestroyed || !e.activeInHierarchy) continue;
             ulong kind = KindOf(e.tag);
             if (kind == 0) continue;
             var p = e.position;

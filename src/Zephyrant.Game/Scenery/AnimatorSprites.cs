@@ -91,7 +91,7 @@ public sealed class AnimatorSprites : Component
             if (shown == frames.Length - 1 && lastFrameMessage != null)
             {
                 entity.SendMessage(lastFrameMessage);
-                if (IsDestroyed || !entity.activeInHierarchy) yield break;
+                if (isDestroyed || !entity.activeInHierarchy) yield break;
             }
         }
     }

@@ -52,7 +52,7 @@ public sealed class DestroyScoreText : Component
     private void SetScale(float v) => entity.localScale = new Vector2(v, v);
 
     /// <summary>Whether this word is on screen now.</summary>
-    public bool isShown => _shown && scoreText != null && scoreText.enabled && entity.activeInHierarchy && !entity.IsDestroyed;
+    public bool isShown => _shown && scoreText != null && scoreText.enabled && entity.activeInHierarchy && !entity.isDestroyed;
 
     // Moves this word off the others that are up, and hides the oldest beyond the cap.
     private void StepAside(SpriteRenderer text)

@@ -13,7 +13,7 @@ public static class KeepInView
     /// <summary>Moves the entity in x so that its sprite, as scaled by its parents, lies inside the camera's view.</summary>
     public static void Horizontally(Entity entity, SpriteRenderer? sprite)
     {
-        var world = entity.World;
+        var world = entity.world;
         var cam = world?.mainCamera;
         if (world == null || cam == null || sprite?.sprite == null) return;
         float scale = MathF.Abs(entity.parent?.lossyScale.X ?? 1f);

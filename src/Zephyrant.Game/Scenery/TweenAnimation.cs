@@ -61,11 +61,11 @@ public sealed class TweenAnimation : Component
     {
         if (!_playing) return;
         _playing = false;
-        entity.World?.tweens.CancelAll(entity, TweenName);
+        entity.world?.tweens.CancelAll(entity, TweenName);
         entity.localPosition = _restPosition;
         entity.localScale = _restScale;
         entity.localRotation = _restRotation;
-        if (_sprite != null && !_sprite.IsDestroyed) _sprite.color = _restColor;
+        if (_sprite != null && !_sprite.isDestroyed) _sprite.color = _restColor;
     }
 
     private void Apply(Track track, float t)

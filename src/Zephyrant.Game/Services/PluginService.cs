@@ -58,7 +58,7 @@ public class PluginService : Component
     {
         var current = INSTANCE;
         // A facade left in a world nobody runs any more (a finished game, a test) does not count.
-        if (current != null && current != this && current.entity != null && !current.IsDestroyed && current.entity.World == entity.World)
+        if (current != null && current != this && current.entity != null && !current.isDestroyed && current.entity.world == entity.world)
         {
             _duplicate = true;
             Destroy(entity);
@@ -225,7 +225,7 @@ public class PluginService : Component
         }
         SavePointShowVideo();
         GotReward = true;
-        entity?.World?.FindObjectOfType<MainMenuScript>()?.UpdateInfoAfterBuy();
+        entity?.world?.FindObjectOfType<MainMenuScript>()?.UpdateInfoAfterBuy();
         type = -1;
     }
 
@@ -242,10 +242,10 @@ public class PluginService : Component
     public void ShowToastIOSAndAndroid(string content)
     {
         RefreshTopBar();
-        var w = entity?.World;
+        var w = entity?.world;
         if (toast == null || w == null) return;
         // One at a time: while a toast is up, others are dropped, not queued.
-        if (toastTemp != null && !toastTemp.IsDestroyed) return;
+        if (toastTemp != null && !toastTemp.isDestroyed) return;
         var at = Vector2.Zero;
         var cam = w.mainCamera;
         if (cam != null)
@@ -260,7 +260,7 @@ public class PluginService : Component
     private static void RefreshTopBar()
     {
         var bar = MenuControl.instance?.topBar;
-        if (bar == null || bar.IsDestroyed) return;
+        if (bar == null || bar.isDestroyed) return;
         var stars = bar.Find("ScoreStar/Text")?.GetComponent<Text>();
         if (stars != null) stars.text = GameConstant.getStars().ToString(CultureInfo.InvariantCulture);
         var bombs = bar.Find("uiRocket/Text")?.GetComponent<Text>();
@@ -287,7 +287,7 @@ public class PluginService : Component
 
     public void FeedBack()
     {
-        var app = entity?.World?.app;
+        var app = entity?.world?.app;
         if (app == null) return;
         if (!app.OpenUrl(FeedbackAddress(services?.Setting(PlatformServices.SupportEmailSetting), app.deviceModel, app.operatingSystem)))
             Log("The feedback mail could not be opened");

@@ -72,7 +72,7 @@ public sealed class EndlessBossSpawn : Component
     /// </summary>
     protected override void Update()
     {
-        if (boss == null || !boss.IsDestroyed) return;
+        if (boss == null || !boss.isDestroyed) return;
         boss = null;
         var gc = GameController.instance;
         if (gc == null || gc.finish) return;   // beaten: the controller has asked for the next one

@@ -15,7 +15,7 @@ public sealed class WaveContinous : Component, IContinuousSpawner
     /// <summary>The enemies it sent that are still in play; gone ones are dropped at the next spawn, so a long run does not grow it.</summary>
     public readonly List<Entity> enemyList = new();
 
-    private static readonly Predicate<Entity> Gone = static e => e == null || e.IsDestroyed;
+    private static readonly Predicate<Entity> Gone = static e => e == null || e.isDestroyed;
 
     public void StopRespawning() => allowRespawnNewEnemy = false;
 

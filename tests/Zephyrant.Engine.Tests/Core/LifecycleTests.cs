@@ -21,7 +21,7 @@ public class LifecycleTests
         Assert.Equal("p.Update", log[^1]);   // deferred
         w.Tick();
         Assert.Equal(new[] { "p.Update", "p.OnDisable", "p.OnDestroy" }, log.GetRange(log.Count - 3, 3));
-        Assert.True(e.IsDestroyed);
+        Assert.True(e.isDestroyed);
     }
 
     [Fact]
@@ -118,9 +118,9 @@ public class LifecycleTests
         Assert.True(killer.childReachableAfterDestroy);
         Assert.DoesNotContain("c.Update", log);
         Assert.Equal(new[] { "c.OnDisable", "c.OnDestroy" }, log.GetRange(log.Count - 2, 2));
-        Assert.True(child.IsDestroyed);
+        Assert.True(child.isDestroyed);
         Assert.Null(w.Find("child"));
-        Assert.DoesNotContain(child, w.Entities);
+        Assert.DoesNotContain(child, w.entities);
     }
 
     private sealed class Killer : Component
@@ -129,7 +129,7 @@ public class LifecycleTests
         public bool childReachableAfterDestroy;
         protected override void Update()
         {
-            if (target.IsDestroyed) return;
+            if (target.isDestroyed) return;
             target.Destroy();
             childReachableAfterDestroy = target.Find("child") != null;
         }
@@ -142,9 +142,9 @@ public class LifecycleTests
         var e = w.CreateEntity("e");
         w.Destroy(e, 0.5f);
         for (int i = 0; i < 29; i++) w.Tick();
-        Assert.False(e.IsDestroyed);
+        Assert.False(e.isDestroyed);
         w.Tick();
-        Assert.True(e.IsDestroyed);
+        Assert.True(e.isDestroyed);
     }
 
     [Fact]

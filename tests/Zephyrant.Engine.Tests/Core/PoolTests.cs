@@ -125,7 +125,7 @@ public class PoolTests
         fresh.position = again.position;
         fresh.GetComponent<Shot>()!.trail = fresh.Find("trail");
         Assert.Equal(Describe(fresh), Describe(again));
-        Assert.False(again.IsDestroyed);
+        Assert.False(again.isDestroyed);
     }
 
     private static void Live(Entity e, string what, World w)
@@ -168,7 +168,7 @@ public class PoolTests
         for (int i = 0; i < 57; i++) w.Tick();                  // 1 s after the old lives started
         Assert.Equal(0, Shot.booms);
         for (int i = 0; i < 60; i++) w.Tick();                  // 2 s: the old delayed destroy is due
-        Assert.False(c.IsDestroyed);
+        Assert.False(c.isDestroyed);
         Assert.Equal(1, Shot.booms);                            // the new life's own timer
     }
 
@@ -214,7 +214,7 @@ public class PoolTests
         w.Tick();
         Assert.Equal(1, w.pools.Resting(ShotTemplate));
         Assert.Same(b, w.Instantiate(ShotTemplate, Vector2.Zero));
-        Assert.False(trail.IsDestroyed);
+        Assert.False(trail.isDestroyed);
     }
 
     [Fact]
@@ -229,7 +229,7 @@ public class PoolTests
         Assert.Equal(0, w.pools.Resting(ShotTemplate));
         var b = w.Instantiate(ShotTemplate, Vector2.Zero);
         Assert.NotSame(a, b);
-        Assert.True(a.IsDestroyed);
+        Assert.True(a.isDestroyed);
     }
 
     [Fact]

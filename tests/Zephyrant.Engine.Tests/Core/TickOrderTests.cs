@@ -179,7 +179,7 @@ public class TickOrderTests
             var doomed = w.CreateEntity("doomed");
             w.Destroy(doomed, 0.5f);
             var r = NewRecorder(w, log);
-            r.StartSequence(r.Steps(Wait.Seconds(0.5f), Wait.EndOfFrame, () => $"end of frame: doomed marked={doomed.IsDestroyed}"));
+            r.StartSequence(r.Steps(Wait.Seconds(0.5f), Wait.EndOfFrame, () => $"end of frame: doomed marked={doomed.isDestroyed}"));
             for (int i = 0; i < 30; i++) w.Tick();
         },
         // End-of-frame waits still see the tick's doomed objects in place.

@@ -23,7 +23,7 @@ public class TimerOwnerTests
         }
     }
 
-    private static int Pending(World w) => w.scheduler.PendingCount + w.sequences.RunningCount + w.tweens.ActiveCount;
+    private static int Pending(World w) => w.scheduler.pendingCount + w.sequences.runningCount + w.tweens.activeCount;
 
     [Theory]
     [InlineData(Kind.DelayedCall, Fate.Destroyed, 0)]

@@ -138,8 +138,8 @@ public class TimingTests
         u.entity.Destroy();
         for (int i = 0; i < 60; i++) w.Tick();
         Assert.Equal(0, u.once + u.game);
-        Assert.Equal(0, w.scheduler.PendingCount);
-        Assert.Equal(0, w.sequences.RunningCount);
+        Assert.Equal(0, w.scheduler.pendingCount);
+        Assert.Equal(0, w.sequences.runningCount);
     }
 
     [Fact]
@@ -273,9 +273,9 @@ public class SceneTests
         Assert.Null(w.Find("a-thing"));
         Assert.NotNull(w.Find("b-data"));
         Assert.Same(keeper, w.Find("music"));
-        Assert.True(old.IsDestroyed);
+        Assert.True(old.isDestroyed);
         Assert.Equal(0, old.fired);
-        Assert.Equal(0, w.scheduler.PendingCount);
+        Assert.Equal(0, w.scheduler.pendingCount);
         Assert.Equal(1, loads);
     }
 

@@ -252,7 +252,7 @@ public class WheelTests
         var (kit, list, strip) = Views();
         Wheel(kit, new Vector2(360, 640), notches);
         Assert.Equal(offset, list.scrollOffset, 3);
-        Assert.Equal(0, strip.CurrentPage);
+        Assert.Equal(0, strip.currentPage);
     }
 
     [Fact]
@@ -262,7 +262,7 @@ public class WheelTests
         Wheel(kit, new Vector2(360, 150), -1f);
         Wheel(kit, new Vector2(360, 150), -1f);
         Wheel(kit, new Vector2(360, 150), 1f);
-        Assert.Equal(1, strip.CurrentPage);
+        Assert.Equal(1, strip.currentPage);
         Assert.Equal(0f, list.scrollOffset);
     }
 
@@ -271,7 +271,7 @@ public class WheelTests
     {
         var (kit, list, strip) = Views();
         Wheel(kit, new Vector2(360, 1200), -1f);   // the strip was added last: it is drawn in front
-        Assert.Equal(1, strip.CurrentPage);
+        Assert.Equal(1, strip.currentPage);
         Assert.Equal(0f, list.scrollOffset);
     }
 }

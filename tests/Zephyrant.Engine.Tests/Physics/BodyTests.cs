@@ -60,7 +60,7 @@ public class BodyTests
         Assert.Empty(w.TickLog(log));     // no stays while paused
         b.position = new Vector2(100, 0);
         Assert.Empty(w.TickLog(log));
-        Assert.Equal(1, w.physics.ContactCount);
+        Assert.Equal(1, w.physics.contactCount);
         w.time.timeScale = 1f;
         Assert.Equal(new[] { "a-b", "b-a" }, w.TickLog(log));
     }

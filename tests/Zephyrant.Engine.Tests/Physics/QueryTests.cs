@@ -94,7 +94,7 @@ public class QueryTests
         w.Circle("a", Vector2.Zero, 10, log, layer: layerA);
         w.Circle("b", Vector2.Zero, 10, log, layer: layerB);
         w.Tick();
-        Assert.Equal(contact ? 1 : 0, w.physics.ContactCount);
+        Assert.Equal(contact ? 1 : 0, w.physics.contactCount);
         Assert.Equal(contact, w.physics.GetLayerCollision(layerA, layerB));
         Assert.Equal(contact, w.physics.GetLayerCollision(layerB, layerA));
         Assert.Equal(contact ? 2 : 0, log.Count);

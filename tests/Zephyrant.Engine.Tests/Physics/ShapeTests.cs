@@ -90,7 +90,7 @@ public class ShapeTests
         w.Circle("q", new Vector2(500, -4000), 5);
         w.Circle("r", new Vector2(10, 10), 5);
         w.Tick();
-        Assert.Equal(3, w.physics.ContactCount);
+        Assert.Equal(3, w.physics.contactCount);
         Assert.Equal(new[] { "wall~p", "wall~q", "wall~r" }, w.TickLog(log));
     }
 
@@ -115,6 +115,6 @@ public class ShapeTests
         Assert.Equal(overlap, Physics2D.Overlaps(cb, ca));
         w.Tick();
         Assert.Equal(overlap, w.physics.IsTouching(ca, cb));
-        Assert.Equal(overlap ? 1 : 0, w.physics.ContactCount);
+        Assert.Equal(overlap ? 1 : 0, w.physics.contactCount);
     }
 }

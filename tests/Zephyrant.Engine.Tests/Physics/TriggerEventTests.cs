@@ -24,7 +24,7 @@ public class TriggerEventTests
         {
             "", "a+b b+a", "a~b b~a", "a~b b~a", "a-b b-a", "",
         }, seen.Select(s => string.Join(" ", s)));
-        Assert.Equal(0, w.physics.ContactCount);
+        Assert.Equal(0, w.physics.contactCount);
     }
 
     public enum Breaks { DisableCollider, DeactivateEntity, DeactivateParent, DestroyEntity, DestroyParent }
@@ -43,7 +43,7 @@ public class TriggerEventTests
         var parent = w.CreateEntity("parent");
         var b = w.Circle("b", new Vector2(5, 0), 10, log, parent: parent);
         Assert.Equal(new[] { "a+b", "b+a" }, w.TickLog(log));
-        Assert.Equal(2, w.physics.ColliderCount);
+        Assert.Equal(2, w.physics.colliderCount);
 
         switch (how)
         {
@@ -56,9 +56,9 @@ public class TriggerEventTests
 
         Assert.Equal(expected, string.Join(" ", w.TickLog(log)));
         Assert.Empty(w.TickLog(log));
-        Assert.Equal(0, w.physics.ContactCount);
+        Assert.Equal(0, w.physics.contactCount);
         bool destroyed = how is Breaks.DestroyEntity or Breaks.DestroyParent;
-        Assert.Equal(destroyed ? 1 : 2, w.physics.ColliderCount);
+        Assert.Equal(destroyed ? 1 : 2, w.physics.colliderCount);
     }
 
     [Fact]
@@ -72,7 +72,7 @@ public class TriggerEventTests
         b.AddComponent<DestroysSelf>();
         Assert.Equal(new[] { "a~b", "b~a" }, w.TickLog(log));   // destroyed at the end of this tick
         Assert.Equal(new[] { "a-b" }, w.TickLog(log));
-        Assert.Equal(1, w.physics.ColliderCount);
+        Assert.Equal(1, w.physics.colliderCount);
     }
 
     private sealed class DestroysSelf : Component
@@ -100,7 +100,7 @@ public class TriggerEventTests
             case Off.InactiveParent: parent.SetActive(false); break;
         }
         for (int i = 0; i < 3; i++) Assert.Empty(w.TickLog(log));
-        Assert.Equal(0, w.physics.ContactCount);
+        Assert.Equal(0, w.physics.contactCount);
 
         // Switched back on while overlapping: a fresh enter.
         if (how == Off.DisabledCollider) b.GetComponent<Collider>()!.enabled = true;
@@ -204,7 +204,7 @@ public class TriggerEventTests
         {
             "a-b", "a~c", "c~a", "a+spawn", "spawn+a", "c+spawn", "spawn+c",
         }, w.TickLog(log));
-        Assert.Equal(3, w.physics.ColliderCount);
+        Assert.Equal(3, w.physics.colliderCount);
     }
 
     [Fact]
@@ -223,7 +223,7 @@ public class TriggerEventTests
         log.Clear();
         Assert.Throws<InvalidOperationException>(() => w.Tick());
         Assert.Equal(new[] { "a+b", "b+a", "a+c" }, log);
-        Assert.Equal(1, w.physics.ContactCount);   // only a–b was fully delivered
+        Assert.Equal(1, w.physics.contactCount);   // only a–b was fully delivered
 
         fail = false;
         Assert.Equal(new[] { "a~b", "b~a", "a+c", "c+a", "b+c", "c+b" }, w.TickLog(log));
@@ -244,13 +244,13 @@ public class TriggerEventTests
         w.DontDestroyOnLoad(keeper);
         w.scenes.Load("one");
         Assert.Equal(6, w.TickLog(log).Length);
-        Assert.Equal(3, w.physics.ContactCount);
+        Assert.Equal(3, w.physics.contactCount);
 
         w.scenes.Load("two");
-        Assert.Equal(2, w.physics.ContactCount);   // only the keeper's contacts wait for their exits
-        Assert.Equal(2, w.physics.ColliderCount);
+        Assert.Equal(2, w.physics.contactCount);   // only the keeper's contacts wait for their exits
+        Assert.Equal(2, w.physics.colliderCount);
         Assert.Equal(new[] { "keeper-old1", "keeper-old2" }, w.TickLog(log));
-        Assert.Equal(0, w.physics.ContactCount);
+        Assert.Equal(0, w.physics.contactCount);
     }
 
     [Fact]
@@ -261,6 +261,6 @@ public class TriggerEventTests
         var e = w.Circle("e", Vector2.Zero, 10, log);
         e.AddComponent<BoxCollider>();
         Assert.Empty(w.TickLog(log));
-        Assert.Equal(0, w.physics.ContactCount);
+        Assert.Equal(0, w.physics.contactCount);
     }
 }

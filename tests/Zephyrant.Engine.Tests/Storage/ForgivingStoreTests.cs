@@ -43,7 +43,7 @@ public sealed class ForgivingStoreTests : IDisposable
         // The damaged file is kept aside as it was; the good entries are on disk again at once.
         Assert.Equal(text, File.ReadAllText(Assert.Single(Asides())));
         var again = Open();
-        Assert.Null(again.LoadProblem);
+        Assert.Null(again.loadProblem);
         Assert.Equal(12, again.GetInt("starLeft"));
         Assert.Equal("ace", again.GetString("name"));
     }
@@ -56,8 +56,8 @@ public sealed class ForgivingStoreTests : IDisposable
 
         var store = Open();
 
-        Assert.NotNull(store.LoadProblem);
-        Assert.Contains("twice", store.LoadProblem);
+        Assert.NotNull(store.loadProblem);
+        Assert.Contains("twice", store.loadProblem);
         Assert.Equal(text, File.ReadAllText(Assert.Single(Asides())));
         Assert.False(File.Exists(StorePath));
     }
@@ -69,7 +69,7 @@ public sealed class ForgivingStoreTests : IDisposable
 
         var store = Open();
 
-        Assert.Contains("MB", store.LoadProblem);
+        Assert.Contains("MB", store.loadProblem);
         Assert.Equal(KeyValueStore.MaxFileBytes + 1, new FileInfo(Assert.Single(Asides())).Length);
         store.SetInt("life", 2);
         store.Save();

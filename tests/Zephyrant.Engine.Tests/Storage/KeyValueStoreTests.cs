@@ -26,19 +26,19 @@ public sealed class KeyValueStoreTests : IDisposable
         string[] strings = { "", "a", "héllo ✈ 😀", "quote \" backslash \\ newline \n tab \t", "<b>&amp;+</b>" };
 
         var first = Open(path);
-        Assert.Null(first.LoadProblem);
+        Assert.Null(first.loadProblem);
         for (int i = 0; i < floats.Length; i++) first.SetFloat("f" + i, floats[i]);
         for (int i = 0; i < ints.Length; i++) first.SetInt("i" + i, ints[i]);
         for (int i = 0; i < strings.Length; i++) first.SetString("s" + i, strings[i]);
         first.SetInt("Life", 7);
         first.SetInt("life", 3); // keys are case-sensitive
         first.SetString("ключ ✈", "non-ASCII key");
-        Assert.True(first.IsDirty);
+        Assert.True(first.isDirty);
         first.Save();
-        Assert.False(first.IsDirty);
+        Assert.False(first.isDirty);
 
         var second = Open(path);
-        Assert.Null(second.LoadProblem);
+        Assert.Null(second.loadProblem);
         for (int i = 0; i < floats.Length; i++)
         {
             float read = second.GetFloat("f" + i, 42f);
@@ -52,7 +52,7 @@ public sealed class KeyValueStoreTests : IDisposable
         Assert.Equal(7, second.GetInt("Life"));
         Assert.Equal(3, second.GetInt("life"));
         Assert.Equal("non-ASCII key", second.GetString("ключ ✈"));
-        Assert.False(second.IsDirty);
+        Assert.False(second.isDirty);
         Assert.Empty(_reports);
 
         // Readable by a person: the file names the version and the types.
@@ -107,7 +107,7 @@ public sealed class KeyValueStoreTests : IDisposable
         store.DeleteKey("a");
         store.DeleteKey("never-there");
         Assert.False(store.HasKey("a"));
-        Assert.True(store.IsDirty);
+        Assert.True(store.isDirty);
         store.Save();
 
         var reopened = Open(path);
@@ -124,11 +124,11 @@ public sealed class KeyValueStoreTests : IDisposable
         File.WriteAllText(path, handWritten);
 
         var store = Open(path);
-        Assert.Null(store.LoadProblem);
+        Assert.Null(store.loadProblem);
         store.SetInt("life", 3);     // same value
         store.SetFloat("x", 1.5f);   // same value
         store.DeleteKey("missing");
-        Assert.False(store.IsDirty);
+        Assert.False(store.isDirty);
         store.Save();
         Assert.Equal(handWritten, File.ReadAllText(path));
 
@@ -149,7 +149,7 @@ public sealed class KeyValueStoreTests : IDisposable
         File.WriteAllText(path + ".tmp", "{\"version\":1,\"val");
 
         var reopened = Open(path);
-        Assert.Null(reopened.LoadProblem);
+        Assert.Null(reopened.loadProblem);
         Assert.Equal(4, reopened.GetInt("counter"));
         reopened.SetInt("counter", 5);
         reopened.Save();
@@ -199,16 +199,16 @@ public sealed class KeyValueStoreTests : IDisposable
 
         Assert.False(store.HasKey("life"), what);
         Assert.False(store.HasKey("highScore1"), what);
-        Assert.False(store.IsDirty);
-        Assert.NotNull(store.LoadProblem);
-        Assert.Equal(new[] { store.LoadProblem }, _reports);
-        Assert.DoesNotContain('\n', store.LoadProblem);
+        Assert.False(store.isDirty);
+        Assert.NotNull(store.loadProblem);
+        Assert.Equal(new[] { store.loadProblem }, _reports);
+        Assert.DoesNotContain('\n', store.loadProblem);
 
         Assert.False(File.Exists(path), what);
         string aside = Assert.Single(Directory.GetFiles(_dir.Path, DataFolder.StoreFileName + ".corrupt-*"));
         Assert.Equal(content, File.ReadAllBytes(aside));
-        Assert.Contains(path, store.LoadProblem);
-        Assert.Contains(aside, store.LoadProblem);
+        Assert.Contains(path, store.loadProblem);
+        Assert.Contains(aside, store.loadProblem);
 
         // The next save starts a clean file and leaves the moved one as it was.
         store.SetInt("life", 2);
@@ -241,7 +241,7 @@ public sealed class KeyValueStoreTests : IDisposable
         File.WriteAllBytes(path, [.. bom, .. Encoding.UTF8.GetBytes(body)]);
 
         var store = Open(path);
-        Assert.Null(store.LoadProblem);
+        Assert.Null(store.loadProblem);
         Assert.Equal(4, store.GetInt("life"));
     }
 
@@ -260,19 +260,19 @@ public sealed class KeyValueStoreTests : IDisposable
 
         store.SetInt("life", 1);
         store.Save();
-        Assert.True(store.IsDirty);
+        Assert.True(store.isDirty);
         Assert.Equal(before, File.ReadAllBytes(path));
         string report = Assert.Single(_reports);
         Assert.Contains(path, report);
 
         store.Save(); // same failure again: kept quiet, still dirty
         Assert.Single(_reports);
-        Assert.True(store.IsDirty);
+        Assert.True(store.isDirty);
         Assert.Equal(3, Open(path).GetInt("life"));
 
         Directory.Delete(blocker);
         store.SaveIfDirty();
-        Assert.False(store.IsDirty);
+        Assert.False(store.isDirty);
         Assert.Equal(1, Open(path).GetInt("life"));
     }
 
@@ -286,7 +286,7 @@ public sealed class KeyValueStoreTests : IDisposable
 
         store.Save();
 
-        Assert.True(store.IsDirty);
+        Assert.True(store.isDirty);
         Assert.Contains(path, Assert.Single(_reports));
         Assert.True(Directory.Exists(path));
         Assert.False(File.Exists(path + ".tmp"));
@@ -303,7 +303,7 @@ public sealed class KeyValueStoreTests : IDisposable
 
         store.Save();
 
-        Assert.True(store.IsDirty);
+        Assert.True(store.isDirty);
         Assert.Single(_reports);
         Assert.Equal("x", File.ReadAllText(blocker));
     }
@@ -312,12 +312,12 @@ public sealed class KeyValueStoreTests : IDisposable
     public void In_memory_store_keeps_values_and_never_touches_disk()
     {
         var store = KeyValueStore.InMemory();
-        Assert.Null(store.FilePath);
-        Assert.Null(store.LoadProblem);
+        Assert.Null(store.filePath);
+        Assert.Null(store.loadProblem);
         store.SetInt("life", 2);
-        Assert.True(store.IsDirty);
+        Assert.True(store.isDirty);
         store.Save();
-        Assert.False(store.IsDirty);
+        Assert.False(store.isDirty);
         Assert.Equal(2, store.GetInt("life"));
     }
 }

@@ -27,7 +27,7 @@ public sealed class StoreKillTests : IDisposable
             if (File.Exists(path + ".tmp")) tmpLeftByKills++;
 
             var store = KeyValueStore.Open(path);
-            Assert.Null(store.LoadProblem);
+            Assert.Null(store.loadProblem);
             int counter = store.GetInt("counter", -1);
             Assert.True(counter >= lastSaved, $"round {round}: counter {counter} < last reported save {lastSaved}");
             Assert.True(counter > previous, $"round {round}: counter {counter} did not grow past {previous}");

@@ -35,15 +35,15 @@ public class TweenTests
 
         Run(w, 29);
         Assert.Equal(0, completions);
-        Assert.True(t.IsRunning);
+        Assert.True(t.isRunning);
 
         w.Tick();
         Assert.Equal(7f, last);
         Assert.Equal(0.1f, awkward);
         Assert.Equal(7f, atCompletion);
         Assert.Equal(1, completions);
-        Assert.False(t.IsRunning);
-        Assert.Equal(0, w.tweens.ActiveCount);
+        Assert.False(t.isRunning);
+        Assert.Equal(0, w.tweens.activeCount);
         Assert.False(w.tweens.IsTweening(e));
 
         Run(w, 30);
@@ -136,7 +136,7 @@ public class TweenTests
         w.tweens.Value(w.CreateEntity("x"), 0f, 1f, 1f, _ => updates++).SetDelay(0.1f);
         Run(w, 120);
         Assert.Equal(0, updates);
-        Assert.Equal(1, w.tweens.ActiveCount);
+        Assert.Equal(1, w.tweens.activeCount);
     }
 
     [Theory]
@@ -153,7 +153,7 @@ public class TweenTests
         Assert.Equal(1, completions);
         Run(w, 5);
         Assert.Single(values);
-        Assert.Equal(0, w.tweens.ActiveCount);
+        Assert.Equal(0, w.tweens.activeCount);
     }
 
     // ================================================================ loops
@@ -195,7 +195,7 @@ public class TweenTests
             w.Tick();
             Assert.InRange(last, 0f, 4f);
         }
-        Assert.True(t.IsRunning);
+        Assert.True(t.isRunning);
         Assert.False(done);
         // 1000 whole legs: a repeat sits on its end, a ping-pong back at its start.
         Assert.Equal(type == LoopType.Repeat ? 4f : 0f, last);
@@ -225,21 +225,21 @@ public class TweenTests
         var other = w.tweens.Value(e, 0f, 1f, 1f, null);
         Run(w, 10);
         t.Cancel();
-        Assert.False(t.IsRunning);
-        Assert.Equal(1, w.tweens.ActiveCount);
+        Assert.False(t.isRunning);
+        Assert.Equal(1, w.tweens.activeCount);
         t.Cancel();                        // twice is harmless
         w.tweens.Cancel(t);
-        Assert.Equal(1, w.tweens.ActiveCount);
+        Assert.Equal(1, w.tweens.activeCount);
         Run(w, 100);
         Assert.Equal(10, updates);
         Assert.Equal(0, completions);
-        Assert.False(other.IsRunning);     // it completed on its own
+        Assert.False(other.isRunning);     // it completed on its own
 
         // A handle kept after completion does not reach any newer tween.
         var fresh = w.tweens.Value(e, 0f, 1f, 1f, null);
         other.Cancel();
-        Assert.True(fresh.IsRunning);
-        Assert.Equal(1, w.tweens.ActiveCount);
+        Assert.True(fresh.isRunning);
+        Assert.Equal(1, w.tweens.activeCount);
     }
 
     [Fact]
@@ -252,7 +252,7 @@ public class TweenTests
             .OnComplete(() => completions++);
         Run(w, 5);
         Assert.Equal(0, completions);
-        Assert.Equal(0, w.tweens.ActiveCount);
+        Assert.Equal(0, w.tweens.activeCount);
     }
 
     [Fact]
@@ -286,8 +286,8 @@ public class TweenTests
         var stoppedAt = a.position;
         Assert.False(w.tweens.IsTweening(a));
         Assert.True(w.tweens.IsTweening(b));
-        Assert.False(blink.IsRunning);
-        Assert.Equal(1, w.tweens.ActiveCount);
+        Assert.False(blink.isRunning);
+        Assert.Equal(1, w.tweens.activeCount);
 
         Run(w, 60);
         Assert.Equal(1, aUpdates);
@@ -314,7 +314,7 @@ public class TweenTests
         w.Destroy(destroyParent ? parent : e);
         w.Tick();
         Assert.Equal(10, updates);
-        Assert.Equal(0, w.tweens.ActiveCount);
+        Assert.Equal(0, w.tweens.activeCount);
         Assert.False(w.tweens.IsTweening(e));
         Run(w, 100);
         Assert.Equal(10, updates);
@@ -340,8 +340,8 @@ public class TweenTests
         e.Destroy();
         int calls = 0;
         var t = w.tweens.Value(e, 0f, 1f, 0f, _ => calls++).OnComplete(() => calls++);
-        Assert.False(t.IsRunning);
-        Assert.Equal(0, w.tweens.ActiveCount);
+        Assert.False(t.isRunning);
+        Assert.Equal(0, w.tweens.activeCount);
         Run(w, 3);
         Assert.Equal(0, calls);
     }
@@ -455,7 +455,7 @@ public class TweenTests
         w.Destroy(g);
         Run(w, 100);
         Assert.Equal(1, completions);
-        Assert.Equal(0, w.tweens.ActiveCount);
+        Assert.Equal(0, w.tweens.activeCount);
     }
 
     [Fact]
@@ -510,7 +510,7 @@ public class TweenTests
         bool moved = false, scaled = false;
         w.tweens.Move(boss, new Vector2(0, 200), 2f).OnComplete(() => moved = true);
         w.tweens.Scale(boss, Vector2.One, 2f).OnComplete(() => scaled = true);
-        Assert.Equal(2, w.tweens.ActiveCount);
+        Assert.Equal(2, w.tweens.activeCount);
         Run(w, 60);
         Assert.Equal(100f, boss.position.Y, 3);
         Assert.Equal(0.65f, boss.localScale.X, 4);
@@ -549,10 +549,10 @@ public class TweenTests
         });
         Run(w, 2);
         Assert.Equal(new[] { "done@2" }, log);
-        Assert.Equal(1, w.tweens.ActiveCount);
+        Assert.Equal(1, w.tweens.activeCount);
         w.Tick();
         Assert.Equal(new[] { "done@2", "next 6@3" }, log);
-        Assert.Equal(0, w.tweens.ActiveCount);
+        Assert.Equal(0, w.tweens.activeCount);
     }
 
     // ================================================================ cost

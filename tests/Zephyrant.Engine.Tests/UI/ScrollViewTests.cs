@@ -41,7 +41,7 @@ public class ScrollViewTests
     public void Pages_lie_side_by_side_one_viewport_apart()
     {
         var c = new Carousel();
-        Assert.Equal(4, c.view.PageCount);
+        Assert.Equal(4, c.view.pageCount);
         Assert.Equal(new Rect(0, 440, 720, 400), c.pages[0].GetCanvasRect());
         Assert.Equal(new Rect(720, 440, 720, 400), c.pages[1].GetCanvasRect());
         Assert.Equal(new Rect(2160, 440, 720, 400), c.pages[3].GetCanvasRect());
@@ -68,7 +68,7 @@ public class ScrollViewTests
     {
         var c = new Carousel();
         c.kit.Drag(new Vector2(500, 700), new Vector2(500 + dx, 700), ticks);
-        Assert.Equal(expectedPage, c.view.CurrentPage);
+        Assert.Equal(expectedPage, c.view.currentPage);
         c.Settle();
         Assert.False(c.view.isSnapping);
         Assert.Equal(expectedPage * 720f, c.view.scrollOffset);
@@ -98,9 +98,9 @@ public class ScrollViewTests
     {
         var c = new Carousel();
         c.view.Previous();
-        Assert.Equal(0, c.view.CurrentPage);
+        Assert.Equal(0, c.view.currentPage);
         for (int i = 0; i < 5; i++) c.view.Next();
-        Assert.Equal(3, c.view.CurrentPage);
+        Assert.Equal(3, c.view.currentPage);
         c.view.GoToPage(3);
         c.view.GoToPage(10);                          // clamped to the last: no change
         c.Settle();
@@ -129,7 +129,7 @@ public class ScrollViewTests
         var c = new Carousel();
         c.view.normalizedPosition = 0.6f;             // 1296 of 2160: nearest is page 2
         Assert.Equal(1296f, c.view.scrollOffset, 2);
-        Assert.Equal(2, c.view.CurrentPage);
+        Assert.Equal(2, c.view.currentPage);
         Assert.Equal(new[] { 2 }, c.changes);
     }
 
@@ -143,7 +143,7 @@ public class ScrollViewTests
         c.kit.Drag(new Vector2(360, 640), new Vector2(360 - moved, 640), 20);   // slowly, so no flick
         Assert.Equal(clicks, c.clicks);
         c.Settle();
-        Assert.Equal(0, c.view.CurrentPage);
+        Assert.Equal(0, c.view.currentPage);
     }
 
     [Fact]

@@ -37,7 +37,7 @@ public sealed class AudioManagerTests : IDisposable
         var m = CreateManager();
 
         Assert.NotNull(m);
-        Assert.True(m.entity.IsPersistent);
+        Assert.True(m.entity.isPersistent);
         Assert.Equal(AudioChannel.Music, m.musicAudioSource!.channel);
         Assert.True(m.musicAudioSource.loop);
         Assert.Equal(AudioChannel.Effects, m.soundAudioSource!.channel);
@@ -189,7 +189,7 @@ public sealed class AudioManagerTests : IDisposable
         _world.scenes.Load("Second");
         _world.Tick();
         Assert.Same(first, AudioManager.instance);
-        Assert.False(first.IsDestroyed);
+        Assert.False(first.isDestroyed);
         var managers = new List<AudioManager>();
         _world.FindObjectsOfType(managers, includeInactive: true);
         Assert.Equal(new[] { first }, managers);
@@ -225,7 +225,7 @@ public sealed class AudioManagerTests : IDisposable
         world.Instantiate(AudioTemplates.AudioManager);
 
         Assert.NotSame(old, AudioManager.instance);
-        Assert.Same(world, AudioManager.instance!.entity.World);
+        Assert.Same(world, AudioManager.instance!.entity.world);
         // It brought its own clips, even without start-up registering them.
         Assert.True(world.audio.HasClip(SoundNames.MusicMenu));
     }

@@ -28,7 +28,7 @@ public sealed class SoundSynthTests
         var clip = SoundSynth.Get(name);
         Assert.Equal(name, clip.name);
         Assert.Contains(clip.sampleRate, new[] { 22050, 44100 });
-        Assert.InRange(clip.LengthSeconds, minSeconds, maxSeconds);
+        Assert.InRange(clip.lengthSeconds, minSeconds, maxSeconds);
 
         foreach (var s in clip.samples)
             Assert.True(float.IsFinite(s) && s >= -1f && s <= 1f, $"{name}: sample {s}");

@@ -43,7 +43,7 @@ public sealed class MiniBossTests
         var (f, boss, e, shots) = Place(name);
 
         f.Ticks(Seconds(MiniBossFrame.HoldSeconds) - 2);
-        Assert.False(boss.IsDestroyed);
+        Assert.False(boss.isDestroyed);
         float held = boss.localPosition.Y;
         Assert.Equal(PlacedY - MiniBossTemplates.EntryDrop, held, 0.5f);
         Assert.Equal(Tags.Enemy, boss.tag);
@@ -54,7 +54,7 @@ public sealed class MiniBossTests
         Assert.InRange(boss.localPosition.Y, held + 100f, PlacedY - 100f);
 
         f.Ticks(Seconds(1.2f));
-        Assert.True(boss.IsDestroyed);
+        Assert.True(boss.isDestroyed);
         Assert.Equal(0f, f.gc.totalScore);
         Assert.True(e.health > 0f);
     }
@@ -67,7 +67,7 @@ public sealed class MiniBossTests
         f.Ticks(Seconds(MiniBossFrame.HoldSeconds) + 30);
         Assert.Equal(Tags.Enemy, boss.tag);
 
-        f.TicksUntil(() => boss.tag != Tags.Enemy || boss.IsDestroyed, Seconds(2.2f));
+        f.TicksUntil(() => boss.tag != Tags.Enemy || boss.isDestroyed, Seconds(2.2f));
         Assert.Equal(Tags.Destroyed, boss.tag);
         Assert.True(boss.position.Y > 300f);
     }
@@ -99,7 +99,7 @@ public sealed class MiniBossTests
         f.Ticks(Seconds(8f));
         e.takeHit(e.health);
         f.Ticks(Seconds(1f));
-        Assert.True(boss.IsDestroyed);
+        Assert.True(boss.isDestroyed);
     }
 
     public static IEnumerable<object[]> Looks() => new[]

@@ -49,10 +49,10 @@ public sealed class ItemControllerTests
         lv.Ticks(ticks);
         if (scale == 0f)
         {
-            Assert.True(item.entity.IsDestroyed);
+            Assert.True(item.entity.isDestroyed);
             return;
         }
-        Assert.False(item.entity.IsDestroyed);
+        Assert.False(item.entity.isDestroyed);
         Assert.Equal(new Vector2(scale, scale), item.entity.localScale);
     }
 
@@ -98,7 +98,7 @@ public sealed class ItemControllerTests
         bool bouncedX = false;
         float lastVx = 0f;
         var body = item.GetComponent<Body>()!;
-        for (int i = 0; i <= 9 * 60 && !item.entity.IsDestroyed; i++)   // its first frame, then 9 s
+        for (int i = 0; i <= 9 * 60 && !item.entity.isDestroyed; i++)   // its first frame, then 9 s
         {
             lv.Tick();
             var p = item.entity.position;
@@ -110,7 +110,7 @@ public sealed class ItemControllerTests
         Assert.InRange(maxX, 0f, 270f);
         Assert.InRange(maxY, 0f, 480f);
         Assert.True(bouncedX);   // 9 s of drift always meets a side wall
-        Assert.True(item.entity.IsDestroyed);
+        Assert.True(item.entity.isDestroyed);
     }
 
     // ---------------------------------------------------------------- collection
@@ -137,11 +137,11 @@ public sealed class ItemControllerTests
         Assert.Equal(new[] { SoundNames.GetItem }, lv.sounds);
 
         lv.Ticks(59);
-        Assert.False(item.entity.IsDestroyed);
+        Assert.False(item.entity.isDestroyed);
         Assert.Equal(before, item.entity.position);
         Assert.Equal(new Vector2(scale, scale), item.entity.localScale);   // no more shrinking
         lv.Tick();
-        Assert.True(item.entity.IsDestroyed);
+        Assert.True(item.entity.isDestroyed);
     }
 
     [Fact]
@@ -154,7 +154,7 @@ public sealed class ItemControllerTests
         item.getItem();
         Assert.Single(lv.sounds);
         lv.Seconds(0.5f);
-        Assert.True(item.entity.IsDestroyed);   // still 1 s after the first
+        Assert.True(item.entity.isDestroyed);   // still 1 s after the first
     }
 
     [Fact]
@@ -165,6 +165,6 @@ public sealed class ItemControllerTests
         item.getItem();
         Assert.True(item.text.activeSelf);
         lv.Seconds(1f);
-        Assert.True(item.entity.IsDestroyed);
+        Assert.True(item.entity.isDestroyed);
     }
 }

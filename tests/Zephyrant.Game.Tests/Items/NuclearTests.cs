@@ -63,10 +63,10 @@ public sealed class NuclearTests
         var frames = ItemTemplates.NuclearFrames;
         int frameTicks = (int)MathF.Round(ItemTemplates.NuclearFrameSeconds * 60f);
         lv.Ticks(frames.Length * frameTicks - 4);
-        Assert.False(root.IsDestroyed);
+        Assert.False(root.isDestroyed);
         Assert.Equal(frames[^1], root.Find("explosion")!.GetComponent<SpriteRenderer>()!.sprite);
         lv.Ticks(8);
-        Assert.True(root.IsDestroyed);
+        Assert.True(root.isDestroyed);
         Assert.Empty(lv.All<NuclearEffect>());
         Assert.Single(lv.sounds);
     }
@@ -132,8 +132,8 @@ public sealed class NuclearTests
         var burst = attr.explosion;
 
         int ticks = 0;
-        while (!bomb.IsDestroyed && ticks < 60) { lv.Tick(); ticks++; }
-        Assert.True(bomb.IsDestroyed);
+        while (!bomb.isDestroyed && ticks < 60) { lv.Tick(); ticks++; }
+        Assert.True(bomb.isDestroyed);
         Assert.InRange(ticks, 2, 30);
         Assert.Equal(100f - (ItemTemplates.BombCollideDamage - lv.pc.calculateUpgradeDef()), lv.attribute.health);
         Assert.Equal(attr.score, lv.gc.totalScore);
@@ -141,14 +141,14 @@ public sealed class NuclearTests
         Assert.Equal(1, lv.gc.enemyDestroyedCount);
 
         // Its burst stays behind where it hit, plays, and goes by itself.
-        Assert.False(burst.IsDestroyed);
+        Assert.False(burst.isDestroyed);
         Assert.Null(burst.parent);
         Assert.True(burst.activeInHierarchy);
         var where = burst.position;
         lv.Seconds(0.2f);
         Assert.Equal(where, burst.position);
         lv.Seconds(0.5f);
-        Assert.True(burst.IsDestroyed);
+        Assert.True(burst.isDestroyed);
     }
 
     [Fact]
@@ -158,7 +158,7 @@ public sealed class NuclearTests
         lv.pc.applyItem(ItemType.Shield);
         var bomb = Bomb(lv, lv.ship.position + new Vector2(0, 90));
         lv.Seconds(0.5f);
-        Assert.True(bomb.IsDestroyed);
+        Assert.True(bomb.isDestroyed);
         Assert.Equal(100f, lv.attribute.health);
     }
 
@@ -169,7 +169,7 @@ public sealed class NuclearTests
         lv.Zone("RemoveEnemyBottom", Tags.RemoveEnemy, new Vector2(0, -640), new Vector2(1400, 80));
         var bomb = Bomb(lv, new Vector2(0, -540));
         lv.Seconds(0.4f);
-        Assert.True(bomb.IsDestroyed);
+        Assert.True(bomb.isDestroyed);
         Assert.Equal(0f, lv.gc.totalScore);
         Assert.Equal(0, lv.gc.enemyDestroyedCount);
         Assert.Empty(lv.All<Explosion>());
@@ -188,7 +188,7 @@ public sealed class NuclearTests
         Assert.False(box.enabled);                                 // hit no more, and it cannot ram
         Assert.True(attr.explosion.activeInHierarchy);
         lv.Seconds(1f);
-        Assert.True(bomb.IsDestroyed);                             // removed when its burst ended
+        Assert.True(bomb.isDestroyed);                             // removed when its burst ended
         Assert.Equal(100f, lv.attribute.health);
         Assert.Equal(attr.score, lv.gc.totalScore);
     }

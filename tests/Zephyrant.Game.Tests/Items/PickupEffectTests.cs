@@ -63,7 +63,7 @@ public sealed class PickupEffectTests
         Assert.Equal(type == ItemType.HP ? 50f + lv.pc.HP_BONUS : 50f, lv.attribute.health);
 
         lv.Seconds(1f);
-        Assert.True(item.entity.IsDestroyed);
+        Assert.True(item.entity.isDestroyed);
     }
 
     [Theory]
@@ -105,7 +105,7 @@ public sealed class PickupEffectTests
         Assert.True(item.text.activeSelf);
         Assert.False(item.IsInvoking(nameof(ItemController.startDisappear)));
         lv.Tick();
-        Assert.True(item.entity.IsDestroyed);
+        Assert.True(item.entity.isDestroyed);
     }
 
     [Fact]

@@ -40,7 +40,7 @@ public sealed class GameConstantTests : IDisposable
     public void An_empty_store_gives_the_new_game_values(string accessor, Func<int> read, int expected)
     {
         Assert.True(expected == read(), accessor);
-        Assert.False(_store.IsDirty, accessor); // reading writes nothing
+        Assert.False(_store.isDirty, accessor); // reading writes nothing
 
         GameConstant.Store = null; // before start-up assigns a store: the same values, no crash
         Assert.True(expected == read(), accessor + " without a store");
@@ -72,7 +72,7 @@ public sealed class GameConstantTests : IDisposable
         Assert.Equal(0, get());
         set(-2);  // no clamping: callers do their own arithmetic
 
-        Assert.False(onDisk.IsDirty);
+        Assert.False(onDisk.isDirty);
         var reopened = KeyValueStore.Open(StorePath);
         Assert.Equal(-2, reopened.GetInt(key, 99));
 
@@ -190,7 +190,7 @@ public sealed class GameConstantTests : IDisposable
         GameConstant.migrateRecordsOnce();
 
         var after = KeyValueStore.Open(StorePath);
-        Assert.False(onDisk.IsDirty);
+        Assert.False(onDisk.isDirty);
         Assert.Equal(1, after.GetInt("haveFixChangeIDlevel"));
         Assert.Equal(1234.5f, after.GetFloat("highScore0"));
         Assert.Equal(2, after.GetInt("starLevel0"));

@@ -132,7 +132,7 @@ public class GameControllerTests
         var second = f.world.CreateEntity("second").AddComponent(new GameController());
         f.Ticks(1);
         Assert.Same(f.gc, GameController.instance);
-        Assert.True(second.IsDestroyed);
+        Assert.True(second.isDestroyed);
     }
 }
 
@@ -198,7 +198,7 @@ public class DropsAndSkillsTests
         f.Seconds(0.35f);
         Assert.Equal(before - f.gc.nuclearDamage, attr.health);
         Assert.False(bullet.activeSelf);
-        Assert.False(bullet.IsDestroyed);
+        Assert.False(bullet.isDestroyed);
     }
 
     [Fact]

@@ -65,7 +65,7 @@ public class FiringFrameTests
         before?.Invoke(lv);
         lv.Ticks(6);                     // the first shot is on tick 7
         var flying = new List<Entity>();
-        foreach (var e in lv.world.Entities)
+        foreach (var e in lv.world.entities)
             if (e.activeInHierarchy && e.tag == Tags.PlayerBullet) flying.Add(e);
         return flying;
     }
@@ -96,7 +96,7 @@ public class FiringFrameTests
         var expected = new List<Vector2>();
         for (int i = 0; i < 6; i++) expected.Add(lv.ship.Find("BulletSpawn" + i)!.position);
         var got = new List<Vector2>();
-        foreach (var e in lv.world.Entities)
+        foreach (var e in lv.world.entities)
             if (e.activeInHierarchy && e.tag == Tags.PlayerBullet) got.Add(e.position);
         // One frame of flight has passed since the shot; every bullet is still within a frame's travel of its muzzle.
         foreach (var p in expected)
@@ -122,7 +122,7 @@ public class FiringFrameTests
         lv.pc.bulletUpgrade = 2;
         lv.Ticks(6);
         var angles = new HashSet<float>();
-        foreach (var e in lv.world.Entities)
+        foreach (var e in lv.world.entities)
             if (e.activeInHierarchy && e.tag == Tags.PlayerBullet) angles.Add(MathF.Round(e.rotation, 3));
         var muzzles = new HashSet<float>();
         for (int i = 0; i < 6; i++) muzzles.Add(MathF.Round(lv.ship.Find("BulletSpawn" + i)!.rotation, 3));
@@ -139,9 +139,9 @@ public class FiringFrameTests
         lv.Tick();
         lv.pc.bulletUpgrade = lv.pc.maxBulletUpgrate;
         lv.Ticks(5);
-        int before = lv.world.Entities.Count;
+        int before = lv.world.entities.Count;
         lv.Seconds(20);
-        Assert.Equal(before, lv.world.Entities.Count);
+        Assert.Equal(before, lv.world.entities.Count);
         int pooled = aircraft == 7 ? Player_SpaceShip.PoolSize : 60;
         Assert.Equal(pooled, PoolOf(lv.ship).Count);
     }

@@ -108,7 +108,7 @@ public class ProjectileTests
         Assert.True(inside.activeSelf);
         Assert.Equal(Vector2.Zero, inside.position);
         Assert.False(outside.activeSelf);
-        Assert.True(side.IsDestroyed);
+        Assert.True(side.isDestroyed);
     }
 
     [Fact]
@@ -130,7 +130,7 @@ public class ProjectileTests
         var super = a.Spawn(PlayerProjectileTemplates.SuperBullet, new Vector2(20, -40));
         a.Ticks(3);
         Assert.True(bullet.activeSelf);
-        Assert.True(super.IsDestroyed, "a super bullet is used up even on a refusing enemy");
+        Assert.True(super.isDestroyed, "a super bullet is used up even on a refusing enemy");
         Assert.Equal(1000f, enemy.health);
     }
 
@@ -153,7 +153,7 @@ public class ProjectileTests
         var shot = a.Spawn(t, new Vector2(0, -10));
         a.Ticks(2);
         Assert.Equal(1000f - damage, enemy.health);
-        Assert.True(!shot.activeSelf || shot.IsDestroyed);
+        Assert.True(!shot.activeSelf || shot.isDestroyed);
     }
 
     [Fact]
@@ -169,9 +169,9 @@ public class ProjectileTests
         Assert.Equal(0.866f, dir.Y, 3f);
         Assert.Equal(-150f, e.rotation, 3f);
         a.Ticks(58);
-        Assert.False(e.IsDestroyed);
+        Assert.False(e.isDestroyed);
         a.Ticks(4);
-        Assert.True(e.IsDestroyed);
+        Assert.True(e.isDestroyed);
     }
 
     [Fact]
@@ -182,8 +182,8 @@ public class ProjectileTests
         var e = a.Spawn(PlayerProjectileTemplates.PlayerRocket, new Vector2(0, -300), -150f);
         var rocket = e.GetComponent<PlayerRocket>()!;
         Assert.Same(enemy.entity, rocket.target);
-        for (int i = 0; i < 60 * 6 && !e.IsDestroyed; i++) a.Ticks(1);
-        Assert.True(e.IsDestroyed);
+        for (int i = 0; i < 60 * 6 && !e.isDestroyed; i++) a.Ticks(1);
+        Assert.True(e.isDestroyed);
         Assert.Equal(1000f - 50f, enemy.health);
     }
 
@@ -204,7 +204,7 @@ public class ProjectileTests
         Assert.Equal(-e.up.X, dir.X, 3f);
         Assert.Equal(-e.up.Y, dir.Y, 3f);
         a.Ticks(100);
-        Assert.True(e.IsDestroyed);
+        Assert.True(e.isDestroyed);
     }
 
     [Theory]

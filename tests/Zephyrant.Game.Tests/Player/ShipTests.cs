@@ -434,9 +434,9 @@ public class ShipTests
         lv.pc.applyItem(ItemType.SuperGun);
         lv.pc.applyItem(ItemType.TrackRocket);
         lv.Seconds(12f);
-        int warm = lv.world.Entities.Count;
+        int warm = lv.world.entities.Count;
         lv.Seconds(20f);
-        Assert.Equal(warm, lv.world.Entities.Count);
+        Assert.Equal(warm, lv.world.entities.Count);
     }
 
     [Fact]

@@ -49,7 +49,7 @@ public class EndlessPlaythroughTests
             Tick(world, pilot);
             ticks++;
             var b = spawner.boss;
-            if (b == null || b == boss || b.IsDestroyed) continue;
+            if (b == null || b == boss || b.isDestroyed) continue;
             var attr = b.GetComponent<EnemyAttribute>()!;
             if (attr.maxHealth <= 0f) continue;   // not started yet
             boss = b;
@@ -111,7 +111,7 @@ public class EndlessPlaythroughTests
                     mostGroups = Math.Max(mostGroups, groups.Count);
                 }
             }
-            samples.Add(world.Entities.Count);
+            samples.Add(world.entities.Count);
             if (gc.outcome != null) break;
         }
         Assert.Null(gc.outcome);

@@ -40,7 +40,7 @@ public class MenusToVictoryTests
 
     private Entity Find(string name)
     {
-        foreach (var e in _world.Entities)
+        foreach (var e in _world.entities)
             if (e.name == name && e.activeInHierarchy && e.GetComponent<Button>() != null) return e;
         throw new InvalidOperationException($"no button named {name} on screen in {_world.scenes.activeScene}");
     }

@@ -159,7 +159,7 @@ public class ReplayTests
         {
             for (int i = 0; i < 90; i++) { world.input.Feed(false, Vector2.Zero, false); Tick(); }
             Entity button = null!;
-            foreach (var e in world.Entities)
+            foreach (var e in world.entities)
                 if (e.name == name && e.activeInHierarchy) button = e;
             var at = world.ui.CanvasToScreen(button.GetComponent<Zephyrant.Engine.UI.RectTransform>()!.GetCanvasRect().center);
             world.input.Feed(true, at, false); Tick();

@@ -86,7 +86,7 @@ public sealed class AnimatorSpritesTests
 
         Assert.All(rig.shown, s => Assert.Equal("start", s));
         Assert.True(rig.anim.isRunning);
-        Assert.Equal(0, rig.battle.world.sequences.RunningCount);
+        Assert.Equal(0, rig.battle.world.sequences.runningCount);
         Assert.Equal(0, rig.counter.done + rig.counter.cycles);
     }
 
@@ -110,7 +110,7 @@ public sealed class AnimatorSpritesTests
         // The last-frame message comes once, one frame period after the last frame appeared.
         Assert.Equal(1, rig.counter.done);
         Assert.Equal(last + PaceTicks, rig.ShownIndexOfTick(rig.counter.doneAtTick[0]));
-        Assert.Equal(0, rig.battle.world.sequences.RunningCount);
+        Assert.Equal(0, rig.battle.world.sequences.runningCount);
     }
 
     [Fact]

@@ -33,12 +33,12 @@ public sealed class EffectsTests
         int frames = EffectTemplates.EnemyExplosionFrames.Length;
         int perFrame = TicksOf(EffectTemplates.EnemyExplosionFrameSeconds);
         battle.Tick(frames * perFrame);
-        Assert.False(enemy.IsDestroyed);
+        Assert.False(enemy.isDestroyed);
         Assert.Equal(EffectTemplates.EnemyExplosionFrames[frames - 1], burst.sprite);
 
         battle.Tick();
-        Assert.True(enemy.IsDestroyed);
-        Assert.True(explosion.IsDestroyed);
+        Assert.True(enemy.isDestroyed);
+        Assert.True(explosion.isDestroyed);
         Assert.Null(battle.world.Find("PracticeDrone"));
     }
 
@@ -49,7 +49,7 @@ public sealed class EffectsTests
         var e = battle.world.CreateEntity("loose");
         e.AddComponent(new Explosion()).removeObject();
         battle.Tick();
-        Assert.True(e.IsDestroyed);
+        Assert.True(e.isDestroyed);
     }
 
     [Fact]
@@ -74,8 +74,8 @@ public sealed class EffectsTests
             battle.Tick();
             Assert.False(child.activeSelf);
         }
-        Assert.False(ship.IsDestroyed);
-        Assert.False(child.IsDestroyed);
+        Assert.False(ship.isDestroyed);
+        Assert.False(child.isDestroyed);
     }
 
     [Fact]
@@ -150,9 +150,9 @@ public sealed class EffectsTests
         battle.Tick();   // starts
 
         battle.Tick(59);
-        Assert.False(group.IsDestroyed);
+        Assert.False(group.isDestroyed);
         battle.Tick();
-        Assert.True(group.IsDestroyed);
+        Assert.True(group.isDestroyed);
     }
 
     [Fact]
@@ -166,12 +166,12 @@ public sealed class EffectsTests
         battle.Tick(150);
         a.Destroy();
         battle.Tick(150);
-        Assert.False(group.IsDestroyed);
+        Assert.False(group.isDestroyed);
 
         b.Destroy();
         battle.Tick();
         battle.Tick(60);
-        Assert.True(group.IsDestroyed);
+        Assert.True(group.isDestroyed);
     }
 
     [Fact]
@@ -198,9 +198,9 @@ public sealed class EffectsTests
         Assert.Equal(Enumerable.Range(-40, 80), dy.Order());
 
         battle.Tick(179);
-        Assert.False(piece.IsDestroyed);
+        Assert.False(piece.isDestroyed);
         battle.Tick();
-        Assert.True(piece.IsDestroyed);
+        Assert.True(piece.isDestroyed);
     }
 
     [Fact]

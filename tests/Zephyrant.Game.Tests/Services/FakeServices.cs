@@ -181,7 +181,7 @@ public sealed class ServicesWorld
         get
         {
             var t = plugin.toastTemp;
-            return t != null && !t.IsDestroyed ? t.GetComponent<ToastText>()?.content : null;
+            return t != null && !t.isDestroyed ? t.GetComponent<ToastText>()?.content : null;
         }
     }
 

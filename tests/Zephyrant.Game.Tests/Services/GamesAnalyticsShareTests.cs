@@ -183,13 +183,13 @@ public class GamesAnalyticsShareTests
         s.world.scenes.Load("Other");
         s.Ticks(1);
         Assert.Same(s.plugin, PluginService.INSTANCE);
-        Assert.False(s.plugin.IsDestroyed);
+        Assert.False(s.plugin.isDestroyed);
         // A copy that a scene brings along removes itself.
         var copy = new Zephyrant.Engine.Entity("Copy");
         copy.AddComponent(new PluginService { services = s.services });
         s.world.Add(copy);
         s.Ticks(1);
-        Assert.True(copy.IsDestroyed);
+        Assert.True(copy.isDestroyed);
         Assert.Same(s.plugin, PluginService.INSTANCE);
     }
 }

@@ -297,8 +297,8 @@ public class NetworkTimeReadingTests
             var before = EZ_Time.myDateTime;
             var result = EZ_Time.ReadReply(reply, out var london, out bool found);
             var run = seq.Run(EZ_TimeInitialize.GetServerTime(world, address, CancellationToken.None));
-            for (int i = 0; i < 20 && run.IsRunning; i++) world.Tick();
-            Assert.False(run.IsRunning);
+            for (int i = 0; i < 20 && run.isRunning; i++) world.Tick();
+            Assert.False(run.isRunning);
             if (http.error != null)
             {
                 Assert.True(EZ_Time.isReady && EZ_Time.noInternet);

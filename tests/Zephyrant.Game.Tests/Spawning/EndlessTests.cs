@@ -52,7 +52,7 @@ public class EndlessBossTests
         {
             f.world.Tick();
             var b = spawner.boss;
-            if (b != null && b != previous && !b.IsDestroyed && b.GetComponent<EnemyAttribute>()!.maxHealth > 0f)
+            if (b != null && b != previous && !b.isDestroyed && b.GetComponent<EnemyAttribute>()!.maxHealth > 0f)
                 return b;
         }
         return null;
@@ -288,9 +288,9 @@ public class EndlessWaveTests
         {
             groupEnemyPrefab = new EntityTemplate[] { null }, enemyPrefab = new EntityTemplate[] { null }, timeToAddGroup = 0.5f, timeAddNewEnemy = 0.2f,
         });
-        int before = f.world.Entities.Count;
+        int before = f.world.entities.Count;
         f.Seconds(5f);
-        Assert.Equal(before, f.world.Entities.Count);
+        Assert.Equal(before, f.world.entities.Count);
     }
 }
 
@@ -318,11 +318,11 @@ public class EnemyCurveTests
         float closestToMiddle = float.MaxValue;
         var last = rider.position;
         int ticks = 0;
-        while (!rider.IsDestroyed && ticks < 600)
+        while (!rider.isDestroyed && ticks < 600)
         {
             f.world.Tick();
             ticks++;
-            if (rider.IsDestroyed) break;
+            if (rider.isDestroyed) break;
             var p = rider.position;
             closestToMiddle = MathF.Min(closestToMiddle, Vector2.Distance(p, points[1]));
             var step = p - last;
@@ -335,14 +335,14 @@ public class EnemyCurveTests
             }
             last = p;
         }
-        Assert.True(rider.IsDestroyed);
+        Assert.True(rider.isDestroyed);
         Assert.True(closestToMiddle < 3f);
         // The rest of its wait, then the path at 300 units a second.
         float expected = 0.1f + path.PathLength / 300f;
         Assert.InRange(ticks / 60f, expected - 2f / 60f, expected + 2f / 60f);
         // The emptied curve and then the group remove themselves.
         f.Seconds(2.5f);
-        Assert.True(group.IsDestroyed);
+        Assert.True(group.isDestroyed);
     }
 
     [Fact]
@@ -371,10 +371,10 @@ public class EnemyCurveTests
         f.world.Add(g);
         f.Seconds(1f);
         Assert.Equal(Vector2.Zero, curve.GetChild(0).position);
-        Assert.False(g.IsDestroyed);
+        Assert.False(g.isDestroyed);
         curve.GetChild(0).Destroy();
         f.Seconds(2.5f);
-        Assert.True(g.IsDestroyed);
+        Assert.True(g.isDestroyed);
     }
 }
 

@@ -57,9 +57,9 @@ public class WaveTests
         f.Seconds(1.1f);
         Assert.True(survivor.activeInHierarchy);
         f.Seconds(49.8f);
-        Assert.False(wave.IsDestroyed);
+        Assert.False(wave.isDestroyed);
         f.Seconds(0.2f);
-        Assert.True(wave.IsDestroyed);
+        Assert.True(wave.isDestroyed);
         Assert.Equal(0f, f.gc.totalScore);
     }
 
@@ -109,7 +109,7 @@ public class WaveTests
         Assert.True(f.gc.totalScoreEnemiesLevel > 1000f, $"only {f.gc.totalScoreEnemiesLevel} spawned");
         Assert.True(spawner.enemyList.Count < 200, $"{spawner.enemyList.Count} entries for at most about a second's worth alive");
         int gone = 0;
-        foreach (var e in spawner.enemyList) if (e.IsDestroyed) gone++;
+        foreach (var e in spawner.enemyList) if (e.isDestroyed) gone++;
         Assert.True(gone <= 2, $"{gone} entries are enemies already gone");
     }
 

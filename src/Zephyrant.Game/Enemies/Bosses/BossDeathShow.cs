@@ -24,7 +24,7 @@ public sealed class BossDeathShow : Component
 
     public static BossDeathShow? Play(Entity boss, Entity? explosion)
     {
-        if (boss == null || boss.IsDestroyed || boss.World == null) return null;
+        if (boss == null || boss.isDestroyed || boss.world == null) return null;
         var show = boss.GetComponent<BossDeathShow>() ?? boss.AddComponent(new BossDeathShow());
         show.Begin(explosion);
         return show;
@@ -47,7 +47,7 @@ public sealed class BossDeathShow : Component
         for (int i = 0; i < wreck.Count; i++)
         {
             var sr = wreck[i];
-            if (!sr.IsDestroyed) sr.color = c;
+            if (!sr.isDestroyed) sr.color = c;
         }
     }
 

@@ -195,7 +195,7 @@ public sealed class BossFrame
         for (int i = 0; i < spawns.Length; i++)
         {
             var s = spawns[i];
-            if (s == null || s.IsDestroyed) continue;
+            if (s == null || s.isDestroyed) continue;
             owner.Instantiate(rocket, s.position, rotation);
             if (flashes != null && i < flashes.Length) GunFlash.Show(flashes[i]);
         }
@@ -221,7 +221,7 @@ public sealed class BossFrame
     public void ScheduleLateStart() => _boss.Invoke(LateStartOperation, LateStartDelay);
 
     /// <summary>The part's component of type <typeparamref name="T"/>; null for a missing or removed part.</summary>
-    public static T? PartOf<T>(Entity? part) where T : class => part != null && !part.IsDestroyed ? part.GetComponent<T>() : null;
+    public static T? PartOf<T>(Entity? part) where T : class => part != null && !part.isDestroyed ? part.GetComponent<T>() : null;
 
     /// <summary>Shows a look on a sprite, when both are there.</summary>
     public static void Look(SpriteRenderer? sprite, string? look)
@@ -230,7 +230,7 @@ public sealed class BossFrame
     }
 
     public static EnemyAttribute? AttributeOf(Entity? part) =>
-        part != null && !part.IsDestroyed ? part.GetComponent<EnemyAttribute>() : null;
+        part != null && !part.isDestroyed ? part.GetComponent<EnemyAttribute>() : null;
 
     public static float HealthOf(Entity? part) => AttributeOf(part)?.health ?? 0f;
     public static float MaxHealthOf(Entity? part) => AttributeOf(part)?.maxHealth ?? 0f;
@@ -277,7 +277,7 @@ public sealed class BossFrame
 
     public static void SetCollider(Entity? part, bool on)
     {
-        if (part == null || part.IsDestroyed) return;
+        if (part == null || part.isDestroyed) return;
         var box = part.GetComponent<BoxCollider>();
         if (box != null) box.enabled = on;
         var circle = part.GetComponent<CircleCollider>();
@@ -291,7 +291,7 @@ public sealed class BossFrame
     /// </summary>
     public static void BreakPart(Entity? part, string? brokenSprite, Entity? decoration1 = null, Entity? decoration2 = null)
     {
-        if (part == null || part.IsDestroyed) return;
+        if (part == null || part.isDestroyed) return;
         part.tag = Tags.Destroyed;
         var sr = part.GetComponent<SpriteRenderer>();
         if (sr != null)
@@ -308,7 +308,7 @@ public sealed class BossFrame
     public static void BreakPart(Entity? part, string? brokenSprite, Entity?[]? decorations)
     {
         BreakPart(part, brokenSprite);
-        if (part == null || part.IsDestroyed || decorations == null) return;
+        if (part == null || part.isDestroyed || decorations == null) return;
         for (int i = 0; i < decorations.Length; i++) decorations[i]?.SetActive(false);
     }
 

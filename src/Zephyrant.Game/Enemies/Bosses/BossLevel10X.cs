@@ -152,7 +152,7 @@ public sealed class BossLevel10X : Component
         GunArray.Open(gun);
     }
 
-    private static bool Missing(Entity? e) => e == null || e.IsDestroyed;
+    private static bool Missing(Entity? e) => e == null || e.isDestroyed;
 
     /// <summary>Releases the turrets that have templates, as children of the boss, from the boss's position.</summary>
     public void spawnTurret()
@@ -166,8 +166,8 @@ public sealed class BossLevel10X : Component
     {
         if (frame.dying) return;
         BossFrame.Look(backBroke, backBrokeSprite);
-        if (turretLeft != null && !turretLeft.IsDestroyed) Destroy(turretLeft);
-        if (turretRight != null && !turretRight.IsDestroyed) Destroy(turretRight);
+        if (turretLeft != null && !turretLeft.isDestroyed) Destroy(turretLeft);
+        if (turretRight != null && !turretRight.isDestroyed) Destroy(turretRight);
         frame.Die(ref allowToShoot, explosion, bodyAll, brokenAll);
     }
 }

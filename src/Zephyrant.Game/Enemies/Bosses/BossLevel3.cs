@@ -106,7 +106,7 @@ public sealed class BossLevel3 : Component
 
     private static void Arm(Entity? part)
     {
-        if (part == null || part.IsDestroyed) return;
+        if (part == null || part.isDestroyed) return;
         BossFrame.OpenGate(part);
         var tail = part.GetComponent<BossLevel3Tail>();
         if (tail != null) tail.allowToShoot = true;

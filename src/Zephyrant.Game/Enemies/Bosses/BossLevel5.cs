@@ -126,7 +126,7 @@ public sealed class BossLevel5 : Component
     /// <summary>Opens the part's damage gate and lets it fire.</summary>
     private static void Arm(Entity? part)
     {
-        if (part == null || part.IsDestroyed) return;
+        if (part == null || part.isDestroyed) return;
         BossFrame.OpenGate(part);
         var tail = part.GetComponent<BossLevel5Tail>();
         if (tail != null) tail.allowToShoot = true;

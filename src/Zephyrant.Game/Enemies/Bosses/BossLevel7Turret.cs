@@ -77,8 +77,8 @@ public sealed class BossLevel7Turret : Component
 
     private BossLevel7? Boss()
     {
-        if (_boss == null || _boss.IsDestroyed)
-            _boss = parentBoss != null && !parentBoss.IsDestroyed ? parentBoss.GetComponent<BossLevel7>() : null;
+        if (_boss == null || _boss.isDestroyed)
+            _boss = parentBoss != null && !parentBoss.isDestroyed ? parentBoss.GetComponent<BossLevel7>() : null;
         return _boss;
     }
 }

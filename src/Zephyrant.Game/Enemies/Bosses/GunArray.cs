@@ -54,7 +54,7 @@ public static class GunArray
 
     public static void Open(Entity? gun)
     {
-        if (gun == null || gun.IsDestroyed) return;
+        if (gun == null || gun.isDestroyed) return;
         BossFrame.OpenGate(gun, collider: true);
         var turret = gun.GetComponent<BossLevel7Turret>();
         if (turret != null) turret.allowToShoot = true;
@@ -74,7 +74,7 @@ public static class GunArray
     /// <summary>A fallen gun is no longer hit: damage gate closed, tagged "destroyed". Its collider is left as it is.</summary>
     public static void Shut(Entity? gun)
     {
-        if (gun == null || gun.IsDestroyed) return;
+        if (gun == null || gun.isDestroyed) return;
         BossFrame.CloseGate(gun);
         gun.tag = Tags.Destroyed;
     }
@@ -82,7 +82,7 @@ public static class GunArray
     /// <summary>Whether the gun's collider is switched on (a gun without one counts as open).</summary>
     public static bool ColliderEnabled(Entity? gun)
     {
-        if (gun == null || gun.IsDestroyed) return false;
+        if (gun == null || gun.isDestroyed) return false;
         var c = gun.GetComponent<Collider>();
         return c == null || c.enabled;
     }
@@ -93,7 +93,7 @@ public static class GunArray
     /// </summary>
     public static bool Fallen(Entity? gun)
     {
-        if (gun == null || gun.IsDestroyed) return true;
+        if (gun == null || gun.isDestroyed) return true;
         var turret = gun.GetComponent<BossLevel7Turret>();
         if (turret != null) return turret.isDestroyed;
         var shooter = gun.GetComponent<Gunshoot>();

@@ -172,7 +172,7 @@ public sealed class GunLevel11 : Component
     /// <summary>Turns the gun toward the ship (gun 0 after its entrance).</summary>
     public void TargetDetected()
     {
-        if (target == null || target.IsDestroyed || !target.activeInHierarchy) target = EnemyRules.FindPlayer(world);
+        if (target == null || target.isDestroyed || !target.activeInHierarchy) target = EnemyRules.FindPlayer(world);
         if (target == null) return;
         var d = target.position - entity.position;
         targetDir = new Vector3(d.X, d.Y, 0f);

@@ -45,7 +45,7 @@ public static class MiniBossFrame
     /// <summary>The ship to aim at: the one held while it is still the ship in play, else the one in play now (or none).</summary>
     public static Entity? Target(World world, Entity? held)
     {
-        if (held != null && !held.IsDestroyed && held.activeInHierarchy && held.World == world && held.tag == Tags.Player) return held;
+        if (held != null && !held.isDestroyed && held.activeInHierarchy && held.world == world && held.tag == Tags.Player) return held;
         return EnemyRules.FindPlayer(world);
     }
 
@@ -119,7 +119,7 @@ public static class MiniBossFrame
         var e = owner.entity;
         owner.world.tweens.Value(e, e.localPosition.Y, posYStart, WithdrawSeconds,
                 y => e.localPosition = new Vector2(e.localPosition.X, y))
-            .OnComplete(() => { if (!e.IsDestroyed) e.Destroy(); });
+            .OnComplete(() => { if (!e.isDestroyed) e.Destroy(); });
     }
 
     /// <summary>
@@ -132,7 +132,7 @@ public static class MiniBossFrame
         float from = e.position.X;
         owner.world.tweens.Value(e, from, toX, PatrolSlideSeconds, x => e.position = new Vector2(x, e.position.Y))
             .SetDelay(delay)
-            .OnComplete(() => { if (!e.IsDestroyed) e.SendMessage(arrived); });
+            .OnComplete(() => { if (!e.isDestroyed) e.SendMessage(arrived); });
         return from;
     }
 
@@ -141,7 +141,7 @@ public static class MiniBossFrame
     {
         var e = owner.entity;
         owner.world.tweens.Value(e, from, to, seconds, v => part.localRotation = v)
-            .OnComplete(done == null ? null : () => { if (!e.IsDestroyed) e.SendMessage(done); });
+            .OnComplete(done == null ? null : () => { if (!e.isDestroyed) e.SendMessage(done); });
     }
 
     /// <summary>

@@ -30,7 +30,7 @@ public sealed class Boat : Component
             for (int i = 0; i < guns.Length - 1; i++)
             {
                 var g = guns[i];
-                if (g != null && !g.IsDestroyed) g.SetActive(false);
+                if (g != null && !g.isDestroyed) g.SetActive(false);
             }
         }
         explosion?.SetActive(true);

@@ -45,7 +45,7 @@ public sealed class EnemyCurve : Component
     protected override void Update()
     {
         if (_done || _samples.Length < 2) return;
-        if (_rider == null || _rider.IsDestroyed) { _done = true; return; }
+        if (_rider == null || _rider.isDestroyed) { _done = true; return; }
         float dt = time.deltaTime;
         if (_waited < delay) { _waited += dt; return; }
         _travelled += speed * dt;

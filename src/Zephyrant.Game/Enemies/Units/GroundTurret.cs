@@ -40,7 +40,7 @@ public sealed class GroundTurret : Component
         }
         if (tankHead != null)
         {
-            if (target == null || target.IsDestroyed) target = EnemyRules.FindPlayer(world);
+            if (target == null || target.isDestroyed) target = EnemyRules.FindPlayer(world);
             if (target != null)
             {
                 targetDir = target.position - tankHead.position;

@@ -62,7 +62,7 @@ public sealed class Gunshoot : Component
         {
             if (canRotateWithTarget)
             {
-                if (target == null || target.IsDestroyed) target = EnemyRules.FindPlayer(world);
+                if (target == null || target.isDestroyed) target = EnemyRules.FindPlayer(world);
                 if (target != null)
                 {
                     targetDir = target.position - entity.position;
@@ -162,7 +162,7 @@ public sealed class Gunshoot : Component
         isDestroyed = true;
 
         var owner = parentBoss;
-        if (owner == null || owner.IsDestroyed) return;
+        if (owner == null || owner.isDestroyed) return;
         // The level-10 bosses count their guns; a boat blows up.
         if (HasOperation(owner, CheckBossDestroyed)) owner.SendMessage(CheckBossDestroyed);
         else owner.GetComponent<Boat>()?.bossDestroyed();

@@ -58,7 +58,7 @@ public sealed class Tank01 : Component
         float dt = time.deltaTime;
         if (rotateSpeed > 0f && tankHead != null)
         {
-            if (target == null || target.IsDestroyed) target = EnemyRules.FindPlayer(world);
+            if (target == null || target.isDestroyed) target = EnemyRules.FindPlayer(world);
             if (target != null)
             {
                 targetDir = target.position - tankHead.position;

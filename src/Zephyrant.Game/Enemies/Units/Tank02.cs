@@ -50,7 +50,7 @@ public sealed class Tank02 : Component
         float dt = time.deltaTime;
         if (tankHead != null)
         {
-            if (target == null || target.IsDestroyed) target = EnemyRules.FindPlayer(world);
+            if (target == null || target.isDestroyed) target = EnemyRules.FindPlayer(world);
             if (target != null)
             {
                 targetDir = target.position - tankHead.position;

@@ -221,9 +221,9 @@ public class BossFrameTests
         Assert.Equal(1, boss.frame.deaths);
 
         battle.Tick(170);
-        Assert.False(boss.entity.IsDestroyed);
+        Assert.False(boss.entity.isDestroyed);
         battle.Tick(20);
-        Assert.True(boss.entity.IsDestroyed);
+        Assert.True(boss.entity.isDestroyed);
     }
 
     [Fact]

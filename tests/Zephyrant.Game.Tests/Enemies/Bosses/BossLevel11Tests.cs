@@ -184,7 +184,7 @@ public class BossLevel11Tests
         f.boss.GunControl(last);
         Assert.Equal(1, f.boss.Frame.deaths);
         f.Seconds(1.3f);
-        Assert.True(f.root.IsDestroyed);
+        Assert.True(f.root.isDestroyed);
     }
 
     [Theory]

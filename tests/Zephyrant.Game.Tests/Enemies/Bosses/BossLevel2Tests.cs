@@ -49,7 +49,7 @@ public class BossLevel2Tests
             int n = 0;
             var list = new List<Entity>();
             battle.world.FindAllWithTag(Tags.EnemyBullet, list);
-            foreach (var b in list) if (b.name == name && !b.IsDestroyed) n++;
+            foreach (var b in list) if (b.name == name && !b.isDestroyed) n++;
             return n;
         }
 
@@ -134,8 +134,8 @@ public class BossLevel2Tests
         Assert.Equal(phase == 1, f.boss.turretLeft != null && f.boss.turretRight != null);
         if (phase == 1)
         {
-            Assert.Equal(turretsAlive, !f.boss.turretLeft.IsDestroyed);
-            Assert.Equal(turretsAlive, !f.boss.turretRight.IsDestroyed);
+            Assert.Equal(turretsAlive, !f.boss.turretLeft.isDestroyed);
+            Assert.Equal(turretsAlive, !f.boss.turretRight.isDestroyed);
             Assert.True(f.boss.bossLeftGunBroken.activeSelf);
             Assert.True(f.boss.bossRightGun.Find(BossLevel2.GunExplosionName).activeSelf);
         }
@@ -162,7 +162,7 @@ public class BossLevel2Tests
         Assert.Equal(1, f.boss.Frame.deaths);
         Assert.True(f.boss.GetComponent<Zephyrant.Engine.Rendering.SpriteRenderer>().enabled);
         f.Tick(130);
-        Assert.True(f.boss.entity.IsDestroyed);
+        Assert.True(f.boss.entity.isDestroyed);
     }
 
     [Fact]
@@ -233,6 +233,6 @@ public class BossLevel2Tests
         attribute.takeHit(5000f);
         battle.Tick(60 * 4);
         Assert.True(boss.Frame.dying);
-        Assert.True(e.IsDestroyed);
+        Assert.True(e.isDestroyed);
     }
 }

@@ -57,8 +57,8 @@ public class EveryBossTests
             battle.Tick();
         }
         Assert.False(battle.gc.finish, "the boss won the level a second time");
-        Assert.False(boss.IsDestroyed);
+        Assert.False(boss.isDestroyed);
         battle.Tick(20);
-        Assert.True(boss.IsDestroyed);
+        Assert.True(boss.isDestroyed);
     }
 }

@@ -139,7 +139,7 @@ public class GunArrayBossTests
         f.Tick(30);
         Assert.Equal(1, f.Frame.deaths);
         f.Tick(60 * 3);
-        Assert.True(f.boss.IsDestroyed);
+        Assert.True(f.boss.isDestroyed);
     }
 
     [Fact]
@@ -205,7 +205,7 @@ public class GunArrayBossTests
         Assert.True(burst.activeSelf);
         Assert.True(word.activeSelf);
         f.Tick(60 * 2);
-        Assert.False(gun.IsDestroyed);
+        Assert.False(gun.isDestroyed);
         Assert.True(gun.GetComponent<Zephyrant.Engine.Rendering.SpriteRenderer>().enabled);
         Assert.False(word.activeSelf);
         Assert.False(burst.activeSelf);
@@ -325,10 +325,10 @@ public class GunArrayBossTests
             a.takeHit(a.health);
         }
         f.Tick(60);   // their bursts play out and take them
-        Assert.True(first.IsDestroyed);
+        Assert.True(first.isDestroyed);
         Assert.NotNull(boss.turretLeft);
         Assert.NotSame(first, boss.turretLeft);
-        Assert.False(boss.turretLeft.IsDestroyed);
+        Assert.False(boss.turretLeft.isDestroyed);
     }
 
     // ---------------------------------------------------------------- what is missing is skipped

@@ -92,7 +92,7 @@ public sealed class PartBossFight
         int n = 0;
         var list = new List<Entity>();
         battle.world.FindAllWithTag(Tags.EnemyBullet, list);
-        foreach (var b in list) if (b.name == shotName && !b.IsDestroyed) n++;
+        foreach (var b in list) if (b.name == shotName && !b.isDestroyed) n++;
         return n;
     }
 }

@@ -67,7 +67,7 @@ public class PartBossTests
         Assert.Equal(1, f.Frame.deaths);
         Assert.True(f.boss.Find(EffectTemplates.EnemyExplosionName).activeSelf);
         f.Tick(60 * 3);
-        Assert.True(f.boss.IsDestroyed);
+        Assert.True(f.boss.isDestroyed);
     }
 
     public static TheoryData<int, int[]> Routes => new()

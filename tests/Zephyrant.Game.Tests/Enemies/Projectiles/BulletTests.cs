@@ -86,7 +86,7 @@ public sealed class BulletTests
         f.Ticks(1);
         float damage = DamageOf(bullet);
 
-        int took = f.TicksUntil(() => bullet.IsDestroyed, 120);
+        int took = f.TicksUntil(() => bullet.isDestroyed, 120);
 
         Assert.True(took > 0);
         Assert.Equal(100f - EnemyField.Cost(damage), f.health.health, 1e-3f);
@@ -107,9 +107,9 @@ public sealed class BulletTests
         Assert.Equal(100f, f.health.health);
 
         f.Ticks(89);
-        Assert.False(bullet.IsDestroyed);
+        Assert.False(bullet.isDestroyed);
         f.Ticks(1);
-        Assert.True(bullet.IsDestroyed);
+        Assert.True(bullet.isDestroyed);
         Assert.Equal(new Vector2(0f, 100f), b.startPosition);
         Assert.Equal(new Vector2(0f, -300f), b.target);
     }
@@ -143,7 +143,7 @@ public sealed class BulletTests
         f.pc.deactiveShield();
         f.Ticks(200);
         Assert.Equal(100f, f.health.health);
-        Assert.True(bullet.IsDestroyed);
+        Assert.True(bullet.isDestroyed);
     }
 
     [Fact]
@@ -153,7 +153,7 @@ public sealed class BulletTests
         f.pc.activeShield();
         var bullet = f.Spawn(EnemyProjectileTemplates.AimedShot, new Vector2(0f, -150f));
 
-        Assert.True(f.TicksUntil(() => bullet.IsDestroyed, 120) > 0);
+        Assert.True(f.TicksUntil(() => bullet.isDestroyed, 120) > 0);
         Assert.Equal(100f, f.health.health);
     }
 
@@ -173,7 +173,7 @@ public sealed class BulletTests
         var at = bullet.position;
         f.Ticks(5);
         Assert.NotEqual(at, bullet.position);   // it keeps flying while the burst plays
-        int gone = 5 + f.TicksUntil(() => bullet.IsDestroyed, 200);
+        int gone = 5 + f.TicksUntil(() => bullet.isDestroyed, 200);
         int expected = (int)MathF.Round(length * 60f);
         Assert.InRange(gone, expected - 1, expected + 1);
     }
@@ -189,7 +189,7 @@ public sealed class BulletTests
         Assert.Equal(s.speed * 31f / 60f, shell.position.X, 0.01f);
         Assert.Equal(0f, shell.position.Y, 0.01f);
 
-        Assert.True(f.TicksUntil(() => shell.IsDestroyed, 200) > 0);
+        Assert.True(f.TicksUntil(() => shell.isDestroyed, 200) > 0);
         Assert.True(shell.position.X > 270f);
     }
 
@@ -200,7 +200,7 @@ public sealed class BulletTests
         f.world.time.timeScale = 0f;
         var shell = f.Spawn(EnemyProjectileTemplates.TankShell, new Vector2(0f, 600f));
         f.Ticks(2);
-        Assert.True(shell.IsDestroyed);
+        Assert.True(shell.isDestroyed);
     }
     [Fact]
     public void Shots_aim_at_the_ship_in_play_even_after_it_was_replaced()

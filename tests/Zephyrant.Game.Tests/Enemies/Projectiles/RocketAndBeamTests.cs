@@ -49,9 +49,9 @@ public sealed class RocketAndBeamTests
         // Gone 3 s after its first straight step.
         int goneAt = ignoredAt + 3 * 60;
         f.Ticks(goneAt - (f.world.time.frameCount - born) - 1);
-        Assert.False(rocket.IsDestroyed);
+        Assert.False(rocket.isDestroyed);
         f.Ticks(1);
-        Assert.True(rocket.IsDestroyed);
+        Assert.True(rocket.isDestroyed);
     }
 
     [Fact]
@@ -76,7 +76,7 @@ public sealed class RocketAndBeamTests
         var rocket = f.Spawn(EnemyProjectileTemplates.HelicopterRocket, new Vector2(0f, -200f));
         var attribute = rocket.GetComponent<EnemyAttribute>();
 
-        Assert.True(f.TicksUntil(() => rocket.IsDestroyed, 60) > 0);
+        Assert.True(f.TicksUntil(() => rocket.isDestroyed, 60) > 0);
 
         Assert.Equal(100f - EnemyField.Cost(attribute.collideDamage), f.health.health, 1e-3f);
         Assert.Equal(attribute.score, f.gc.totalScore);
@@ -97,7 +97,7 @@ public sealed class RocketAndBeamTests
         Assert.Equal(attribute.score, f.gc.totalScore);
         Assert.Single(f.drops);   // the second kill of the pair drops a pickup
         Assert.False(rocket.Find("Flame").activeSelf);
-        Assert.True(f.TicksUntil(() => rocket.IsDestroyed, 120) > 0);   // after its explosion
+        Assert.True(f.TicksUntil(() => rocket.isDestroyed, 120) > 0);   // after its explosion
     }
 
     [Fact]
@@ -174,7 +174,7 @@ public sealed class RocketAndBeamTests
         Assert.Equal(expected.Y, bolt.position.Y, 0.05f);
 
         f.Ticks(150);
-        Assert.True(bolt.IsDestroyed);
+        Assert.True(bolt.isDestroyed);
         Assert.Equal(100f, f.health.health);
     }
 

@@ -53,10 +53,10 @@ public sealed class AirUnitTests
 
         // Backing off, it settles between the hover point and the retreat point.
         To(gone - 1);
-        Assert.False(heli.IsDestroyed);
+        Assert.False(heli.isDestroyed);
         Assert.InRange(heli.position.Y, 420f, 480f);
         To(gone);
-        Assert.True(heli.IsDestroyed);
+        Assert.True(heli.isDestroyed);
     }
 
     [Fact]

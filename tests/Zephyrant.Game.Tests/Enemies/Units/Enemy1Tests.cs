@@ -73,9 +73,9 @@ public sealed class Enemy1Tests
         var unit = f.Spawn(EnemyTemplates.Enemy1Still, new Vector2(0f, 200f));
 
         f.Ticks(6 * 60 - 1);
-        Assert.False(unit.IsDestroyed);
+        Assert.False(unit.isDestroyed);
         f.Ticks(1);
-        Assert.True(unit.IsDestroyed);
+        Assert.True(unit.isDestroyed);
     }
 
     // chance to shoot, least and most fighters out of 1000 that fire (seed fixed, so the count is fixed too)

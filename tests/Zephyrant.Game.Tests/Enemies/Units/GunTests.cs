@@ -211,9 +211,9 @@ public sealed class GunTests
         Assert.True(stern.activeSelf);
         Assert.True(b.explosion.activeSelf);
         f.Ticks(3 * 60 - 1);
-        Assert.False(boat.IsDestroyed);
+        Assert.False(boat.isDestroyed);
         f.Ticks(1);
-        Assert.True(boat.IsDestroyed);
+        Assert.True(boat.isDestroyed);
     }
 
     [Fact]

@@ -158,7 +158,7 @@ public sealed class TankTests
         Assert.Equal(attribute.score, f.gc.totalScore);
 
         f.Ticks(300);
-        Assert.False(tank.IsDestroyed);
+        Assert.False(tank.isDestroyed);
         Assert.False(attribute.explosion.activeSelf);   // the burst has played and switched itself off
         Assert.Equal(before, shots.Count);
 
@@ -213,7 +213,7 @@ public sealed class TankTests
     {
         var (f, tank, _, _) = Setup(EnemyTemplates.Tank02, t => t.GetComponent<Tank02>().canAutoDestroy = false);
         f.Ticks(700);
-        Assert.False(tank.IsDestroyed);
+        Assert.False(tank.isDestroyed);
     }
 
     // template, where it comes in, ticks after it appeared at which it is gone
@@ -227,9 +227,9 @@ public sealed class TankTests
         ZoneRuleTests.Arm(unit, new List<ShotMark>());
 
         f.Ticks(goneAt - 1);
-        Assert.False(unit.IsDestroyed);
+        Assert.False(unit.isDestroyed);
         f.Ticks(1);
-        Assert.True(unit.IsDestroyed);
+        Assert.True(unit.isDestroyed);
     }
 
     // template, position it comes in at, the least seconds it must stay (its time is up, but it still shows)
@@ -244,13 +244,13 @@ public sealed class TankTests
         var rd = unit.GetComponent<SpriteRenderer>()!;
         bool shownBefore = true;
         int ticks = 0;
-        while (!unit.IsDestroyed && ticks < 60 * 60)
+        while (!unit.isDestroyed && ticks < 60 * 60)
         {
             shownBefore = EnemyRules.InView(rd, unit);
             f.Ticks(1);
             ticks++;
         }
-        Assert.True(unit.IsDestroyed, "it never left");
+        Assert.True(unit.isDestroyed, "it never left");
         Assert.False(shownBefore, $"it vanished in the picture after {ticks / 60f:0.00} s");
         Assert.True(ticks >= atLeast * 60f, $"gone after {ticks / 60f:0.00} s");
     }

@@ -88,7 +88,7 @@ public sealed class ZoneRuleTests
         f.Ticks(2);
 
         Assert.Equal(Tags.Destroyed, unit.tag);
-        Assert.False(unit.IsDestroyed);   // untouchable, but still there
+        Assert.False(unit.isDestroyed);   // untouchable, but still there
     }
 
     [Theory]
@@ -107,7 +107,7 @@ public sealed class ZoneRuleTests
 
         f.Ticks(2);
 
-        Assert.Equal(removed, unit.IsDestroyed);
+        Assert.Equal(removed, unit.isDestroyed);
     }
 
     // template, rams (dies on contact)
@@ -152,7 +152,7 @@ public sealed class ZoneRuleTests
 
         f.Ticks(2);
 
-        Assert.Equal(removed, unit.IsDestroyed);
+        Assert.Equal(removed, unit.isDestroyed);
     }
 
     [Fact]
@@ -167,9 +167,9 @@ public sealed class ZoneRuleTests
         attribute.takeHit(1000f);
         f.Ticks(10);
 
-        Assert.False(unit.IsDestroyed);
+        Assert.False(unit.isDestroyed);
         Assert.True(attribute.explosion.activeSelf);
         Assert.False(unit.Find("Head").activeSelf);   // the gun goes with the base
-        Assert.True(f.TicksUntil(() => unit.IsDestroyed, 120) > 0);
+        Assert.True(f.TicksUntil(() => unit.isDestroyed, 120) > 0);
     }
 }

@@ -65,7 +65,7 @@ public class AircraftSelectionTests
         // The next visit opens on the stored aircraft.
         var again = new MenuWorld(f.store);
         Assert.Equal(1, again.mm.selectedAirCraft);
-        Assert.Equal(1, again.Carousel.CurrentPage);
+        Assert.Equal(1, again.Carousel.currentPage);
     }
 
     [Theory]
@@ -435,9 +435,9 @@ public class MenuDialogTests
         var f = new MenuWorld();
         f.mm.ShowExitDialog();
         f.Seconds(0.3f);
-        Assert.False(f.world.app.QuitRequested);
+        Assert.False(f.world.app.quitRequested);
         Assert.True(f.world.ui.ClickDefaultButton());
-        Assert.True(f.world.app.QuitRequested);
+        Assert.True(f.world.app.quitRequested);
     }
 
     [Fact]
