@@ -95,6 +95,9 @@ public abstract class Component
 
     /// <summary>Runs a timed sequence owned by this component; the first step runs at once.</summary>
     public Sequence StartSequence(IEnumerator<Wait> steps) => world.sequences.Start(this, steps);
+    /// <summary>Like <see cref="StartSequence(IEnumerator{Wait})"/>, reusing the record of an earlier sequence of
+    /// the caller's that has ended (a new one when it has not), so that a sequence started again and again builds nothing.</summary>
+    public Sequence StartSequence(IEnumerator<Wait> steps, Sequence? reuse) => world.sequences.Start(this, steps, reuse);
     public void StopSequence(Sequence? sequence) => entity.world?.sequences.Stop(sequence);
     public void StopAllSequences() => entity.world?.sequences.StopAll(this);
 

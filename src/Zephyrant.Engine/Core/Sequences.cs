@@ -10,6 +10,7 @@ public sealed class Sequence
     internal int waitSetTick;
     internal bool running;
     internal bool endOfFramePass;
+    internal bool listed;   // still in the runner's list (running, or ended and not yet swept out)
 
     public bool IsRunning => running;
     public Component Owner => owner;
@@ -29,9 +30,11 @@ public sealed class SequenceRunner
         get { int n = 0; foreach (var s in _active) if (s.running) n++; return n; }
     }
 
-    internal Sequence Start(Component owner, IEnumerator<Wait> steps)
+    internal Sequence Start(Component owner, IEnumerator<Wait> steps, Sequence? reuse = null)
     {
-        var s = new Sequence { owner = owner, steps = steps, running = true };
+        var s = reuse != null && !reuse.listed ? reuse : new Sequence();
+        s.owner = owner; s.steps = steps; s.running = true; s.listed = true;
+        s.wait = default; s.resumeAt = 0; s.waitSetTick = 0; s.endOfFramePass = false;
         owner.hasSequences = true;
         _active.Add(s);
         Advance(s);
@@ -133,6 +136,7 @@ public sealed class SequenceRunner
         int w = 0;
         for (int r = 0; r < _active.Count; r++)
             if (_active[r].running) _active[w++] = _active[r];
+            else _active[r].listed = false;
         _active.RemoveRange(w, _active.Count - w);
         _needsCompaction = false;
     }

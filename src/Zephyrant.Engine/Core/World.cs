@@ -214,6 +214,7 @@ public sealed class World
 
     private void Register(Component c)
     {
+        OperationCache.Warm(c.GetType());   // its named operations are ready before it first needs one
         _components.Add(c);
         if (OverridesUpdate(c.GetType())) _updatables.Add(c);
         if (c is Renderer r) _renderers.Add(r);

@@ -8,7 +8,8 @@ internal enum TweenKind : byte { Float, Vector2, Vector3, Move, MoveLocal, Scale
 /// One running animation from a start to an end value, made by the factory methods of <see cref="TweenSystem"/>
 /// and set up with the fluent calls below (they return the tween itself). Linear, once, on game time, no delay
 /// unless told otherwise. The last update of a tween that ends delivers exactly its end value, then the
-/// completion callback runs once. A tween is never reused, so holding on to one and cancelling it late is safe.
+/// completion callback runs once. A tween handed out is never reused, so holding on to one and cancelling it late is
+/// safe; only the tweens of <see cref="TweenSystem.Run"/>, whose handle nobody gets, are taken back.
 /// </summary>
 public sealed class Tween
 {
@@ -16,11 +17,12 @@ public sealed class Tween
     internal const double Epsilon = 1e-5;
 
     private readonly TweenSystem _system;
-    private readonly TweenKind _kind;
-    private readonly float _duration;
-    private readonly IHasAlpha? _alphaTarget;
+    // Set once per life; a record reused by the system (see TweenSystem.Run) starts a new life in Reset.
+    private TweenKind _kind;
+    private float _duration;
+    private IHasAlpha? _alphaTarget;
     private Vector3 _from;
-    private readonly Vector3 _to;
+    private Vector3 _to;
 
     private float _delay;
     private Ease _ease = Ease.Linear;
@@ -42,9 +44,18 @@ public sealed class Tween
     private double _legTime;
     private long _leg;
 
+    /// <summary>Made by <see cref="TweenSystem.Run"/>: nobody holds it, so the system takes it back when it ends.</summary>
+    internal bool reusable;
+
     internal Tween(TweenSystem system, Entity owner, TweenKind kind, Vector3 from, Vector3 to, float duration, IHasAlpha? alphaTarget = null)
     {
         _system = system;
+        Reset(owner, kind, from, to, duration, alphaTarget);
+    }
+
+    /// <summary>Everything as a new tween has it.</summary>
+    internal void Reset(Entity owner, TweenKind kind, Vector3 from, Vector3 to, float duration, IHasAlpha? alphaTarget = null)
+    {
         this.owner = owner;
         _kind = kind;
         _from = from;
@@ -52,10 +63,21 @@ public sealed class Tween
         _duration = float.IsNaN(duration) || duration < 0f ? 0f : duration;
         _alphaTarget = alphaTarget;
         if (kind == TweenKind.AlphaTree) { _treeTargets = new List<IHasAlpha>(4); _treeFrom = new List<float>(4); }
+        else { _treeTargets = null; _treeFrom = null; }
+        _delay = 0f;
+        _ease = Ease.Linear;
+        _loopType = LoopType.None;
+        _loops = 1;
+        _realTime = false;
+        _onFloat = null; _onVector2 = null; _onVector3 = null; _onComplete = null;
+        name = null;
+        _running = _started = false;
+        _delayLeft = _legTime = 0.0;
+        _leg = 0;
     }
 
     /// <summary>The entity this tween belongs to: destroying it, or CancelAll on it, ends the tween.</summary>
-    public Entity owner { get; }
+    public Entity owner { get; private set; } = null!;
     /// <summary>Optional label, for cancelling one kind of tween of an entity by name.</summary>
     public string? name { get; private set; }
     /// <summary>True from creation (delay included) until it completes or is cancelled.</summary>

@@ -12,6 +12,8 @@ public sealed class TweenSystem
 {
     private readonly GameTime _time;
     private readonly List<Tween> _tweens = new(64);
+    // Ended tweens of Run, ready for the next one.
+    private readonly Stack<Tween> _spare = new(32);
     private int _active;
     private bool _ticking;
     private bool _needsCompaction;
@@ -31,6 +33,25 @@ public sealed class TweenSystem
 
     public Tween Value(Entity owner, Vector3 from, Vector3 to, float duration, Action<Vector3>? onUpdate) =>
         Add(new Tween(this, Check(owner), TweenKind.Vector3, from, to, duration)).OnUpdate(onUpdate);
+
+    /// <summary>
+    /// A float tween whose handle nobody gets, so its record is reused once it ends: the many short tweens of
+    /// play (a score word growing) build nothing. Linear, once, on game time, like a plain <see cref="Value(Entity, float, float, float, Action{float}?)"/>.
+    /// </summary>
+    public void Run(Entity owner, float from, float to, float duration, Action<float>? onUpdate)
+    {
+        Check(owner);
+        Tween tween;
+        if (_spare.Count > 0)
+        {
+            tween = _spare.Pop();
+            tween.Reset(owner, TweenKind.Float, new Vector3(from, 0f, 0f), new Vector3(to, 0f, 0f), duration);
+        }
+        else tween = new Tween(this, owner, TweenKind.Float, new Vector3(from, 0f, 0f), new Vector3(to, 0f, 0f), duration);
+        tween.reusable = true;
+        Add(tween).OnUpdate(onUpdate);
+        if (!tween.IsRunning) { tween.reusable = false; _spare.Push(tween); }
+    }
 
     // ---------------------------------------------------------------- transforms (start from where the entity is when the tween starts)
 
@@ -179,7 +200,11 @@ public sealed class TweenSystem
     {
         int w = 0;
         for (int r = 0; r < _tweens.Count; r++)
-            if (_tweens[r].IsRunning) _tweens[w++] = _tweens[r];
+        {
+            var t = _tweens[r];
+            if (t.IsRunning) _tweens[w++] = t;
+            else if (t.reusable) { t.reusable = false; _spare.Push(t); }
+        }
         _tweens.RemoveRange(w, _tweens.Count - w);
         _needsCompaction = false;
     }
