@@ -149,6 +149,24 @@ public sealed class World
         }
     }
 
+    /// <summary>
+    /// Makes room for about <paramref name="entities"/> more entities than the world holds now (their
+    /// components, renderers, colliders and contacts), so that play does not grow the world's lists.
+    /// Levels call it once they are built, behind the loading screen.
+    /// </summary>
+    public void Reserve(int entities)
+    {
+        _entities.EnsureCapacity(_entities.Count + entities);
+        _components.EnsureCapacity(_components.Count + entities * 4);
+        _updatables.EnsureCapacity(_updatables.Count + entities * 2);
+        _renderers.EnsureCapacity(_renderers.Count + entities * 2);
+        _pendingStart.EnsureCapacity(entities);
+        _destroyQueue.EnsureCapacity(entities / 4);
+        _delayedDestroys.EnsureCapacity(entities / 4);
+        physics.Reserve(entities, entities * 2);
+        tweens.Reserve(entities / 16);
+    }
+
     // ================================================================ adding entities
 
     /// <summary>A new, empty entity in this world.</summary>

@@ -53,6 +53,12 @@ public sealed class TweenSystem
         if (!tween.IsRunning) { tween.reusable = false; _spare.Push(tween); }
     }
 
+    /// <summary>Records for <see cref="Run"/> made up front (while a level loads), so the first ones in play build nothing.</summary>
+    internal void Reserve(int count)
+    {
+        while (_spare.Count < count) _spare.Push(new Tween(this, null!, TweenKind.Float, default, default, 0f));
+    }
+
     // ---------------------------------------------------------------- transforms (start from where the entity is when the tween starts)
 
     /// <summary>Moves the world position to <paramref name="to"/>.</summary>

@@ -37,6 +37,13 @@ public sealed class WingMan : Component
         if (_bullets == null && bulletPrefab != null) _bullets = new ProjectilePool(bulletPrefab, 12);
     }
 
+    /// <summary>Made ready while the level loads (the ship asks): its bullets are built then, not at the first call-out.</summary>
+    public void Prepare()
+    {
+        EnsureReady();
+        _bullets?.Reserve(12);
+    }
+
     /// <summary>Out beside the ship over 1 s, firing from the start.</summary>
     public void toMotherAirCraft()
     {

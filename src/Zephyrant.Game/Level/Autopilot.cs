@@ -15,10 +15,11 @@ namespace Zephyrant.Game.Level;
 public sealed class Autopilot
 {
     private readonly World _world;
-    private readonly List<Entity> _scratch = new(256);
-    private Dictionary<Entity, Vector2> _seen = new(256), _seenBefore = new(256);
+    // Sized for a crowded screen up front, so that flying a level grows none of them.
+    private readonly List<Entity> _scratch = new(1024);
+    private Dictionary<Entity, Vector2> _seen = new(1024), _seenBefore = new(1024);
 
-    private readonly List<Threat> _threats = new(256);
+    private readonly List<Threat> _threats = new(1024);
     private readonly List<Beam> _beams = new(8);
     private readonly List<Vector2> _pickups = new(16);
     private readonly List<Vector2> _enemies = new(64);
@@ -319,8 +320,9 @@ public sealed class Autopilot
     private const int OpenMemoryTicks = 90;
     private const int ShotWithoutFlashTicks = 100;
     private const int ClosedTicks = 240;
-    private readonly Dictionary<Entity, int> _flashedAt = new(32);
-    private readonly Dictionary<Entity, int> _closedUntil = new(32);
+    // Pruned past 128 and 64 entries; room for a busy stretch between two prunings.
+    private readonly Dictionary<Entity, int> _flashedAt = new(512);
+    private readonly Dictionary<Entity, int> _closedUntil = new(256);
     private Entity _aimed;
     private int _aimedTicks;
     private int _tick;

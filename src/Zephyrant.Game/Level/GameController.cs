@@ -169,7 +169,7 @@ public sealed partial class GameController : Component
 
         // Texts are rebuilt only when their value changes: no new strings on a quiet frame.
         if (uiLifeLbl != null && life != _shownLife) { uiLifeLbl.text = Decimal(life); _shownLife = life; }
-        if (lblScore != null && totalScore != _shownScore) { lblScore.text = FormatScore(totalScore); _shownScore = totalScore; }
+        if (lblScore != null && totalScore != _shownScore) { lblScore.SetNumber(totalScore); _shownScore = totalScore; }
 
         if (roundEndless != currentStar + 1)
         {

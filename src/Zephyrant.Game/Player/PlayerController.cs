@@ -103,10 +103,10 @@ public sealed class PlayerController : Component
         _setLocalPosition = v => entity.localPosition = v;
         _ready = ready;
         _blink = v => { if (playerSpriteRender != null) playerSpriteRender.color = new Color(1f, 1f, 1f, v); };
-        if (fireBallPrefab != null) _fireBalls = new ProjectilePool(fireBallPrefab, 8);
-        if (sideBulletPrefab != null) _sideBullets = new ProjectilePool(sideBulletPrefab, 8);
-        if (superBulletPrefab != null) _superBullets = new ProjectilePool(superBulletPrefab, 24);
-        if (playerRocketPrefab != null) _rockets = new ProjectilePool(playerRocketPrefab, 10);
+        if (fireBallPrefab != null) { _fireBalls = new ProjectilePool(fireBallPrefab, 8); _fireBalls.Reserve(8); }
+        if (sideBulletPrefab != null) { _sideBullets = new ProjectilePool(sideBulletPrefab, 8); _sideBullets.Reserve(8); }
+        if (superBulletPrefab != null) { _superBullets = new ProjectilePool(superBulletPrefab, 24); _superBullets.Reserve(24); }
+        if (playerRocketPrefab != null) { _rockets = new ProjectilePool(playerRocketPrefab, 10); _rockets.Reserve(10); }
     }
 
     protected override void Start()
@@ -121,6 +121,8 @@ public sealed class PlayerController : Component
         _wingman2 = wingman2?.GetComponent<WingMan>();
         _wingman1Sprite = wingman1?.GetComponent<SpriteRenderer>();
         _wingman2Sprite = wingman2?.GetComponent<SpriteRenderer>();
+        _wingman1?.Prepare();
+        _wingman2?.Prepare();
 
         newLife();
 

@@ -21,7 +21,10 @@ public static class LevelPools
     /// <summary>Copies of each fighter the continuous spawners send, and of the finale's planes.</summary>
     public const int Fighters = 6;
 
-    /// <summary>Warms the pools of a level scene that has just been built.</summary>
+    /// <summary>Room in the world's lists for this many more entities than the built level holds.</summary>
+    public const int Room = 1024;
+
+    /// <summary>Warms the pools of a level scene that has just been built, and makes room in the world for play.</summary>
     public static void Warm(World world)
     {
         foreach (var shot in EnemyProjectileTemplates.ByName.Values) world.pools.Warm(shot, EnemyShots);
@@ -37,5 +40,7 @@ public static class LevelPools
         world.FindObjectsOfType(finales, includeInactive: true);
         foreach (var f in finales)
             if (f.bossPrefab != null) world.pools.Warm(f.bossPrefab, Fighters);
+
+        world.Reserve(Room);
     }
 }
