@@ -31,6 +31,8 @@ public sealed class PlayerRocket : Component
 
     private readonly List<Entity> _enemies = new(32);
     private float _removeAt;
+    // The target's life when picked: a pooled enemy shot down and sent again is the same object, and is lost all the same.
+    private int _targetLife;
 
     // Launch: each time it is switched on, since pooled rockets fly again.
     protected override void OnEnable()
@@ -40,6 +42,7 @@ public sealed class PlayerRocket : Component
         target = null;
         world.FindAllWithTag(Tags.Enemy, _enemies);
         if (_enemies.Count > 0) target = _enemies[random.Range(0, _enemies.Count)];
+        _targetLife = target?.life ?? 0;
         _enemies.Clear();
     }
 
@@ -51,7 +54,7 @@ public sealed class PlayerRocket : Component
         if (selfDestroyTime > HomingTime) goStraight(dt);
 
         // Switched off or retagged, a target still counts; only a destroyed one is lost.
-        if (target != null && !target.IsDestroyed)
+        if (target != null && !target.IsDestroyed && target.life == _targetLife)
         {
             var p = entity.position;
             targetDir = target.position - p;
