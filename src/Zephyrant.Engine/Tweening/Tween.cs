@@ -9,7 +9,8 @@ internal enum TweenKind : byte { Float, Vector2, Vector3, Move, MoveLocal, Scale
 /// and set up with the fluent calls below (they return the tween itself). Linear, once, on game time, no delay
 /// unless told otherwise. The last update of a tween that ends delivers exactly its end value, then the
 /// completion callback runs once. A tween handed out is never reused, so holding on to one and cancelling it late is
-/// safe; only the tweens of <see cref="TweenSystem.Run"/>, whose handle nobody gets, are taken back.
+/// safe, unless its maker gives it back with <see cref="Release"/>: then the system makes a later tween out of
+/// the same record once this one has ended, and the many short tweens of play build nothing.
 /// </summary>
 public sealed class Tween
 {
@@ -44,8 +45,9 @@ public sealed class Tween
     private double _legTime;
     private long _leg;
 
-    /// <summary>Made by <see cref="TweenSystem.Run"/>: nobody holds it, so the system takes it back when it ends.</summary>
+    /// <summary>Released by its maker (<see cref="Release"/>): the system takes the record back once it has ended.</summary>
     internal bool reusable;
+    internal bool listed;   // in the system's list (running, or ended and not yet swept out)
 
     internal Tween(TweenSystem system, Entity owner, TweenKind kind, Vector3 from, Vector3 to, float duration, IHasAlpha? alphaTarget = null)
     {
@@ -62,8 +64,7 @@ public sealed class Tween
         _to = to;
         _duration = float.IsNaN(duration) || duration < 0f ? 0f : duration;
         _alphaTarget = alphaTarget;
-        if (kind == TweenKind.AlphaTree) { _treeTargets = new List<IHasAlpha>(4); _treeFrom = new List<float>(4); }
-        else { _treeTargets = null; _treeFrom = null; }
+        if (kind == TweenKind.AlphaTree) { _treeTargets ??= new List<IHasAlpha>(4); _treeFrom ??= new List<float>(4); }
         _delay = 0f;
         _ease = Ease.Linear;
         _loopType = LoopType.None;
@@ -74,6 +75,7 @@ public sealed class Tween
         _running = _started = false;
         _delayLeft = _legTime = 0.0;
         _leg = 0;
+        reusable = false;
     }
 
     /// <summary>The entity this tween belongs to: destroying it, or CancelAll on it, ends the tween.</summary>
@@ -162,6 +164,16 @@ public sealed class Tween
     {
         _onComplete = onComplete;
         return this;
+    }
+
+    /// <summary>
+    /// Hands the tween back: the caller keeps no reference to it (call it last, on a chain's result), so the
+    /// system reuses the record once the tween has completed or been cancelled. It runs on exactly as before.
+    /// </summary>
+    public void Release()
+    {
+        reusable = true;
+        _system.Released(this);
     }
 
     /// <summary>Stops the tween where it is, without further callbacks. Safe to call at any time, also twice.</summary>

@@ -12,7 +12,7 @@ public sealed class TweenSystem
 {
     private readonly GameTime _time;
     private readonly List<Tween> _tweens = new(64);
-    // Ended tweens of Run, ready for the next one.
+    // Ended tweens that were released (Tween.Release), ready to be made again.
     private readonly Stack<Tween> _spare = new(32);
     private int _active;
     private bool _ticking;
@@ -26,34 +26,15 @@ public sealed class TweenSystem
     // ---------------------------------------------------------------- plain values
 
     public Tween Value(Entity owner, float from, float to, float duration, Action<float>? onUpdate) =>
-        Add(new Tween(this, Check(owner), TweenKind.Float, new Vector3(from, 0f, 0f), new Vector3(to, 0f, 0f), duration)).OnUpdate(onUpdate);
+        Add(Make(Check(owner), TweenKind.Float, new Vector3(from, 0f, 0f), new Vector3(to, 0f, 0f), duration)).OnUpdate(onUpdate);
 
     public Tween Value(Entity owner, Vector2 from, Vector2 to, float duration, Action<Vector2>? onUpdate) =>
-        Add(new Tween(this, Check(owner), TweenKind.Vector2, new Vector3(from, 0f), new Vector3(to, 0f), duration)).OnUpdate(onUpdate);
+        Add(Make(Check(owner), TweenKind.Vector2, new Vector3(from, 0f), new Vector3(to, 0f), duration)).OnUpdate(onUpdate);
 
     public Tween Value(Entity owner, Vector3 from, Vector3 to, float duration, Action<Vector3>? onUpdate) =>
-        Add(new Tween(this, Check(owner), TweenKind.Vector3, from, to, duration)).OnUpdate(onUpdate);
+        Add(Make(Check(owner), TweenKind.Vector3, from, to, duration)).OnUpdate(onUpdate);
 
-    /// <summary>
-    /// A float tween whose handle nobody gets, so its record is reused once it ends: the many short tweens of
-    /// play (a score word growing) build nothing. Linear, once, on game time, like a plain <see cref="Value(Entity, float, float, float, Action{float}?)"/>.
-    /// </summary>
-    public void Run(Entity owner, float from, float to, float duration, Action<float>? onUpdate)
-    {
-        Check(owner);
-        Tween tween;
-        if (_spare.Count > 0)
-        {
-            tween = _spare.Pop();
-            tween.Reset(owner, TweenKind.Float, new Vector3(from, 0f, 0f), new Vector3(to, 0f, 0f), duration);
-        }
-        else tween = new Tween(this, owner, TweenKind.Float, new Vector3(from, 0f, 0f), new Vector3(to, 0f, 0f), duration);
-        tween.reusable = true;
-        Add(tween).OnUpdate(onUpdate);
-        if (!tween.IsRunning) { tween.reusable = false; _spare.Push(tween); }
-    }
-
-    /// <summary>Records for <see cref="Run"/> made up front (while a level loads), so the first ones in play build nothing.</summary>
+    /// <summary>Records for released tweens made up front (while a level loads), so the first ones in play build nothing.</summary>
     internal void Reserve(int count)
     {
         while (_spare.Count < count) _spare.Push(new Tween(this, null!, TweenKind.Float, default, default, 0f));
@@ -63,15 +44,15 @@ public sealed class TweenSystem
 
     /// <summary>Moves the world position to <paramref name="to"/>.</summary>
     public Tween Move(Entity entity, Vector2 to, float duration) =>
-        Add(new Tween(this, Check(entity), TweenKind.Move, default, new Vector3(to, 0f), duration));
+        Add(Make(Check(entity), TweenKind.Move, default, new Vector3(to, 0f), duration));
 
     /// <summary>Moves the local position (relative to the parent) to <paramref name="to"/>.</summary>
     public Tween MoveLocal(Entity entity, Vector2 to, float duration) =>
-        Add(new Tween(this, Check(entity), TweenKind.MoveLocal, default, new Vector3(to, 0f), duration));
+        Add(Make(Check(entity), TweenKind.MoveLocal, default, new Vector3(to, 0f), duration));
 
     /// <summary>Scales the local scale to <paramref name="to"/>.</summary>
     public Tween Scale(Entity entity, Vector2 to, float duration) =>
-        Add(new Tween(this, Check(entity), TweenKind.Scale, default, new Vector3(to, 0f), duration));
+        Add(Make(Check(entity), TweenKind.Scale, default, new Vector3(to, 0f), duration));
 
     /// <summary>Scales the local scale to (<paramref name="to"/>, <paramref name="to"/>).</summary>
     public Tween Scale(Entity entity, float to, float duration) => Scale(entity, new Vector2(to), duration);
@@ -81,7 +62,7 @@ public sealed class TweenSystem
     /// from 0 to 360 makes one full turn.
     /// </summary>
     public Tween Rotate(Entity entity, float toDegrees, float duration) =>
-        Add(new Tween(this, Check(entity), TweenKind.Rotate, default, new Vector3(toDegrees, 0f, 0f), duration));
+        Add(Make(Check(entity), TweenKind.Rotate, default, new Vector3(toDegrees, 0f, 0f), duration));
 
     // ---------------------------------------------------------------- alpha
 
@@ -89,7 +70,7 @@ public sealed class TweenSystem
     public Tween Alpha(Entity owner, IHasAlpha target, float to, float duration)
     {
         ArgumentNullException.ThrowIfNull(target);
-        return Add(new Tween(this, Check(owner), TweenKind.Alpha, default, new Vector3(to, 0f, 0f), duration, target));
+        return Add(Make(Check(owner), TweenKind.Alpha, default, new Vector3(to, 0f, 0f), duration, target));
     }
 
     /// <summary>
@@ -97,7 +78,7 @@ public sealed class TweenSystem
     /// own alpha when the tween starts. The update callback receives the first one's value.
     /// </summary>
     public Tween Alpha(Entity entity, float to, float duration) =>
-        Add(new Tween(this, Check(entity), TweenKind.AlphaTree, default, new Vector3(to, 0f, 0f), duration));
+        Add(Make(Check(entity), TweenKind.AlphaTree, default, new Vector3(to, 0f, 0f), duration));
 
     // ---------------------------------------------------------------- control
 
@@ -184,11 +165,27 @@ public sealed class TweenSystem
         _needsCompaction = true;
     }
 
+    // A released record when there is one, else a new tween.
+    private Tween Make(Entity owner, TweenKind kind, Vector3 from, Vector3 to, float duration, IHasAlpha? alphaTarget = null)
+    {
+        if (_spare.Count == 0) return new Tween(this, owner, kind, from, to, duration, alphaTarget);
+        var tween = _spare.Pop();
+        tween.Reset(owner, kind, from, to, duration, alphaTarget);
+        return tween;
+    }
+
+    /// <summary>A released tween that is not (or no longer) in the list goes back to the spares now.</summary>
+    internal void Released(Tween tween)
+    {
+        if (!tween.IsRunning && !tween.listed) { tween.reusable = false; _spare.Push(tween); }
+    }
+
     private Tween Add(Tween tween)
     {
         // A tween made for an entity already on its way out never runs.
         if (tween.owner.IsDestroyed) return tween;
         tween.Register();
+        tween.listed = true;
         _tweens.Add(tween);
         _active++;
         return tween;
@@ -208,8 +205,9 @@ public sealed class TweenSystem
         for (int r = 0; r < _tweens.Count; r++)
         {
             var t = _tweens[r];
-            if (t.IsRunning) _tweens[w++] = t;
-            else if (t.reusable) { t.reusable = false; _spare.Push(t); }
+            if (t.IsRunning) { _tweens[w++] = t; continue; }
+            t.listed = false;
+            if (t.reusable) { t.reusable = false; _spare.Push(t); }
         }
         _tweens.RemoveRange(w, _tweens.Count - w);
         _needsCompaction = false;

@@ -53,7 +53,7 @@ public sealed class WingMan : Component
         world.tweens.CancelAll(entity);
         allowToShoot = true;
         entity.SetActive(true);
-        world.tweens.Value(entity, defaultPos, toPos, 1f, _setLocalPosition);
+        world.tweens.Value(entity, defaultPos, toPos, 1f, _setLocalPosition).Release();
     }
 
     /// <summary>Back behind the ship over 1 s, then hidden.</summary>
@@ -62,7 +62,7 @@ public sealed class WingMan : Component
         EnsureReady();
         allowToShoot = false;
         world.tweens.CancelAll(entity);
-        world.tweens.Value(entity, toPos, defaultPos, 1f, _setLocalPosition);
+        world.tweens.Value(entity, toPos, defaultPos, 1f, _setLocalPosition).Release();
         CancelInvoke(nameof(disappear));
         Invoke(nameof(disappear), 1f);
     }

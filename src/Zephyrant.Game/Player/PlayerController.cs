@@ -198,7 +198,7 @@ public sealed class PlayerController : Component
         if (gc == null) return;
         var from = new Vector2(gc.preparePos.X, gc.preparePos.Y);
         var to = new Vector2(gc.startPos.X, gc.startPos.Y);
-        world.tweens.Value(entity, from, to, 0.5f, _setLocalPosition).OnComplete(_ready);
+        world.tweens.Value(entity, from, to, 0.5f, _setLocalPosition).OnComplete(_ready).Release();
     }
 
     public void ready()
@@ -551,7 +551,7 @@ public sealed class PlayerController : Component
     }
 
     /// <summary>One fade-in from transparent white over 0.5 s: the sign that the ship is now invincible.</summary>
-    public void startBlink() => world.tweens.Value(entity, 0f, 1f, 0.5f, _blink).SetName("Blink");
+    public void startBlink() => world.tweens.Value(entity, 0f, 1f, 0.5f, _blink).SetName("Blink").Release();
 
     public void removeBlink()
     {

@@ -48,7 +48,7 @@ public sealed class DestroyScoreText : Component
         _shownAt = time.time;
         // Start small at once, so the word is never drawn at full size before it grows.
         entity.localScale = Vector2.Zero;
-        world.tweens.Run(entity, 0f, 1f, GrowSeconds, _setScale);
+        world.tweens.Value(entity, 0f, 1f, GrowSeconds, _setScale).Release();
     }
 
     private void SetScale(float v) => entity.localScale = new Vector2(v, v);

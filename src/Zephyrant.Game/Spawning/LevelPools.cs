@@ -25,6 +25,15 @@ public static class LevelPools
     /// <summary>Copies of the bomb planes' bomb (one that hits the ship leaves its burst behind and is not reused).</summary>
     public const int Bombs = 8;
 
+    /// <summary>Copies of the player's bomb (one plays at a time).</summary>
+    public const int PlayerBombs = 2;
+
+    private static void WarmOne(World world, params EntityTemplate[] templates)
+    {
+        foreach (var t in templates)
+            if (t != null) world.pools.Warm(t, 1);
+    }
+
     /// <summary>Room in the world's lists for this many more entities than the built level holds.</summary>
     public const int Room = 1024;
 
@@ -56,6 +65,18 @@ public static class LevelPools
         }
 
         world.pools.Warm(ItemTemplates.NuclearBomb, Bombs);
+
+        // Built once a fight, but big: the player's bomb and the turrets two bosses bring in.
+        var controllers = new List<Level.GameController>();
+        world.FindObjectsOfType(controllers, includeInactive: true);
+        foreach (var gc in controllers)
+            if (gc.nuclearPrefab != null) world.pools.Warm(gc.nuclearPrefab, PlayerBombs);
+        var bosses2 = new List<Enemies.Bosses.BossLevel2>();
+        world.FindObjectsOfType(bosses2, includeInactive: true);
+        foreach (var b in bosses2) WarmOne(world, b.turretLeftPrefab, b.turretRightPrefab);
+        var bosses10 = new List<Enemies.Bosses.BossLevel10X>();
+        world.FindObjectsOfType(bosses10, includeInactive: true);
+        foreach (var b in bosses10) WarmOne(world, b.turretLeftPrefab, b.turretRightPrefab);
 
         world.Reserve(Room);
     }

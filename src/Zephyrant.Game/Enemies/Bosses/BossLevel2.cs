@@ -119,7 +119,7 @@ public sealed class BossLevel2 : Component
         if (gun == null) return;
         gun.localScale = new Vector2(0.2f, 0.2f);
         gun.SetActive(true);
-        world.tweens.Scale(gun, 1f, gunsOutSeconds).SetEase(Zephyrant.Engine.Tweening.Ease.EaseOutBack);
+        world.tweens.Scale(gun, 1f, gunsOutSeconds).SetEase(Zephyrant.Engine.Tweening.Ease.EaseOutBack).Release();
     }
 
     public void bossReady()
@@ -274,7 +274,7 @@ public sealed class BossLevel2Turret : Component
     {
         allowToShoot = false;
         var p = entity.localPosition;
-        world.tweens.Value(entity, new Vector3(p.X, p.Y, 0f), targetToGo, ParkSeconds, SetPosition).OnComplete(ready);
+        world.tweens.Value(entity, new Vector3(p.X, p.Y, 0f), targetToGo, ParkSeconds, SetPosition).OnComplete(ready).Release();
     }
 
     private void SetPosition(Vector3 v) => entity.localPosition = new Vector2(v.X, v.Y);

@@ -107,7 +107,7 @@ public static class MiniBossFrame
         var e = owner.entity;
         owner.world.tweens.Value(e, e.localPosition.Y, posYStart, WithdrawSeconds,
                 y => e.localPosition = new Vector2(e.localPosition.X, y))
-            .OnComplete(() => { if (!e.IsDestroyed) e.Destroy(); });
+            .OnComplete(() => { if (!e.IsDestroyed) e.Destroy(); }).Release();
     }
 
     /// <summary>Out of the play area the mini-boss can no longer be hit (the ship's shots look for "Enemy").</summary>
@@ -126,7 +126,7 @@ public static class MiniBossFrame
         float from = e.position.X;
         owner.world.tweens.Value(e, from, toX, PatrolSlideSeconds, x => e.position = new Vector2(x, e.position.Y))
             .SetDelay(delay)
-            .OnComplete(() => { if (!e.IsDestroyed) e.SendMessage(arrived); });
+            .OnComplete(() => { if (!e.IsDestroyed) e.SendMessage(arrived); }).Release();
         return from;
     }
 
@@ -135,7 +135,7 @@ public static class MiniBossFrame
     {
         var e = owner.entity;
         owner.world.tweens.Value(e, from, to, seconds, v => part.localRotation = v)
-            .OnComplete(done == null ? null : () => { if (!e.IsDestroyed) e.SendMessage(done); });
+            .OnComplete(done == null ? null : () => { if (!e.IsDestroyed) e.SendMessage(done); }).Release();
     }
 
     /// <summary>
@@ -146,9 +146,9 @@ public static class MiniBossFrame
     {
         if (gun == null) return;
         var tweens = owner.world.tweens;
-        tweens.Value(gun, rest, kicked, 0.05f, y => gun.localPosition = new Vector2(gun.localPosition.X, y)).SetEase(Engine.Tweening.Ease.EaseInExpo);
+        tweens.Value(gun, rest, kicked, 0.05f, y => gun.localPosition = new Vector2(gun.localPosition.X, y)).SetEase(Engine.Tweening.Ease.EaseInExpo).Release();
         tweens.Value(gun, kicked, rest, 0.05f, y => gun.localPosition = new Vector2(gun.localPosition.X, y))
-            .SetDelay(0.05f).SetEase(Engine.Tweening.Ease.EaseOutExpo);
+            .SetDelay(0.05f).SetEase(Engine.Tweening.Ease.EaseOutExpo).Release();
     }
 
     /// <summary>
