@@ -27,14 +27,6 @@ public static class OperationCache
     /// <summary>Makes the type's table of operations now (a component joining a world does), not in the middle of play.</summary>
     public static void Warm(Type type) => OperationsOf(type);
 
-    /// <summary>Makes the tables of every component type in a tree, for a tree built ahead that joins a world later.</summary>
-    public static void Warm(Entity tree)
-    {
-        foreach (var c in tree.components) Warm(c.GetType());
-        var children = tree.ChildList;
-        for (int i = 0; i < children.Count; i++) Warm(children[i]);
-    }
-
     private static Dictionary<string, Action<Component>> OperationsOf(Type type) =>
         Plain.TryGetValue(type, out var table) ? table : Plain.GetOrAdd(type, static t => BuildTable(t));
 

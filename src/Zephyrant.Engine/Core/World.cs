@@ -304,6 +304,23 @@ public sealed class World
 
     private static readonly Dictionary<Type, bool> UpdateOverrides = new();
 
+    /// <summary>
+    /// Readies every component type of a tree built ahead of play (a pool's resting copy, a reserved shot):
+    /// what the world looks up by reflection the first time a type joins it is looked up now, not in a tick.
+    /// </summary>
+    public static void Prepare(Entity tree)
+    {
+        foreach (var c in tree.components) PrepareType(c.GetType());
+        var children = tree.ChildList;
+        for (int i = 0; i < children.Count; i++) Prepare(children[i]);
+    }
+
+    internal static void PrepareType(Type t)
+    {
+        OperationCache.Warm(t);
+        OverridesUpdate(t);
+    }
+
     private static bool OverridesUpdate(Type t)
     {
         lock (UpdateOverrides)

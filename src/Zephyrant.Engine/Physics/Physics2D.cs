@@ -535,6 +535,7 @@ public sealed class Physics2D
     {
         int n = _colliders.Count + colliders;
         _colliders.EnsureCapacity(n);
+        _bodies.EnsureCapacity(_bodies.Count + colliders);
         if (_live.Length < n)
         {
             Array.Resize(ref _live, n);

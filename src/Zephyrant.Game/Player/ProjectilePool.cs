@@ -83,7 +83,7 @@ public sealed class ProjectilePool
         while (_items.Count + _spares.Count < count)
         {
             var copy = NewCopy();
-            OperationCache.Warm(copy);
+            World.Prepare(copy);
             _spares.Push(copy);
         }
     }
