@@ -323,7 +323,7 @@ public sealed class GameWindow
     private MaskTransition? FindTransition()
     {
         int scene = _world.scenes.loadsCompleted;
-        bool stale = scene != _transitionScene || (_transition != null && _transition.isDestroyed)
+        bool stale = scene != _transitionScene || (_transition != null && _transition.isGone)
             || (_transition == null && --_transitionLookAgain <= 0);
         if (!stale) return _transition;
         _transitionScene = scene;

@@ -23,7 +23,11 @@ public abstract class Component
     public Entity transform => entity;
     public string name => entity.name;
     public string tag => entity.tag;
-    public bool isDestroyed => destroyed || entity.isDestroyed;
+    /// <summary>
+    /// Destroyed, or marked for it this tick (this component or its entity). Not called isDestroyed: some game
+    /// components have a field of that name for their own "shot down" state.
+    /// </summary>
+    public bool isGone => destroyed || entity.isDestroyed;
 
     /// <summary>Disabled components get no Update and no trigger hooks.</summary>
     public bool enabled
@@ -94,6 +98,9 @@ public abstract class Component
 
     /// <summary>Runs a timed sequence owned by this component; the first step runs at once.</summary>
     public Sequence StartSequence(IEnumerator<Wait> steps) => world.sequences.Start(this, steps);
+    /// <summary>Like <see cref="StartSequence(IEnumerator{Wait})"/>, reusing the record of an earlier sequence of
+    /// the caller's that has ended (a new one when it has not), so that a sequence started again and again builds nothing.</summary>
+    public Sequence StartSequence(IEnumerator<Wait> steps, Sequence? reuse) => world.sequences.Start(this, steps, reuse);
     public void StopSequence(Sequence? sequence) => entity.world?.sequences.Stop(sequence);
     public void StopAllSequences() => entity.world?.sequences.StopAll(this);
 

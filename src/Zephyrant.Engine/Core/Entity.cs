@@ -137,9 +137,19 @@ public sealed class Entity
 
     internal List<Entity> childList => _children;
 
+    /// <summary>Room for this many children, for a template whose entity takes children in play (a tank's shells).</summary>
+    public void ReserveChildren(int count) => _children.EnsureCapacity(count);
+
+    /// <summary>
+    /// How many times a pool has put this entity into play again (0 for a fresh build). A reused copy is the
+    /// same object as before, so whoever remembers entities between ticks (the autopilot) tells lives apart by it.
+    /// </summary>
+    public int life { get; private set; }
+
     /// <summary>A pooled copy going back into play: detached and hook-free, as a new build is (see EntityPools).</summary>
     internal void ResetForReuse(Entity? parent, bool activeSelf)
     {
+        life++;
         attachedWorld = null;
         _parent = parent;
         _children.Clear();

@@ -220,6 +220,7 @@ internal sealed class PoolRecord
         {
             var c = _components[k];
             var copier = _copiers[k] = FieldCopier.For(c.GetType());
+            World.PrepareType(c.GetType());
             _pristine[k] = (Component)RuntimeHelpers.GetUninitializedObject(c.GetType());
             copier.copy(c, _pristine[k]);
             _enabled[k] = c.enabledSelf;

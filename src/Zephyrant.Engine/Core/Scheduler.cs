@@ -68,7 +68,7 @@ public sealed class Scheduler : ITimerSet
         {
             var c = _calls[i];
             if (c.cancelled) continue;
-            if (c.owner.isDestroyed) { c.cancelled = true; _calls[i] = c; _needsCompaction = true; continue; }
+            if (c.owner.isGone) { c.cancelled = true; _calls[i] = c; _needsCompaction = true; continue; }
             if (!GameTime.Reached(now, c.due)) continue;
             if (c.period < 0f) { c.cancelled = true; _needsCompaction = true; }
             else c.due = c.period > 0f ? c.due + c.period : now + GameTime.FixedStep * 0.5;
@@ -92,7 +92,7 @@ public sealed class Scheduler : ITimerSet
         for (int i = 0; i < _calls.Count; i++)
         {
             var c = _calls[i];
-            if (!c.cancelled && c.owner.isDestroyed) { c.cancelled = true; _calls[i] = c; _needsCompaction = true; }
+            if (!c.cancelled && c.owner.isGone) { c.cancelled = true; _calls[i] = c; _needsCompaction = true; }
         }
         if (_needsCompaction) Compact();
     }

@@ -11,6 +11,7 @@ public sealed class Sequence
     internal int waitSetTick;
     internal bool running;
     internal bool endOfFramePass;
+    internal bool listed;   // still in the runner's list (running, or ended and not yet swept out)
 
     public bool isRunning => running;
 }

@@ -17,9 +17,11 @@ public sealed class SequenceRunner : ITimerSet
         get { int n = 0; foreach (var s in _active) if (s.running) n++; return n; }
     }
 
-    internal Sequence Start(Component owner, IEnumerator<Wait> steps)
+    internal Sequence Start(Component owner, IEnumerator<Wait> steps, Sequence? reuse = null)
     {
-        var s = new Sequence { owner = owner, steps = steps, running = true };
+        var s = reuse != null && !reuse.listed ? reuse : new Sequence();
+        s.owner = owner; s.steps = steps; s.running = true; s.listed = true;
+        s.wait = default; s.resumeAt = 0; s.waitSetTick = 0; s.endOfFramePass = false;
         owner.entity.ownsTimers = true;
         _active.Add(s);
         Advance(s);
@@ -48,7 +50,7 @@ public sealed class SequenceRunner : ITimerSet
         {
             var s = _active[i];
             if (!s.running) continue;
-            if (s.owner.isDestroyed) { s.running = false; _needsCompaction = true; continue; }
+            if (s.owner.isGone) { s.running = false; _needsCompaction = true; continue; }
             if (s.waitSetTick >= tick) continue;   // a wait begun this tick ends on a later one
             bool ready = s.wait.kind switch
             {
@@ -72,7 +74,7 @@ public sealed class SequenceRunner : ITimerSet
         {
             var s = _active[i];
             if (!s.running || s.wait.kind != Wait.Kind.EndOfFrame) continue;
-            if (s.owner.isDestroyed) { s.running = false; _needsCompaction = true; continue; }
+            if (s.owner.isGone) { s.running = false; _needsCompaction = true; continue; }
             // An end-of-frame wait set during this very phase waits for the next tick's end.
             if (s.waitSetTick == tick && s.endOfFramePass) continue;
             Advance(s);
@@ -116,7 +118,7 @@ public sealed class SequenceRunner : ITimerSet
     void ITimerSet.DropGone()
     {
         foreach (var s in _active)
-            if (s.running && s.owner.isDestroyed) { s.running = false; _needsCompaction = true; }
+            if (s.running && s.owner.isGone) { s.running = false; _needsCompaction = true; }
         if (_needsCompaction) Compact();
     }
 
@@ -125,6 +127,7 @@ public sealed class SequenceRunner : ITimerSet
         int w = 0;
         for (int r = 0; r < _active.Count; r++)
             if (_active[r].running) _active[w++] = _active[r];
+            else _active[r].listed = false;
         _active.RemoveRange(w, _active.Count - w);
         _needsCompaction = false;
     }

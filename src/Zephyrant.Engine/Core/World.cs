@@ -74,11 +74,11 @@ public sealed class World
     {
         get
         {
-            if (_mainCamera != null && !_mainCamera.isDestroyed && _mainCamera.tag == "MainCamera") return _mainCamera;
+            if (_mainCamera != null && !_mainCamera.isGone && _mainCamera.tag == "MainCamera") return _mainCamera;
             _mainCamera = null;
             foreach (var cam in _cameras)
             {
-                if (cam.isDestroyed) continue;
+                if (cam.isGone) continue;
                 if (cam.tag == "MainCamera") { _mainCamera = cam; break; }
                 _mainCamera ??= cam;
             }
@@ -166,6 +166,24 @@ public sealed class World
         }
     }
 
+    /// <summary>
+    /// Makes room for about <paramref name="entities"/> more entities than the world holds now (their
+    /// components, renderers, colliders and contacts), so that play does not grow the world's lists.
+    /// Levels call it once they are built, behind the loading screen.
+    /// </summary>
+    public void Reserve(int entities)
+    {
+        _entities.EnsureCapacity(_entities.Count + entities);
+        _components.EnsureCapacity(_components.Count + entities * 4);
+        _updatables.EnsureCapacity(_updatables.Count + entities * 2);
+        _renderers.EnsureCapacity(_renderers.Count + entities * 2);
+        _pendingStart.EnsureCapacity(entities);
+        _destroyQueue.EnsureCapacity(entities / 4);
+        _delayedDestroys.EnsureCapacity(entities / 4);
+        physics.Reserve(entities, entities * 2);
+        tweens.Reserve(entities / 16);
+    }
+
     // ================================================================ adding entities
 
     /// <summary>A new, empty entity in this world.</summary>
@@ -231,6 +249,7 @@ public sealed class World
 
     private void Register(Component c)
     {
+        OperationCache.Warm(c.GetType());   // its named operations are ready before it first needs one
         _components.Add(c);
         if (OverridesUpdate(c.GetType())) _updatables.Add(c);
         if (c is Renderer r) _renderers.Add(r);
@@ -302,6 +321,23 @@ public sealed class World
     }
 
     private static readonly Dictionary<Type, bool> UpdateOverrides = new();
+
+    /// <summary>
+    /// Readies every component type of a tree built ahead of play (a pool's resting copy, a reserved shot):
+    /// what the world looks up by reflection the first time a type joins it is looked up now, not in a tick.
+    /// </summary>
+    public static void Prepare(Entity tree)
+    {
+        foreach (var c in tree.components) PrepareType(c.GetType());
+        var children = tree.childList;
+        for (int i = 0; i < children.Count; i++) Prepare(children[i]);
+    }
+
+    internal static void PrepareType(Type t)
+    {
+        OperationCache.Warm(t);
+        OverridesUpdate(t);
+    }
 
     private static bool OverridesUpdate(Type t)
     {
@@ -498,7 +534,7 @@ public sealed class World
         for (int i = 0; i < _components.Count; i++)
         {
             var c = _components[i];
-            if (c is T t && !c.isDestroyed && (includeInactive || c.entity.activeInHierarchy)) return t;
+            if (c is T t && !c.isGone && (includeInactive || c.entity.activeInHierarchy)) return t;
         }
         return null;
     }
@@ -509,7 +545,7 @@ public sealed class World
         for (int i = 0; i < _components.Count; i++)
         {
             var c = _components[i];
-            if (c is T t && !c.isDestroyed && (includeInactive || c.entity.activeInHierarchy)) results.Add(t);
+            if (c is T t && !c.isGone && (includeInactive || c.entity.activeInHierarchy)) results.Add(t);
         }
     }
 
@@ -537,7 +573,7 @@ public sealed class World
         for (int i = 0; i < count; i++)
         {
             var c = _components[i];
-            if (c.awoken && !c.isDestroyed) call(c, arg);
+            if (c.awoken && !c.isGone) call(c, arg);
         }
     }
 }

@@ -526,6 +526,26 @@ public sealed class Physics2D
         _pairs[_pairCount++] = p < q ? new Pair { lo = p, hi = q } : new Pair { lo = q, hi = p };
     }
 
+    /// <summary>
+    /// Room for <paramref name="colliders"/> more colliders than are registered now and for
+    /// <paramref name="contacts"/> touching pairs at once, made up front (while a level loads) so that
+    /// the steps in play grow nothing.
+    /// </summary>
+    public void Reserve(int colliders, int contacts)
+    {
+        int n = _colliders.Count + colliders;
+        _colliders.EnsureCapacity(n);
+        _bodies.EnsureCapacity(_bodies.Count + colliders);
+        if (_live.Length < n)
+        {
+            Array.Resize(ref _live, n);
+            Array.Resize(ref _broad, n);
+        }
+        if (_cellItems.Length < n * 4) _cellItems = new int[n * 4];
+        if (_pairCounts.Length < n + 1) _pairCounts = new int[n + 1];
+        EnsurePairCapacity(contacts);
+    }
+
     private void EnsurePairCapacity(int needed)
     {
         if (_pairs.Length >= needed) return;

@@ -6,7 +6,9 @@ namespace Zephyrant.Engine.Tweening;
 /// One running animation from a start to an end value, made by the factory methods of <see cref="TweenSystem"/>
 /// and set up with the fluent calls below (they return the tween itself). Linear, once, on game time, no delay
 /// unless told otherwise. The last update of a tween that ends delivers exactly its end value, then the
-/// completion callback runs once. A tween is never reused, so holding on to one and cancelling it late is safe.
+/// completion callback runs once. A tween handed out is never reused, so holding on to one and cancelling it late is
+/// safe, unless its maker gives it back with <see cref="Release"/>: then the system makes a later tween out of
+/// the same record once this one has ended, and the many short tweens of play build nothing.
 /// </summary>
 public sealed class Tween
 {
@@ -14,11 +16,12 @@ public sealed class Tween
     private const double Epsilon = GameTime.ThresholdSlack;
 
     private readonly TweenSystem _system;
-    private readonly TweenKind _kind;
-    private readonly float _duration;
-    private readonly IHasAlpha? _alphaTarget;
+    // Set once per life; a record reused by the system (see TweenSystem.Run) starts a new life in Reset.
+    private TweenKind _kind;
+    private float _duration;
+    private IHasAlpha? _alphaTarget;
     private Vector3 _from;
-    private readonly Vector3 _to;
+    private Vector3 _to;
 
     private float _delay;
     private Ease _ease = Ease.Linear;
@@ -40,20 +43,41 @@ public sealed class Tween
     private double _legTime;
     private long _leg;
 
+    /// <summary>Released by its maker (<see cref="Release"/>): the system takes the record back once it has ended.</summary>
+    internal bool reusable;
+    internal bool listed;   // in the system's list (running, or ended and not yet swept out)
+
     internal Tween(TweenSystem system, Entity owner, TweenKind kind, Vector3 from, Vector3 to, float duration, IHasAlpha? alphaTarget = null)
     {
         _system = system;
+        Reset(owner, kind, from, to, duration, alphaTarget);
+    }
+
+    /// <summary>Everything as a new tween has it.</summary>
+    internal void Reset(Entity owner, TweenKind kind, Vector3 from, Vector3 to, float duration, IHasAlpha? alphaTarget = null)
+    {
         this.owner = owner;
         _kind = kind;
         _from = from;
         _to = to;
         _duration = float.IsNaN(duration) || duration < 0f ? 0f : duration;
         _alphaTarget = alphaTarget;
-        if (kind == TweenKind.AlphaTree) { _treeTargets = new List<IHasAlpha>(4); _treeFrom = new List<float>(4); }
+        if (kind == TweenKind.AlphaTree) { _treeTargets ??= new List<IHasAlpha>(4); _treeFrom ??= new List<float>(4); }
+        _delay = 0f;
+        _ease = Ease.Linear;
+        _loopType = LoopType.None;
+        _loops = 1;
+        _realTime = false;
+        _onFloat = null; _onVector2 = null; _onVector3 = null; _onComplete = null;
+        name = null;
+        _running = _started = false;
+        _delayLeft = _legTime = 0.0;
+        _leg = 0;
+        reusable = false;
     }
 
     /// <summary>The entity this tween belongs to: destroying it, switching it off, or CancelAll on it ends the tween.</summary>
-    public Entity owner { get; }
+    public Entity owner { get; private set; } = null!;
     /// <summary>Optional label, for cancelling one kind of tween of an entity by name.</summary>
     public string? name { get; private set; }
     /// <summary>True from creation (delay included) until it completes or is cancelled.</summary>
@@ -138,6 +162,16 @@ public sealed class Tween
     {
         _onComplete = onComplete;
         return this;
+    }
+
+    /// <summary>
+    /// Hands the tween back: the caller keeps no reference to it (call it last, on a chain's result), so the
+    /// system reuses the record once the tween has completed or been cancelled. It runs on exactly as before.
+    /// </summary>
+    public void Release()
+    {
+        reusable = true;
+        _system.Released(this);
     }
 
     /// <summary>Stops the tween where it is, without further callbacks. Safe to call at any time, also twice.</summary>
@@ -283,7 +317,7 @@ public sealed class Tween
                 for (int i = 0; i < _treeTargets!.Count; i++)
                 {
                     var target = _treeTargets[i];
-                    if (target is Component c && c.isDestroyed) continue;
+                    if (target is Component c && c.isGone) continue;
                     float from = _treeFrom![i];
                     target.alpha = p == 0f ? from : p == 1f ? _to.X : from + (_to.X - from) * p;
                 }
@@ -294,5 +328,5 @@ public sealed class Tween
 
     /// <summary>Its owner, or the one thing it fades, is gone: the tween cannot go on.</summary>
     internal bool lostTarget =>
-        owner.isDestroyed || (_alphaTarget is Component c && c.isDestroyed);
+        owner.isDestroyed || (_alphaTarget is Component c && c.isGone);
 }

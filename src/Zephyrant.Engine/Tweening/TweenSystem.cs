@@ -13,6 +13,8 @@ public sealed class TweenSystem : ITimerSet
 {
     private readonly GameTime _time;
     private readonly List<Tween> _tweens = new(64);
+    // Ended tweens that were released (Tween.Release), ready to be made again.
+    private readonly Stack<Tween> _spare = new(32);
     private int _active;
     private bool _ticking;
     private bool _needsCompaction;
@@ -25,27 +27,33 @@ public sealed class TweenSystem : ITimerSet
     // ---------------------------------------------------------------- plain values
 
     public Tween Value(Entity owner, float from, float to, float duration, Action<float>? onUpdate) =>
-        Add(new Tween(this, Check(owner), TweenKind.Float, new Vector3(from, 0f, 0f), new Vector3(to, 0f, 0f), duration)).OnUpdate(onUpdate);
+        Add(Make(Check(owner), TweenKind.Float, new Vector3(from, 0f, 0f), new Vector3(to, 0f, 0f), duration)).OnUpdate(onUpdate);
 
     public Tween Value(Entity owner, Vector2 from, Vector2 to, float duration, Action<Vector2>? onUpdate) =>
-        Add(new Tween(this, Check(owner), TweenKind.Vector2, new Vector3(from, 0f), new Vector3(to, 0f), duration)).OnUpdate(onUpdate);
+        Add(Make(Check(owner), TweenKind.Vector2, new Vector3(from, 0f), new Vector3(to, 0f), duration)).OnUpdate(onUpdate);
 
     public Tween Value(Entity owner, Vector3 from, Vector3 to, float duration, Action<Vector3>? onUpdate) =>
-        Add(new Tween(this, Check(owner), TweenKind.Vector3, from, to, duration)).OnUpdate(onUpdate);
+        Add(Make(Check(owner), TweenKind.Vector3, from, to, duration)).OnUpdate(onUpdate);
+
+    /// <summary>Records for released tweens made up front (while a level loads), so the first ones in play build nothing.</summary>
+    internal void Reserve(int count)
+    {
+        while (_spare.Count < count) _spare.Push(new Tween(this, null!, TweenKind.Float, default, default, 0f));
+    }
 
     // ---------------------------------------------------------------- transforms (start from where the entity is when the tween starts)
 
     /// <summary>Moves the world position to <paramref name="to"/>.</summary>
     public Tween Move(Entity entity, Vector2 to, float duration) =>
-        Add(new Tween(this, Check(entity), TweenKind.Move, default, new Vector3(to, 0f), duration));
+        Add(Make(Check(entity), TweenKind.Move, default, new Vector3(to, 0f), duration));
 
     /// <summary>Moves the local position (relative to the parent) to <paramref name="to"/>.</summary>
     public Tween MoveLocal(Entity entity, Vector2 to, float duration) =>
-        Add(new Tween(this, Check(entity), TweenKind.MoveLocal, default, new Vector3(to, 0f), duration));
+        Add(Make(Check(entity), TweenKind.MoveLocal, default, new Vector3(to, 0f), duration));
 
     /// <summary>Scales the local scale to <paramref name="to"/>.</summary>
     public Tween Scale(Entity entity, Vector2 to, float duration) =>
-        Add(new Tween(this, Check(entity), TweenKind.Scale, default, new Vector3(to, 0f), duration));
+        Add(Make(Check(entity), TweenKind.Scale, default, new Vector3(to, 0f), duration));
 
     /// <summary>Scales the local scale to (<paramref name="to"/>, <paramref name="to"/>).</summary>
     public Tween Scale(Entity entity, float to, float duration) => Scale(entity, new Vector2(to), duration);
@@ -55,7 +63,7 @@ public sealed class TweenSystem : ITimerSet
     /// from 0 to 360 makes one full turn.
     /// </summary>
     public Tween Rotate(Entity entity, float toDegrees, float duration) =>
-        Add(new Tween(this, Check(entity), TweenKind.Rotate, default, new Vector3(toDegrees, 0f, 0f), duration));
+        Add(Make(Check(entity), TweenKind.Rotate, default, new Vector3(toDegrees, 0f, 0f), duration));
 
     // ---------------------------------------------------------------- alpha
 
@@ -63,7 +71,7 @@ public sealed class TweenSystem : ITimerSet
     public Tween Alpha(Entity owner, IHasAlpha target, float to, float duration)
     {
         ArgumentNullException.ThrowIfNull(target);
-        return Add(new Tween(this, Check(owner), TweenKind.Alpha, default, new Vector3(to, 0f, 0f), duration, target));
+        return Add(Make(Check(owner), TweenKind.Alpha, default, new Vector3(to, 0f, 0f), duration, target));
     }
 
     /// <summary>
@@ -71,7 +79,7 @@ public sealed class TweenSystem : ITimerSet
     /// own alpha when the tween starts. The update callback receives the first one's value.
     /// </summary>
     public Tween Alpha(Entity entity, float to, float duration) =>
-        Add(new Tween(this, Check(entity), TweenKind.AlphaTree, default, new Vector3(to, 0f, 0f), duration));
+        Add(Make(Check(entity), TweenKind.AlphaTree, default, new Vector3(to, 0f, 0f), duration));
 
     // ---------------------------------------------------------------- control
 
@@ -160,12 +168,28 @@ public sealed class TweenSystem : ITimerSet
         _needsCompaction = true;
     }
 
+    // A released record when there is one, else a new tween.
+    private Tween Make(Entity owner, TweenKind kind, Vector3 from, Vector3 to, float duration, IHasAlpha? alphaTarget = null)
+    {
+        if (_spare.Count == 0) return new Tween(this, owner, kind, from, to, duration, alphaTarget);
+        var tween = _spare.Pop();
+        tween.Reset(owner, kind, from, to, duration, alphaTarget);
+        return tween;
+    }
+
+    /// <summary>A released tween that is not (or no longer) in the list goes back to the spares now.</summary>
+    internal void Released(Tween tween)
+    {
+        if (!tween.isRunning && !tween.listed) { tween.reusable = false; _spare.Push(tween); }
+    }
+
     private Tween Add(Tween tween)
     {
         // A tween made for an entity already on its way out never runs.
         if (tween.owner.isDestroyed) return tween;
         tween.Register();
         tween.owner.ownsTimers = true;
+        tween.listed = true;
         _tweens.Add(tween);
         _active++;
         return tween;
@@ -183,7 +207,12 @@ public sealed class TweenSystem : ITimerSet
     {
         int w = 0;
         for (int r = 0; r < _tweens.Count; r++)
-            if (_tweens[r].isRunning) _tweens[w++] = _tweens[r];
+        {
+            var t = _tweens[r];
+            if (t.isRunning) { _tweens[w++] = t; continue; }
+            t.listed = false;
+            if (t.reusable) { t.reusable = false; _spare.Push(t); }
+        }
         _tweens.RemoveRange(w, _tweens.Count - w);
         _needsCompaction = false;
     }

@@ -21,7 +21,7 @@ public sealed class Button : Selectable
     {
         ArgumentNullException.ThrowIfNull(target);
         var call = OperationCache.Require(target.GetType(), operation);
-        onClick += () => { if (!target.isDestroyed) call(target); };
+        onClick += () => { if (!target.isGone) call(target); };
     }
 
     /// <summary>Binds an operation taking one argument (a level number, the button's own entity…); throws when there is none.</summary>
@@ -30,7 +30,7 @@ public sealed class Button : Selectable
         ArgumentNullException.ThrowIfNull(target);
         var call = OperationCache.Find<T>(target.GetType(), operation)
             ?? throw new ArgumentException($"{target.GetType().Name} has no operation '{operation}' taking {typeof(T).Name}.", nameof(operation));
-        onClick += () => { if (!target.isDestroyed) call(target, argument); };
+        onClick += () => { if (!target.isGone) call(target, argument); };
     }
 
     public void RemoveAllListeners() => onClick = null;

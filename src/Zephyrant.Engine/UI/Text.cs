@@ -22,15 +22,42 @@ public sealed class Text : UiElement
 
     public string text
     {
-        get => _text;
-        set => _text = value ?? "";
+        get
+        {
+            if (_numberPending)
+            {
+                _text = _number.ToString(System.Globalization.CultureInfo.InvariantCulture);
+                _numberPending = false;
+            }
+            return _text;
+        }
+        set
+        {
+            _text = value ?? "";
+            _numberPending = false;
+        }
+    }
+
+    // A number given by SetNumber, turned into text only when the text is read.
+    private float _number;
+    private bool _numberPending;
+
+    /// <summary>
+    /// Shows a number in the invariant general format (a whole number without a decimal point). The string is
+    /// made when the text is next read (drawing reads it), so a counter changing in play builds nothing in the tick.
+    /// </summary>
+    public void SetNumber(float value)
+    {
+        _number = value;
+        _numberPending = true;
     }
 
     /// <summary>The size the text needs in canvas units, from the desktop's measure; a rough estimate without one.</summary>
     public Vector2 GetPreferredSize()
     {
         var measure = entity.world?.ui.measureText;
-        if (measure != null) return measure(_text, fontSize);
-        return new Vector2(_text.Length * fontSize * 0.55f, _text.Length == 0 ? 0f : fontSize);
+        var shown = text;
+        if (measure != null) return measure(shown, fontSize);
+        return new Vector2(shown.Length * fontSize * 0.55f, shown.Length == 0 ? 0f : fontSize);
     }
 }

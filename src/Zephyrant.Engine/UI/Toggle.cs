@@ -44,7 +44,7 @@ public sealed class Toggle : Selectable
     {
         ArgumentNullException.ThrowIfNull(target);
         var call = OperationCache.Require(target.GetType(), operation);
-        onValueChanged += _ => { if (!target.isDestroyed) call(target); };
+        onValueChanged += _ => { if (!target.isGone) call(target); };
     }
 
     protected override void Awake() => ShowGraphic();

@@ -28,7 +28,7 @@ public sealed partial class UiSystem
     {
         get
         {
-            if (_focused != null && (_focused.isDestroyed || !_focused.IsInteractable())) _focused = null;
+            if (_focused != null && (_focused.isGone || !_focused.IsInteractable())) _focused = null;
             return _focused;
         }
     }

@@ -43,7 +43,7 @@ public sealed partial class UiSystem
     public UiElement? pointerTarget { get; private set; }
 
     /// <summary>The control under the pointer (pressed or not).</summary>
-    public Selectable? hoveredControl => _hovered != null && !_hovered.isDestroyed ? _hovered : null;
+    public Selectable? hoveredControl => _hovered != null && !_hovered.isGone ? _hovered : null;
 
     /// <summary>The control that took the press being held, or null.</summary>
     public Selectable? pressedControl => _pressed;
@@ -288,8 +288,8 @@ public sealed partial class UiSystem
         _hovered = over;
 
         // Whatever took the press may have been switched off or destroyed since.
-        if (_pressed != null && (_pressed.isDestroyed || !_pressed.entity.activeInHierarchy)) _pressed = null;
-        if (_dragView != null && (_dragView.isDestroyed || !_dragView.entity.activeInHierarchy))
+        if (_pressed != null && (_pressed.isGone || !_pressed.entity.activeInHierarchy)) _pressed = null;
+        if (_dragView != null && (_dragView.isGone || !_dragView.entity.activeInHierarchy))
         {
             _dragView.CancelDrag();
             _dragView = null;

@@ -47,7 +47,7 @@ public sealed class AudioManager : Component
     {
         var current = instance;
         // A manager left in a world nobody runs any more (a finished game, a test) does not count as live.
-        if (current != null && current != this && !current.isDestroyed && current.entity.world == entity.world)
+        if (current != null && current != this && !current.isGone && current.entity.world == entity.world)
         {
             Destroy(entity);
             return;

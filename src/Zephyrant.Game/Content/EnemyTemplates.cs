@@ -106,6 +106,8 @@ public static class EnemyTemplates
             multiShootCircle = circle,
             direct = new Vector2(0f, -1f),
         });
+        // Its shells fly as its children (a ring of them at once), so their places are made now.
+        e.ReserveChildren(e.childCount + Enemies.Tank01.CircleCount + 12);
         return e;
     }
 

@@ -25,7 +25,7 @@ public static class ServicesBuilder
     public static PluginService Add(World world, PlatformServices services)
     {
         var current = PluginService.INSTANCE;
-        if (current != null && current.entity != null && !current.isDestroyed && current.entity.world == world) return current;
+        if (current != null && current.entity != null && !current.isGone && current.entity.world == world) return current;
         var e = new Entity("PluginService");
         e.AddComponent(new GoogleAnalytic { services = services });
         e.AddComponent(new ShareAndRate { services = services });

@@ -45,7 +45,7 @@ public sealed class NuclearEffect : Component
         halo.SetActive(true);
         // Once per bomb, so building the two tweens here costs nothing that matters.
         var from = halo.localScale;
-        world.tweens.Scale(halo, from * 1.6f, HaloSeconds).SetEase(Ease.EaseOutQuad);
-        world.tweens.Alpha(halo, 0f, HaloSeconds).SetEase(Ease.EaseInQuad);
+        world.tweens.Scale(halo, from * 1.6f, HaloSeconds).SetEase(Ease.EaseOutQuad).Release();
+        world.tweens.Alpha(halo, 0f, HaloSeconds).SetEase(Ease.EaseInQuad).Release();
     }
 }

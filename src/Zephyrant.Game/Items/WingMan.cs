@@ -37,6 +37,13 @@ public sealed class WingMan : Component
         if (_bullets == null && bulletPrefab != null) _bullets = new ProjectilePool(bulletPrefab, 12);
     }
 
+    /// <summary>Made ready while the level loads (the ship asks): its bullets are built then, not at the first call-out.</summary>
+    public void Prepare()
+    {
+        EnsureReady();
+        _bullets?.Reserve(12);
+    }
+
     /// <summary>Out beside the ship over 1 s, firing from the start.</summary>
     public void toMotherAirCraft()
     {
@@ -46,7 +53,7 @@ public sealed class WingMan : Component
         world.tweens.CancelAll(entity);
         allowToShoot = true;
         entity.SetActive(true);
-        world.tweens.Value(entity, defaultPos, toPos, 1f, _setLocalPosition);
+        world.tweens.Value(entity, defaultPos, toPos, 1f, _setLocalPosition).Release();
     }
 
     /// <summary>Back behind the ship over 1 s, then hidden.</summary>
@@ -55,7 +62,7 @@ public sealed class WingMan : Component
         EnsureReady();
         allowToShoot = false;
         world.tweens.CancelAll(entity);
-        world.tweens.Value(entity, toPos, defaultPos, 1f, _setLocalPosition);
+        world.tweens.Value(entity, toPos, defaultPos, 1f, _setLocalPosition).Release();
         CancelInvoke(nameof(disappear));
         Invoke(nameof(disappear), 1f);
     }

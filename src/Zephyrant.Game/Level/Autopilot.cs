@@ -15,10 +15,11 @@ namespace Zephyrant.Game.Level;
 public sealed class Autopilot
 {
     private readonly World _world;
-    private readonly List<Entity> _scratch = new(256);
-    private Dictionary<Entity, Vector2> _seen = new(256), _seenBefore = new(256);
+    // Sized for a crowded screen up front, so that flying a level grows none of them.
+    private readonly List<Entity> _scratch = new(1024);
+    private Dictionary<Entity, Vector2> _seen = new(1024), _seenBefore = new(1024);
 
-    private readonly List<Threat> _threats = new(256);
+    private readonly List<Threat> _threats = new(1024);
     private readonly List<Beam> _beams = new(8);
     private readonly List<Vector2> _pickups = new(16);
     private readonly List<Vector2> _enemies = new(64);
@@ -306,7 +307,7 @@ public sealed class Autopilot
             if (IsClosed(who)) d += 600f;
             // A wreck still takes hits (and flashes) but is not worth them.
             if (LooksBroken(who)) d += 1200f;
-            if (_flashedAt.TryGetValue(who, out int at) && _tick - at < OpenMemoryTicks) d -= 150f;
+            if (FlashedAt(who, out int at) && _tick - at < OpenMemoryTicks) d -= 150f;
             if (d < bestD) { bestD = d; bestX = e.X; best = who; }
         }
         TrackAim(best, ship, bestX);
@@ -319,9 +320,20 @@ public sealed class Autopilot
     private const int OpenMemoryTicks = 90;
     private const int ShotWithoutFlashTicks = 100;
     private const int ClosedTicks = 240;
-    private readonly Dictionary<Entity, int> _flashedAt = new(32);
-    private readonly Dictionary<Entity, int> _closedUntil = new(32);
+    // Pruned past 128 and 64 entries; room for a busy stretch between two prunings.
+    // What it remembers of an entity holds for that entity's life only: a pooled copy put back into play is
+    // the same object, and is met as a new one.
+    private readonly Dictionary<Entity, (int tick, int life)> _flashedAt = new(512);
+    private readonly Dictionary<Entity, (int tick, int life)> _closedUntil = new(256);
     private Entity? _aimed;
+    private int _aimedLife;
+
+    private bool FlashedAt(Entity e, out int tick)
+    {
+        bool known = _flashedAt.TryGetValue(e, out var v) && v.life == e.life;
+        tick = known ? v.tick : 0;
+        return known;
+    }
     private int _aimedTicks;
     private int _tick;
 
@@ -331,7 +343,7 @@ public sealed class Autopilot
         for (int i = 0; i < _enemyEntities.Count; i++)
         {
             var e = _enemyEntities[i];
-            if (Flashing(e)) _flashedAt[e] = _tick;
+            if (Flashing(e)) _flashedAt[e] = (_tick, e.life);
         }
         if (_flashedAt.Count > 128) PruneMemory();
     }
@@ -361,18 +373,18 @@ public sealed class Autopilot
         return name != null && (name.Contains("wreck", StringComparison.Ordinal) || name.Contains("broken", StringComparison.Ordinal));
     }
 
-    private bool IsClosed(Entity e) => _closedUntil.TryGetValue(e, out int until) && _tick < until;
+    private bool IsClosed(Entity e) => _closedUntil.TryGetValue(e, out var until) && until.life == e.life && _tick < until.tick;
 
     private void TrackAim(Entity? target, Vector2 ship, float x)
     {
-        if (target != _aimed) { _aimed = target; _aimedTicks = 0; }
+        if (target != _aimed || (target != null && target.life != _aimedLife)) { _aimed = target; _aimedLife = target?.life ?? 0; _aimedTicks = 0; }
         if (target == null) return;
-        if (_flashedAt.TryGetValue(target, out int at) && _tick - at < 10) { _aimedTicks = 0; return; }
+        if (FlashedAt(target, out int at) && _tick - at < 10) { _aimedTicks = 0; return; }
         // Under it the count runs fast; kept away from it (by what it fires) slowly, so a target that can
         // never be reached is given up too.
         _aimedTicks += MathF.Abs(ship.X - x) < 30f ? 3 : 1;
         if (_aimedTicks < 3 * ShotWithoutFlashTicks) return;
-        _closedUntil[target] = _tick + ClosedTicks;
+        _closedUntil[target] = (_tick + ClosedTicks, target.life);
         _aimed = null;
         _aimedTicks = 0;
         if (_closedUntil.Count > 64) PruneMemory();
@@ -382,7 +394,7 @@ public sealed class Autopilot
     private void PruneMemory()
     {
         _forget.Clear();
-        foreach (var kv in _closedUntil) if (kv.Key.isDestroyed || _tick >= kv.Value) _forget.Add(kv.Key);
+        foreach (var kv in _closedUntil) if (kv.Key.isDestroyed || _tick >= kv.Value.tick) _forget.Add(kv.Key);
         foreach (var e in _forget) _closedUntil.Remove(e);
         _forget.Clear();
         foreach (var kv in _flashedAt) if (kv.Key.isDestroyed) _forget.Add(kv.Key);

@@ -76,7 +76,7 @@ public sealed partial class GameController : Component
 
     protected override void Awake()
     {
-        if (instance != null && instance != this && !instance.isDestroyed)
+        if (instance != null && instance != this && !instance.isGone)
         {
             entity.Destroy();
             return;
@@ -169,7 +169,7 @@ public sealed partial class GameController : Component
 
         // Texts are rebuilt only when their value changes: no new strings on a quiet frame.
         if (uiLifeLbl != null && life != _shownLife) { uiLifeLbl.text = Decimal(life); _shownLife = life; }
-        if (lblScore != null && totalScore != _shownScore) { lblScore.text = FormatScore(totalScore); _shownScore = totalScore; }
+        if (lblScore != null && totalScore != _shownScore) { lblScore.SetNumber(totalScore); _shownScore = totalScore; }
 
         if (roundEndless != currentStar + 1)
         {

@@ -29,7 +29,7 @@ public sealed class ButtonAnimation : Component
     public void AddListener(Component target, string operation)
     {
         var call = OperationCache.Require(target.GetType(), operation);
-        clickedEvent += () => { if (!target.isDestroyed) call(target); };
+        clickedEvent += () => { if (!target.isGone) call(target); };
     }
 
     protected override void Start() => backupScale = entity.localScale;

@@ -16,7 +16,7 @@ public static class ScreenFlow
     {
         if (world == null || string.IsNullOrEmpty(scene)) return;
         var loading = LoadingScreen.instance;
-        if (loading != null && !loading.isDestroyed && loading.entity.world == world)
+        if (loading != null && !loading.isGone && loading.entity.world == world)
         {
             loading.OpenLevel(scene);
             return;
@@ -32,7 +32,7 @@ public static class ScreenFlow
         get
         {
             var m = MenuControl.instance;
-            return m != null && !m.isDestroyed ? m : null;
+            return m != null && !m.isGone ? m : null;
         }
     }
 

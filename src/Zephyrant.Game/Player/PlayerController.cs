@@ -124,10 +124,10 @@ public sealed class PlayerController : Component
         _upgrade = GetComponent<UpgradeAttribute>();
         _box = GetComponent<BoxCollider>();
         playerSpriteRender = GetComponent<SpriteRenderer>();
-        if (fireBallPrefab != null) _fireBalls = new ProjectilePool(fireBallPrefab, 8);
-        if (sideBulletPrefab != null) _sideBullets = new ProjectilePool(sideBulletPrefab, 8);
-        if (superBulletPrefab != null) _superBullets = new ProjectilePool(superBulletPrefab, 24);
-        if (playerRocketPrefab != null) _rockets = new ProjectilePool(playerRocketPrefab, 10);
+        if (fireBallPrefab != null) { _fireBalls = new ProjectilePool(fireBallPrefab, 8); _fireBalls.Reserve(8); }
+        if (sideBulletPrefab != null) { _sideBullets = new ProjectilePool(sideBulletPrefab, 8); _sideBullets.Reserve(8); }
+        if (superBulletPrefab != null) { _superBullets = new ProjectilePool(superBulletPrefab, 24); _superBullets.Reserve(24); }
+        if (playerRocketPrefab != null) { _rockets = new ProjectilePool(playerRocketPrefab, 10); _rockets.Reserve(10); }
     }
 
     protected override void Start()
@@ -142,6 +142,8 @@ public sealed class PlayerController : Component
         _wingman2 = wingman2?.GetComponent<WingMan>();
         _wingman1Sprite = wingman1?.GetComponent<SpriteRenderer>();
         _wingman2Sprite = wingman2?.GetComponent<SpriteRenderer>();
+        _wingman1?.Prepare();
+        _wingman2?.Prepare();
 
         newLife();
 
@@ -231,7 +233,7 @@ public sealed class PlayerController : Component
         if (gc == null) return;
         var from = new Vector2(gc.preparePos.X, gc.preparePos.Y);
         var to = new Vector2(gc.startPos.X, gc.startPos.Y);
-        world.tweens.Value(entity, from, to, 0.5f, _setLocalPosition).OnComplete(_ready);
+        world.tweens.Value(entity, from, to, 0.5f, _setLocalPosition).OnComplete(_ready).Release();
     }
 
     public void ready()
@@ -622,7 +624,7 @@ public sealed class PlayerController : Component
     }
 
     /// <summary>One fade-in from transparent white over 0.5 s: the sign that the ship is now invincible.</summary>
-    public void startBlink() => world.tweens.Value(entity, 0f, 1f, 0.5f, _blink).SetName("Blink");
+    public void startBlink() => world.tweens.Value(entity, 0f, 1f, 0.5f, _blink).SetName("Blink").Release();
 
     public void removeBlink()
     {

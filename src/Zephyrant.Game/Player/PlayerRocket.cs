@@ -29,6 +29,8 @@ public sealed class PlayerRocket : PlayerShot
 
     private readonly List<Entity> _enemies = new(32);
     private float _removeAt;
+    // The target's life when picked: a pooled enemy shot down and sent again is the same object, and is lost all the same.
+    private int _targetLife;
 
     public PlayerRocket() : base(ShotKind.HeavyShot) => damage = 50f;
 
@@ -40,6 +42,7 @@ public sealed class PlayerRocket : PlayerShot
         target = null;
         world.FindAllWithTag(Tags.Enemy, _enemies);
         if (_enemies.Count > 0) target = _enemies[random.Range(0, _enemies.Count)];
+        _targetLife = target?.life ?? 0;
         _enemies.Clear();
     }
 
@@ -51,7 +54,7 @@ public sealed class PlayerRocket : PlayerShot
         if (selfDestroyTime > HomingTime) goStraight(dt);
 
         // Switched off or retagged, a target still counts; only a destroyed one is lost.
-        if (target != null && !target.isDestroyed)
+        if (target != null && !target.isDestroyed && target.life == _targetLife)
         {
             var p = entity.position;
             targetDir = target.position - p;

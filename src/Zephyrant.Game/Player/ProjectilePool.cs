@@ -12,6 +12,8 @@ public sealed class ProjectilePool
 {
     private readonly EntityTemplate _template;
     private readonly List<Entity> _items;
+    // Built ahead (Reserve), not yet in any world: the first spawns take these instead of building.
+    private readonly Stack<Entity> _spares = new();
     private int _next;
 
     public ProjectilePool(EntityTemplate template, int capacity = 16)
@@ -22,7 +24,7 @@ public sealed class ProjectilePool
 
     public EntityTemplate template => _template;
 
-    /// <summary>Copies built so far (in flight or resting).</summary>
+    /// <summary>Copies in play so far (in flight or resting), the reserved ones not yet spawned left out.</summary>
     public int Count => _items.Count;
 
     /// <summary>Puts a resting copy (or a new one) into play at a world position and rotation.</summary>
@@ -48,13 +50,33 @@ public sealed class ProjectilePool
             return e;
         }
 
-        var fresh = _template.Build();
-        fresh.AddComponent(new PooledProjectile());
+        var fresh = _spares.Count > 0 ? _spares.Pop() : NewCopy();
         fresh.localPosition = position;
         fresh.localRotation = rotation;
         world.Add(fresh);
         _items.Add(fresh);
         return fresh;
+    }
+
+    /// <summary>
+    /// Builds copies now (while the level loads) up to <paramref name="count"/>, so that a power-up's first
+    /// seconds build nothing. They join the world only when spawned, exactly as a copy built then would.
+    /// </summary>
+    public void Reserve(int count)
+    {
+        while (_items.Count + _spares.Count < count)
+        {
+            var copy = NewCopy();
+            World.Prepare(copy);
+            _spares.Push(copy);
+        }
+    }
+
+    private Entity NewCopy()
+    {
+        var copy = _template.Build();
+        copy.AddComponent(new PooledProjectile());
+        return copy;
     }
 
     private void DropDestroyed()

@@ -74,7 +74,7 @@ public sealed class ReplayRecorder
         r.tickCount++;
         if (r.tickCount % Replay.HashEvery == 0) r.hashes.Add((r.tickCount, StateHash.Of(_world)));
         var gc = GameController.instance;
-        if (gc != null && !gc.isDestroyed)
+        if (gc != null && !gc.isGone)
         {
             r.outcome = gc.outcome ?? "";
             r.score = gc.totalScore;

@@ -21,7 +21,7 @@ public static class StateHash
         var (a, b, c, d) = world.random.state;
         Mix(ref h, a); Mix(ref h, b); Mix(ref h, c); Mix(ref h, d);
         var gc = GameController.instance;
-        if (gc != null && !gc.isDestroyed)
+        if (gc != null && !gc.isGone)
         {
             Mix(ref h, Bits(gc.totalScore));
             Mix(ref h, (ulong)(uint)gc.life);

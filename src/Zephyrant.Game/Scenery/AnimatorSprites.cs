@@ -47,6 +47,12 @@ public sealed class AnimatorSprites : Component
     [ThreadStatic] private static List<Component>? t_siblings;   // scratch, one per thread: games may run side by side
     private static List<Component> Siblings => t_siblings ??= new(4);
 
+    // The playing steps and their sequence record, made with the component and used again for every play
+    // (a reused copy keeps them too), so starting an explosion builds nothing.
+    private Frames _frames;
+
+    public AnimatorSprites() { _frames = new Frames(this); }
+
     protected override void Start()
     {
         waitSpeed = Wait.Seconds(speedPlay);
@@ -65,34 +71,86 @@ public sealed class AnimatorSprites : Component
     {
         if (isRunning) return;
         isRunning = true;
-        StartSequence(Play());
+        // A play still going (switched off and on again without being deactivated) keeps its own steps.
+        if (_frames.sequence is { isRunning: true }) _frames = new Frames(this);
+        _frames.sequence = StartSequence(_frames.Restart(), _frames.sequence);
     }
 
-    public IEnumerator<Wait> Play()
-    {
-        if (delay > 0f) yield return Wait.Seconds(delay);
-        int index = 0;
-        bool restarted = false;
-        while (true)
-        {
-            var frames = sprites;
-            if (frames == null || index >= frames.Length) yield break;
-            if (index == 0 && restarted && cycleMessage != null) entity.SendMessage(cycleMessage);
-            Show(frames[index]);
-            int shown = index;
-            index++;
-            if (canLoop && index == frames.Length)
-            {
-                index = 0;
-                restarted = true;
-            }
-            yield return waitSpeed;
+    /// <summary>The frames from the first, as a fresh timed sequence (each call its own steps).</summary>
+    public IEnumerator<Wait> Play() => new Frames(this).Restart();
 
-            if (shown == frames.Length - 1 && lastFrameMessage != null)
+    // The steps of a play, written out by hand so that one object serves every play:
+    // an optional delay, then each frame for one frame period, with the cycle and last-frame messages.
+    private sealed class Frames : IEnumerator<Wait>
+    {
+        private readonly AnimatorSprites _a;
+        private int _state;        // 0 not begun, 1 after the delay, 2 after a frame, 3 ended
+        private int _index, _shown;
+        private bool _restarted;
+        private string[]? _playing;   // the frames last shown (state 2 comes only after one)
+        private Wait _current;
+        public Sequence sequence;
+
+        public Frames(AnimatorSprites a) { _a = a; sequence = new Sequence(); }
+
+        public Frames Restart()
+        {
+            _state = 0;
+            _index = _shown = 0;
+            _restarted = false;
+            _playing = null;
+            _current = default;
+            return this;
+        }
+
+        public Wait Current => _current;
+        object System.Collections.IEnumerator.Current => _current;
+        public void Reset() => Restart();
+        public void Dispose() => _state = 3;
+
+        public bool MoveNext()
+        {
+            switch (_state)
             {
-                entity.SendMessage(lastFrameMessage);
-                if (isDestroyed || !entity.activeInHierarchy) yield break;
+                case 0:
+                    if (_a.delay > 0f)
+                    {
+                        _state = 1;
+                        _current = Wait.Seconds(_a.delay);
+                        return true;
+                    }
+                    return NextFrame();
+                case 1:
+                    return NextFrame();
+                case 2:
+                    if (_playing != null && _shown == _playing.Length - 1 && _a.lastFrameMessage != null)
+                    {
+                        _a.entity.SendMessage(_a.lastFrameMessage);
+                        if (_a.isGone || !_a.entity.activeInHierarchy) { _state = 3; return false; }
+                    }
+                    return NextFrame();
+                default:
+                    return false;
             }
+        }
+
+        private bool NextFrame()
+        {
+            var frames = _a.sprites;
+            if (frames == null || _index >= frames.Length) { _state = 3; return false; }
+            if (_index == 0 && _restarted && _a.cycleMessage != null) _a.entity.SendMessage(_a.cycleMessage);
+            _a.Show(frames[_index]);
+            _playing = frames;
+            _shown = _index;
+            _index++;
+            if (_a.canLoop && _index == frames.Length)
+            {
+                _index = 0;
+                _restarted = true;
+            }
+            _state = 2;
+            _current = _a.waitSpeed;
+            return true;
         }
     }
 

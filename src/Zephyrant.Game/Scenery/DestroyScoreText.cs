@@ -28,6 +28,9 @@ public sealed class DestroyScoreText : Component
     private List<DestroyScoreText>? _others;
     private Action<float>? _setScale;
 
+    // Made with the component, so a reused copy keeps it and showing a word builds nothing.
+    public DestroyScoreText() { _setScale = SetScale; }
+
     protected override void OnEnable()
     {
         // Only the first activation: the dying enemy keeps re-activating its word every frame.
@@ -45,8 +48,7 @@ public sealed class DestroyScoreText : Component
         _shownAt = time.time;
         // Start small at once, so the word is never drawn at full size before it grows.
         entity.localScale = Vector2.Zero;
-        _setScale ??= SetScale;
-        world.tweens.Value(entity, 0f, 1f, GrowSeconds, _setScale);
+        world.tweens.Value(entity, 0f, 1f, GrowSeconds, _setScale).Release();
     }
 
     private void SetScale(float v) => entity.localScale = new Vector2(v, v);

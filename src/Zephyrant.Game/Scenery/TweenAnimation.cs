@@ -65,7 +65,7 @@ public sealed class TweenAnimation : Component
         entity.localPosition = _restPosition;
         entity.localScale = _restScale;
         entity.localRotation = _restRotation;
-        if (_sprite != null && !_sprite.isDestroyed) _sprite.color = _restColor;
+        if (_sprite != null && !_sprite.isGone) _sprite.color = _restColor;
     }
 
     private void Apply(Track track, float t)

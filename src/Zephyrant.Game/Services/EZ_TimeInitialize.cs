@@ -36,7 +36,7 @@ public sealed class EZ_TimeInitialize : Component
     public static EZ_TimeInitialize Ensure(World world)
     {
         var existing = instance;
-        if (existing != null && !existing.isDestroyed && existing.entity.world == world) return existing;
+        if (existing != null && !existing.isGone && existing.entity.world == world) return existing;
         var e = new Entity("EZ_TimeInitialize");
         var c = e.AddComponent(new EZ_TimeInitialize());
         world.Add(e);
@@ -46,7 +46,7 @@ public sealed class EZ_TimeInitialize : Component
     protected override void Awake()
     {
         var existing = instance;
-        if (existing != null && existing != this && !existing.isDestroyed && existing.entity.world == world)
+        if (existing != null && existing != this && !existing.isGone && existing.entity.world == world)
         {
             _duplicate = true;
             world.Destroy(entity);

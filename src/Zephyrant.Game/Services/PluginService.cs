@@ -58,7 +58,7 @@ public class PluginService : Component
     {
         var current = INSTANCE;
         // A facade left in a world nobody runs any more (a finished game, a test) does not count.
-        if (current != null && current != this && current.entity != null && !current.isDestroyed && current.entity.world == entity.world)
+        if (current != null && current != this && current.entity != null && !current.isGone && current.entity.world == entity.world)
         {
             _duplicate = true;
             Destroy(entity);

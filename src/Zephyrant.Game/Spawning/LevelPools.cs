@@ -9,8 +9,8 @@ namespace Zephyrant.Game.Spawning;
 /// The counts are chosen with room over what the map levels flown by the autopilot need at once (no pool
 /// missed a copy in those runs; <c>levels --pools</c> shows it); a level that needs more builds the extra
 /// copies as it goes.
-/// Not pooled yet, because a reused copy changed the course of a run: the bomb planes' bombs (the bomb's
-/// burst is handed to the scene when it hits), and the endless level's fighters and formations.
+/// A reused copy is the same object as the one that was shot down: whoever keeps an entity between ticks
+/// (a homing rocket, the autopilot) checks <see cref="Entity.life"/> to tell the new life from the old one.
 /// </summary>
 public static class LevelPools
 {
@@ -20,8 +20,24 @@ public static class LevelPools
     public const int Pickups = 4;
     /// <summary>Copies of each fighter the continuous spawners send, and of the finale's planes.</summary>
     public const int Fighters = 6;
+    /// <summary>Copies of each endless formation.</summary>
+    public const int Formations = 3;
+    /// <summary>Copies of the bomb planes' bomb (one that hits the ship leaves its burst behind and is not reused).</summary>
+    public const int Bombs = 8;
 
-    /// <summary>Warms the pools of a level scene that has just been built.</summary>
+    /// <summary>Copies of the player's bomb (one plays at a time).</summary>
+    public const int PlayerBombs = 2;
+
+    private static void WarmOne(World world, params EntityTemplate?[] templates)
+    {
+        foreach (var t in templates)
+            if (t != null) world.pools.Warm(t, 1);
+    }
+
+    /// <summary>Room in the world's lists for this many more entities than the built level holds.</summary>
+    public const int Room = 1024;
+
+    /// <summary>Warms the pools of a level scene that has just been built, and makes room in the world for play.</summary>
     public static void Warm(World world)
     {
         foreach (var shot in EnemyProjectileTemplates.ByName.Values) world.pools.Warm(shot, EnemyShots);
@@ -37,5 +53,31 @@ public static class LevelPools
         world.FindObjectsOfType(finales, includeInactive: true);
         foreach (var f in finales)
             if (f.bossPrefab != null) world.pools.Warm(f.bossPrefab, Fighters);
+
+        var endless = new List<EndlessWaveSpawn>();
+        world.FindObjectsOfType(endless, includeInactive: true);
+        foreach (var s in endless)
+        {
+            foreach (var t in s.enemyPrefab)
+                if (t != null) world.pools.Warm(t, Fighters);
+            foreach (var t in s.groupEnemyPrefab)
+                if (t != null) world.pools.Warm(t, Formations);
+        }
+
+        world.pools.Warm(ItemTemplates.NuclearBomb, Bombs);
+
+        // Built once a fight, but big: the player's bomb and the turrets two bosses bring in.
+        var controllers = new List<Level.GameController>();
+        world.FindObjectsOfType(controllers, includeInactive: true);
+        foreach (var gc in controllers)
+            if (gc.nuclearPrefab != null) world.pools.Warm(gc.nuclearPrefab, PlayerBombs);
+        var bosses2 = new List<Enemies.Bosses.BossLevel2>();
+        world.FindObjectsOfType(bosses2, includeInactive: true);
+        foreach (var b in bosses2) WarmOne(world, b.turretLeftPrefab, b.turretRightPrefab);
+        var bosses10 = new List<Enemies.Bosses.BossLevel10X>();
+        world.FindObjectsOfType(bosses10, includeInactive: true);
+        foreach (var b in bosses10) WarmOne(world, b.turretLeftPrefab, b.turretRightPrefab);
+
+        world.Reserve(Room);
     }
 }

@@ -273,7 +273,7 @@ public class SceneTests
         Assert.Null(w.Find("a-thing"));
         Assert.NotNull(w.Find("b-data"));
         Assert.Same(keeper, w.Find("music"));
-        Assert.True(old.isDestroyed);
+        Assert.True(old.isGone);
         Assert.Equal(0, old.fired);
         Assert.Equal(0, w.scheduler.pendingCount);
         Assert.Equal(1, loads);

@@ -189,7 +189,7 @@ public sealed class AudioManagerTests : IDisposable
         _world.scenes.Load("Second");
         _world.Tick();
         Assert.Same(first, AudioManager.instance);
-        Assert.False(first.isDestroyed);
+        Assert.False(first.isGone);
         var managers = new List<AudioManager>();
         _world.FindObjectsOfType(managers, includeInactive: true);
         Assert.Equal(new[] { first }, managers);

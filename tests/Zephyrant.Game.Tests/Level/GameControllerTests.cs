@@ -132,7 +132,7 @@ public class GameControllerTests
         var second = f.world.CreateEntity("second").AddComponent(new GameController());
         f.Ticks(1);
         Assert.Same(f.gc, GameController.instance);
-        Assert.True(second.isDestroyed);
+        Assert.True(second.isGone);
     }
 }
 

@@ -183,7 +183,7 @@ public class GamesAnalyticsShareTests
         s.world.scenes.Load("Other");
         s.Ticks(1);
         Assert.Same(s.plugin, PluginService.INSTANCE);
-        Assert.False(s.plugin.isDestroyed);
+        Assert.False(s.plugin.isGone);
         // A copy that a scene brings along removes itself.
         var copy = new Zephyrant.Engine.Entity("Copy");
         copy.AddComponent(new PluginService { services = s.services });

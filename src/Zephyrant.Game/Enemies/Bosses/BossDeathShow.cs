@@ -47,7 +47,7 @@ public sealed class BossDeathShow : Component
         for (int i = 0; i < wreck.Count; i++)
         {
             var sr = wreck[i];
-            if (!sr.isDestroyed) sr.color = c;
+            if (!sr.isGone) sr.color = c;
         }
     }
 

@@ -166,7 +166,7 @@ public sealed class BossHesManAppearEffect : Component
     private void ShowFirstGuns()
     {
         for (int i = 0; i < guns.Count; i++)
-            if (guns[i] != null && !guns[i].isDestroyed) guns[i].entity.SetActive(i < GunsOnHull);
+            if (guns[i] != null && !guns[i].isGone) guns[i].entity.SetActive(i < GunsOnHull);
     }
 
     public void bossDestroyed()

@@ -119,7 +119,7 @@ public sealed class BossLevel2 : Component
         if (gun == null) return;
         gun.localScale = new Vector2(0.2f, 0.2f);
         gun.SetActive(true);
-        world.tweens.Scale(gun, 1f, gunsOutSeconds).SetEase(Zephyrant.Engine.Tweening.Ease.EaseOutBack);
+        world.tweens.Scale(gun, 1f, gunsOutSeconds).SetEase(Zephyrant.Engine.Tweening.Ease.EaseOutBack).Release();
     }
 
     public void bossReady()

@@ -22,7 +22,7 @@ public sealed class BossLevel2Turret : Component
     {
         allowToShoot = false;
         var p = entity.localPosition;
-        world.tweens.Value(entity, new Vector3(p.X, p.Y, 0f), targetToGo, ParkSeconds, SetPosition).OnComplete(ready);
+        world.tweens.Value(entity, new Vector3(p.X, p.Y, 0f), targetToGo, ParkSeconds, SetPosition).OnComplete(ready).Release();
     }
 
     private void SetPosition(Vector3 v) => entity.localPosition = new Vector2(v.X, v.Y);

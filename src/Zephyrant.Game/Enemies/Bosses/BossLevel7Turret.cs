@@ -77,7 +77,7 @@ public sealed class BossLevel7Turret : Component
 
     private BossLevel7? Boss()
     {
-        if (_boss == null || _boss.isDestroyed)
+        if (_boss == null || _boss.isGone)
             _boss = parentBoss != null && !parentBoss.isDestroyed ? parentBoss.GetComponent<BossLevel7>() : null;
         return _boss;
     }

@@ -43,12 +43,12 @@ public sealed class GunFlash : Component
     /// <summary>Null-safe show for a gun whose flash is optional.</summary>
     public static void Show(GunFlash? flash)
     {
-        if (flash != null && !flash.isDestroyed) flash.Show();
+        if (flash != null && !flash.isGone) flash.Show();
     }
 
     public static void Hide(GunFlash? flash)
     {
-        if (flash != null && !flash.isDestroyed) flash.Hide();
+        if (flash != null && !flash.isGone) flash.Hide();
     }
 
     public static void Hide(GunFlash?[]? flashes)

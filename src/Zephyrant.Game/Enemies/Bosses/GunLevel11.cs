@@ -157,7 +157,7 @@ public sealed class GunLevel11 : Component
                 Destroy(shot, BulletLife);
             }
         }
-        if (Recoils) world.tweens.Value(entity, posStartShoot.Y, posStartShoot.Y + Recoil, RecoilSeconds, _setY);
+        if (Recoils) world.tweens.Value(entity, posStartShoot.Y, posStartShoot.Y + Recoil, RecoilSeconds, _setY).Release();
         ShowFlashes(true);
         Invoke(nameof(DeActiveFireStack), FlashSeconds);
         Invoke(nameof(Shoot), delayShoot);
@@ -166,7 +166,7 @@ public sealed class GunLevel11 : Component
     public void DeActiveFireStack()
     {
         ShowFlashes(false);
-        if (Recoils && !isDestroyed) world.tweens.Value(entity, posStartShoot.Y + Recoil, posStartShoot.Y, RecoilSeconds, _setY);
+        if (Recoils && !isDestroyed) world.tweens.Value(entity, posStartShoot.Y + Recoil, posStartShoot.Y, RecoilSeconds, _setY).Release();
     }
 
     /// <summary>Turns the gun toward the ship (gun 0 after its entrance).</summary>

@@ -84,7 +84,7 @@ public sealed class MiniBoss2 : Component
         float step = (i % 2 == 1) != revert ? SweepDegrees : -SweepDegrees;
         float end = z + step;
         to[i] = end > 180f ? end - 360f : end;
-        world.tweens.Value(gun, fr[i], to[i], SweepSeconds, v => gun.localRotation = v);
+        world.tweens.Value(gun, fr[i], to[i], SweepSeconds, v => gun.localRotation = v).Release();
         if (n == 1)
         {
             n = 0;

@@ -23,6 +23,6 @@ public sealed class MiniBossEntry : Component
         e.localRotation = startRotation;
         var to = e.localPosition - new Vector2(0f, drop);
         world.tweens.MoveLocal(e, to, seconds).SetEase(Ease.EaseOutQuad)
-            .OnComplete(() => { if (!e.isDestroyed && arrivedMessage != null) e.SendMessage(arrivedMessage); });
+            .OnComplete(() => { if (!e.isDestroyed && arrivedMessage != null) e.SendMessage(arrivedMessage); }).Release();
     }
 }

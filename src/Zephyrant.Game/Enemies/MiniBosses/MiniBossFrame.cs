@@ -119,7 +119,7 @@ public static class MiniBossFrame
         var e = owner.entity;
         owner.world.tweens.Value(e, e.localPosition.Y, posYStart, WithdrawSeconds,
                 y => e.localPosition = new Vector2(e.localPosition.X, y))
-            .OnComplete(() => { if (!e.isDestroyed) e.Destroy(); });
+            .OnComplete(() => { if (!e.isDestroyed) e.Destroy(); }).Release();
     }
 
     /// <summary>
@@ -132,7 +132,7 @@ public static class MiniBossFrame
         float from = e.position.X;
         owner.world.tweens.Value(e, from, toX, PatrolSlideSeconds, x => e.position = new Vector2(x, e.position.Y))
             .SetDelay(delay)
-            .OnComplete(() => { if (!e.isDestroyed) e.SendMessage(arrived); });
+            .OnComplete(() => { if (!e.isDestroyed) e.SendMessage(arrived); }).Release();
         return from;
     }
 
@@ -141,7 +141,7 @@ public static class MiniBossFrame
     {
         var e = owner.entity;
         owner.world.tweens.Value(e, from, to, seconds, v => part.localRotation = v)
-            .OnComplete(done == null ? null : () => { if (!e.isDestroyed) e.SendMessage(done); });
+            .OnComplete(done == null ? null : () => { if (!e.isDestroyed) e.SendMessage(done); }).Release();
     }
 
     /// <summary>
@@ -152,9 +152,9 @@ public static class MiniBossFrame
     {
         if (gun == null) return;
         var tweens = owner.world.tweens;
-        tweens.Value(gun, rest, kicked, 0.05f, y => gun.localPosition = new Vector2(gun.localPosition.X, y)).SetEase(Engine.Tweening.Ease.EaseInExpo);
+        tweens.Value(gun, rest, kicked, 0.05f, y => gun.localPosition = new Vector2(gun.localPosition.X, y)).SetEase(Engine.Tweening.Ease.EaseInExpo).Release();
         tweens.Value(gun, kicked, rest, 0.05f, y => gun.localPosition = new Vector2(gun.localPosition.X, y))
-            .SetDelay(0.05f).SetEase(Engine.Tweening.Ease.EaseOutExpo);
+            .SetDelay(0.05f).SetEase(Engine.Tweening.Ease.EaseOutExpo).Release();
     }
 
     /// <summary>

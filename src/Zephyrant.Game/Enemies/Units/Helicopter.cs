@@ -29,7 +29,8 @@ public sealed class Helicopter : Component
     public float countTime;
     public float countTimeShootDelay;
     public Entity? target;
-    public List<Entity>? bulletList;
+    /// <summary>The shots of this life (made with the helicopter and emptied at each start, so flying builds nothing).</summary>
+    public List<Entity> bulletList = new(32);
     public bool isRetreat;
 
     /// <summary>Seconds after turning about at which it starts backing off, and at which it is gone.</summary>
@@ -46,7 +47,7 @@ public sealed class Helicopter : Component
         retreatPoint = new Vector2(p.X, p.Y + moveForwardDistance);
         // The first shot comes as soon as firing is allowed.
         countTimeShootDelay = shootDelay;
-        bulletList = new List<Entity>(8);
+        bulletList.Clear();
     }
 
     protected override void Update()
