@@ -60,6 +60,11 @@ public sealed class GameWindow
     {
         // The sounds are made in code and need nothing of the window: they are ready by the time the scene asks.
         var sounds = Task.Run(() => SoundSynth.Clips.Count);
+        // Nor does the slow part of the font (checking the file, drawing its glyphs): it is done while the window opens.
+        var font = Task.Run(() => GameFont.Prepare(_err));
+        // And the sprites' files and their cache are read meanwhile too.
+        var tiled = new HashSet<string>(SceneryTemplates.TiledPictures(), StringComparer.Ordinal);
+        _loader = new AtlasLoader(spriteFolder, tiled, AtlasCache.Folder(Environment.GetEnvironmentVariable), _err);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         _placement = WindowSettings.Load(_session.dataFolder, _err);
         var flags = _placement.OpeningFlags;
@@ -79,7 +84,7 @@ public sealed class GameWindow
         _placement.ApplyAfterOpening(_world.app);
         _clock.Mark("window");
 
-        _atlas = LoadSprites(spriteFolder);
+        _atlas = LoadSprites(font);
         // The pixels now live on the card: one collection now gives their memory back before play begins.
         GC.Collect();
         _scene = new SceneDrawer(_atlas);
@@ -123,17 +128,15 @@ public sealed class GameWindow
     private AtlasLoader _loader = null!;
 
     /// <summary>
-    /// The sprites' pixels are read from the cache off the main thread while the font loads, then handed to the
+    /// The sprites' pixels are read from the cache off the main thread while the window opens, then handed to the
     /// graphics card. Without a cache the first scene's sprites are drawn once it is built (see <see cref="AtlasLoader"/>).
     /// </summary>
-    private SpriteAtlas LoadSprites(string spriteFolder)
+    private SpriteAtlas LoadSprites(Task<GameFont.Prepared> font)
     {
         float rasterScale = SpriteAtlas.RasterScaleFor(Raylib.GetMonitorHeight(Raylib.GetCurrentMonitor()));
-        var tiled = new HashSet<string>(SceneryTemplates.TiledPictures(), StringComparer.Ordinal);
-        _loader = new AtlasLoader(spriteFolder, tiled, rasterScale, AtlasCache.Folder(Environment.GetEnvironmentVariable), _err);
-        _font = GameFont.Load(_err);
+        _font = GameFont.Finish(font.GetAwaiter().GetResult(), _err);
         _clock.Mark("font");
-        var atlas = _loader.Open(_world.sprites);
+        var atlas = _loader.Open(_world.sprites, rasterScale);
         _clock.Mark(_loader.fromCache ? "atlas cached" : "atlas sizes");
         return atlas;
     }
