@@ -4,16 +4,6 @@ using System.Text;
 namespace Zephyrant.Desktop.Rendering;
 
 /// <summary>
-/// How a sprite is stored: in an atlas page; as a texture of its own that repeats (a tiled background); as a
-/// texture of its own because it is large (a backdrop, a panel, a map), which is only on the card while a scene
-/// uses it; or not at all (broken).
-/// </summary>
-public enum AtlasEntryKind : byte { Page = 0, Broken = 1, Tiled = 2, Solo = 3 }
-
-/// <summary>One sprite of the atlas: its natural size and where its pixels are.</summary>
-public readonly record struct AtlasEntry(string Name, Vector2 Size, AtlasEntryKind Kind, int Index, int X, int Y, int W, int H);
-
-/// <summary>
 /// Every sprite drawn into pixels, before any of it reaches the graphics card: the pages, the tiled pictures and
 /// where each sprite is. Made from the SVG files (slow) or read back from the disk cache (fast); needs no window.
 /// </summary>
