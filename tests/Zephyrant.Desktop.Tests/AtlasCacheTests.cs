@@ -34,8 +34,8 @@ public class AtlasCacheTests
             File.WriteAllText(path, text);
         }
 
-        public AtlasImage Prepare(out bool fromCache) =>
-            SpriteAtlas.Prepare(sprites, Tiled, 1f, cache, err, out fromCache).image;
+        public AtlasImage Prepare(out bool fromCache, float scale = 1f) =>
+            SpriteAtlas.Prepare(sprites, Tiled, scale, cache, err, out fromCache).image;
 
         public string[] CacheFiles() => Directory.Exists(cache) ? Directory.GetFiles(cache) : Array.Empty<string>();
 
@@ -122,6 +122,27 @@ public class AtlasCacheTests
         // And it was written anew: the next start reads it.
         art.Prepare(out bool again);
         Assert.True(again, what);
+    }
+
+    [Fact]
+    public void A_start_learns_the_scale_of_the_kept_atlas_before_it_can_ask_the_monitor()
+    {
+        using var art = new Art();
+        Assert.Null(AtlasCache.LastScale(art.cache));   // no folder yet
+        art.Prepare(out _, scale: 1.5f);
+        Assert.Equal(1.5f, AtlasCache.LastScale(art.cache));
+        var read = art.Prepare(out bool fromCache, scale: 1.5f);
+        Assert.True(fromCache);
+        Assert.Equal(1.5f, read.rasterScale);
+
+        // Another monitor: drawn again at its scale, which is then the one remembered.
+        art.Prepare(out bool other, scale: 2f);
+        Assert.False(other);
+        Assert.Equal(2f, AtlasCache.LastScale(art.cache));
+
+        // A file that is not a whole atlas tells nothing (the start then reads at the plain scale).
+        File.WriteAllBytes(Assert.Single(art.CacheFiles()), "ZATL"u8.ToArray());
+        Assert.Null(AtlasCache.LastScale(art.cache));
     }
 
     [Fact]

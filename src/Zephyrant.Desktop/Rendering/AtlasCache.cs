@@ -13,7 +13,7 @@ namespace Zephyrant.Desktop.Rendering;
 public static class AtlasCache
 {
     public const string FolderEnvVar = "ZEPHYRANT_CACHE_DIR";
-    private const int FormatVersion = 4;
+    private const int FormatVersion = 5;
     private static readonly byte[] Magic = "ZATL"u8.ToArray();
     private static readonly byte[] EndMagic = "LTAZ"u8.ToArray();
     private const string Prefix = "atlas-";
@@ -56,6 +56,29 @@ public static class AtlasCache
 
     public static string PathFor(string folder, string key) => Path.Combine(folder, Prefix + key + Suffix);
 
+    /// <summary>
+    /// The raster scale of the newest atlas kept in the folder (null when there is none or it cannot be read). A
+    /// start reads the cache with it before the window can tell the monitor's size; a different monitor reads again.
+    /// </summary>
+    public static float? LastScale(string folder)
+    {
+        try
+        {
+            var newest = new DirectoryInfo(folder).EnumerateFiles(Prefix + "*" + Suffix)
+                .OrderByDescending(f => f.LastWriteTimeUtc).FirstOrDefault();
+            if (newest == null) return null;
+            using var file = newest.OpenRead();
+            using var r = new BinaryReader(file, Encoding.UTF8);
+            if (!r.ReadBytes(Magic.Length).AsSpan().SequenceEqual(Magic) || r.ReadInt32() != FormatVersion) return null;
+            if (file.Length < 16) return null;
+            file.Seek(-8, SeekOrigin.End);
+            float scale = r.ReadSingle();
+            if (!r.ReadBytes(EndMagic.Length).AsSpan().SequenceEqual(EndMagic)) return null;
+            return float.IsFinite(scale) && scale > 0f ? scale : null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or EndOfStreamException or System.Security.SecurityException) { return null; }
+    }
+
     /// <summary>Reads the atlas saved under this key; null when there is none, or (told to <paramref name="err"/>) when it is damaged.</summary>
     public static AtlasImage? TryLoad(string folder, string key, TextWriter err)
     {
@@ -97,6 +120,7 @@ public static class AtlasCache
 
         image.pages.AddRange(ReadPictures(r));
         image.own.AddRange(ReadPictures(r));
+        image.rasterScale = r.ReadSingle();
         if (!r.ReadBytes(EndMagic.Length).AsSpan().SequenceEqual(EndMagic)) throw new InvalidDataException("it ends too early");
         foreach (var e in image.entries) Check(e, image);
         return image;
@@ -171,6 +195,8 @@ public static class AtlasCache
                 foreach (var p in image.problems) w.Write(p);
                 WritePictures(w, image.pages);
                 WritePictures(w, image.own);
+                // Last but for the end mark, where a start finds it without reading the rest (see LastScale).
+                w.Write(image.rasterScale);
                 w.Write(EndMagic);
                 w.Flush();
                 file.Flush(flushToDisk: true);

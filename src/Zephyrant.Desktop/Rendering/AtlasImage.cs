@@ -4,16 +4,6 @@ using System.Text;
 namespace Zephyrant.Desktop.Rendering;
 
 /// <summary>
-/// How a sprite is stored: in an atlas page; as a texture of its own that repeats (a tiled background); as a
-/// texture of its own because it is large (a backdrop, a panel, a map), which is only on the card while a scene
-/// uses it; or not at all (broken).
-/// </summary>
-public enum AtlasEntryKind : byte { Page = 0, Broken = 1, Tiled = 2, Solo = 3 }
-
-/// <summary>One sprite of the atlas: its natural size and where its pixels are.</summary>
-public readonly record struct AtlasEntry(string Name, Vector2 Size, AtlasEntryKind Kind, int Index, int X, int Y, int W, int H);
-
-/// <summary>
 /// Every sprite drawn into pixels, before any of it reaches the graphics card: the pages, the tiled pictures and
 /// where each sprite is. Made from the SVG files (slow) or read back from the disk cache (fast); needs no window.
 /// </summary>
@@ -36,6 +26,8 @@ public sealed class AtlasImage
     /// rarely many on screen at once, and most scenes use none of a given one, so they need not all stay on the card.
     /// </summary>
     public const int SoloPixels = 160_000;
+    /// <summary>How much larger than their natural size the sprites were drawn (kept in the cache file).</summary>
+    public float rasterScale = 1f;
     /// <summary>What went wrong with single files (told to the player once, whether drawn now or read from the cache).</summary>
     public readonly List<string> problems = new();
 
@@ -72,7 +64,7 @@ public sealed class AtlasImage
         // The transition masks are soft greyscale shapes read through a filter: half their size looks the same.
         float ScaleOf(string name) => name.StartsWith(MaskFolder, StringComparison.Ordinal) ? rasterScale * 0.5f : rasterScale;
 
-        var image = new AtlasImage();
+        var image = new AtlasImage { rasterScale = rasterScale };
         int n = src.files.Count;
         var sizes = new Vector2[n];
         var problems = new string?[n];
@@ -219,7 +211,7 @@ public sealed class AtlasImage
     /// <summary>Two parts drawn apart (what the first scene shows, then the rest) as one atlas, for the cache.</summary>
     public static AtlasImage Merge(AtlasImage a, AtlasImage b)
     {
-        var m = new AtlasImage();
+        var m = new AtlasImage { rasterScale = a.rasterScale };
         m.entries.AddRange(a.entries);
         foreach (var e in b.entries)
             m.entries.Add(e.Kind switch

@@ -12,9 +12,10 @@ public sealed class AtlasLoader
 {
     private readonly string _root;
     private readonly ISet<string> _tiled;
-    private readonly float _rasterScale;
+    private float _rasterScale;
     private readonly string? _cacheFolder;
     private readonly TextWriter _err;
+    private readonly float _guessedScale;
     private readonly Task<(AtlasImage.Sources sources, string key, AtlasImage? cached)> _reading;
 
     private AtlasImage.Sources? _sources;
@@ -26,27 +27,56 @@ public sealed class AtlasLoader
     public SpriteAtlas atlas { get; private set; } = null!;
     public bool fromCache { get; private set; }
 
-    /// <summary>Starts reading the files and the cache off the main thread at once.</summary>
-    public AtlasLoader(string root, ISet<string> tiled, float rasterScale, string? cacheFolder, TextWriter err)
+    /// <summary>
+    /// Starts reading the files and the cache off the main thread at once, before the window is open: the raster
+    /// scale is not known yet, so the cache is read at the scale it was last drawn at (<see cref="AtlasCache.LastScale"/>).
+    /// </summary>
+    public AtlasLoader(string root, ISet<string> tiled, string? cacheFolder, TextWriter err)
     {
-        _root = root; _tiled = tiled; _rasterScale = rasterScale; _cacheFolder = cacheFolder; _err = err;
+        _root = root; _tiled = tiled; _cacheFolder = cacheFolder; _err = err;
+        _guessedScale = (cacheFolder != null ? AtlasCache.LastScale(cacheFolder) : null) ?? 1f;
         _reading = Task.Run(() =>
         {
             var sources = new AtlasImage.Sources(_root);
-            string build = typeof(SpriteAtlas).Assembly.ManifestModule.ModuleVersionId.ToString("N");
-            string key = AtlasCache.Key(sources, _tiled, _rasterScale, build);
-            var cached = _cacheFolder != null ? AtlasCache.TryLoad(_cacheFolder, key, _err) : null;
+            var (key, cached) = ReadCache(sources, _guessedScale);
+            // Nothing kept: the first scene's sprites are drawn soon. The SVG reader's one-time set-up is done now,
+            // while the window opens, and not by every core at once when the drawing starts.
+            if (cached == null) _ = Task.Run(() => WarmUpDrawing(sources));
             return (sources, key, cached);
         });
     }
 
+    private (string key, AtlasImage? cached) ReadCache(AtlasImage.Sources sources, float rasterScale)
+    {
+        string build = typeof(SpriteAtlas).Assembly.ManifestModule.ModuleVersionId.ToString("N");
+        string key = AtlasCache.Key(sources, _tiled, rasterScale, build);
+        return (key, _cacheFolder != null ? AtlasCache.TryLoad(_cacheFolder, key, _err) : null);
+    }
+
+    /// <summary>Draws one small picture that uses gradients (the kind most sprites have) into a few pixels, and throws it away.</summary>
+    private static void WarmUpDrawing(AtlasImage.Sources sources)
+    {
+        int pick = -1;
+        for (int i = 0; i < sources.files.Count; i++)
+        {
+            if (sources.texts[i] is not string text || !text.Contains("Gradient", StringComparison.Ordinal)) continue;
+            if (pick < 0 || text.Length < sources.texts[pick]!.Length) pick = i;
+        }
+        if (pick < 0) return;
+        if (SvgFiles.ReadSize(sources.texts[pick]!, out _, out _) is System.Numerics.Vector2 size)
+            SvgRasterizer.Rasterize(sources.texts[pick]!, size, 8, 8, out _);
+    }
+
     /// <summary>
-    /// Main thread, with the window open: the whole cached atlas goes onto the card; without a cache, the catalog
-    /// gets every sprite's size (so the first scene can be built) and the atlas starts empty.
+    /// Main thread, with the window open and the raster scale known: the whole cached atlas goes onto the card;
+    /// without a cache, the catalog gets every sprite's size (so the first scene can be built) and the atlas starts empty.
     /// </summary>
-    public SpriteAtlas Open(SpriteCatalog catalog)
+    public SpriteAtlas Open(SpriteCatalog catalog, float rasterScale)
     {
         var (sources, key, cached) = _reading.GetAwaiter().GetResult();
+        _rasterScale = rasterScale;
+        // Another monitor than last time: the cache is read again for this one's scale.
+        if (rasterScale != _guessedScale) (key, cached) = ReadCache(sources, rasterScale);
         _sources = sources;
         _key = key;
         if (cached != null)

@@ -1,8 +1,5 @@
 namespace Zephyrant.Desktop.Rendering;
 
-/// <summary>Where one picture went: its page and top-left corner in pixels.</summary>
-public readonly record struct AtlasSlot(int Page, int X, int Y);
-
 /// <summary>
 /// Shelf packing: small pictures first (so the many little sprites of play share the first page and its
 /// batch), then the large ones; within each group the tallest first, left to right in rows. A picture too

@@ -82,10 +82,12 @@ public sealed class AtlasPixels
             strip(0, H, whole);
             return;
         }
+        // Whole pixels are only let go of once packed, so without them the strips are there.
+        var strips = _strips ?? throw new InvalidOperationException("the pixels are neither whole nor packed");
         int batch = buffers.Length;
-        for (int first = 0; first < _strips.Length; first += batch)
+        for (int first = 0; first < strips.Length; first += batch)
         {
-            int count = Math.Min(batch, _strips.Length - first);
+            int count = Math.Min(batch, strips.Length - first);
             Parallel.For(0, count, k => Unpack(first + k, buffers[k].AsSpan(0, RowsOf(first + k) * W * 4)));
             for (int k = 0; k < count; k++) strip((first + k) * StripRows, RowsOf(first + k), buffers[k]);
         }

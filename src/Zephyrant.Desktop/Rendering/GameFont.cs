@@ -33,19 +33,38 @@ public sealed unsafe class GameFont : IDisposable
     /// <summary>Names a font file to try before the system's DejaVu Sans.</summary>
     public const string FontVariable = "ZEPHYRANT_FONT";
 
-    public static GameFont Load(TextWriter err)
+    public static GameFont Load(TextWriter err) => Finish(Prepare(err), err);
+
+    /// <summary>Reads, checks and rasterises the font on any thread (no window needed); <see cref="Finish"/> puts it on the card.</summary>
+    public static Prepared Prepare(TextWriter err)
     {
         var list = new List<string>();
         if (Environment.GetEnvironmentVariable(FontVariable) is { Length: > 0 } chosen) list.Add(chosen);
         list.AddRange(Candidates);
-        return Load(list, err);
+        return Prepare(list, err);
     }
 
     /// <summary>
     /// The first of <paramref name="candidates"/> that exists and is sound; raylib's built-in font when none is.
     /// A damaged file is named on <paramref name="err"/> and never reaches raylib's loader.
     /// </summary>
-    public static GameFont Load(IReadOnlyList<string> candidates, TextWriter err)
+    public static GameFont Load(IReadOnlyList<string> candidates, TextWriter err) => Finish(Prepare(candidates, err), err);
+
+    /// <summary>
+    /// A font's glyphs drawn into an atlas image in memory, not yet a texture: raylib's own loader split in two, so
+    /// that the slow part (checking the file, rasterising the glyphs) runs while the window opens.
+    /// </summary>
+    public sealed class Prepared
+    {
+        internal Font font;
+        internal Image atlas;
+        internal readonly bool found;
+        internal Prepared(Font font, Image atlas) { this.font = font; this.atlas = atlas; found = true; }
+        internal Prepared() { }
+    }
+
+    /// <summary>The CPU part of <see cref="Load(IReadOnlyList{string}, TextWriter)"/>: safe on any thread, before the window opens.</summary>
+    public static Prepared Prepare(IReadOnlyList<string> candidates, TextWriter err)
     {
         var codepoints = Codepoints();
         foreach (var path in candidates)
@@ -64,22 +83,54 @@ public sealed unsafe class GameFont : IDisposable
                 err.WriteLine($"zephyrant: font {path} is not used: {problem}.");
                 continue;
             }
-            var f = FromMemory(bytes, codepoints);
-            if (f.Texture.Id == 0 || f.GlyphCount == 0 || f.Texture.Id == Raylib.GetFontDefault().Texture.Id) continue;
-            Raylib.GenTextureMipmaps(ref f.Texture);
-            Raylib.SetTextureFilter(f.Texture, TextureFilter.Trilinear);
-            return new GameFont(f, false);
+            if (Rasterise(bytes, codepoints) is Prepared prepared) return prepared;
+        }
+        return new Prepared();
+    }
+
+    /// <summary>Main thread, window open: the glyph atlas becomes a mipmapped texture (or the built-in font is used).</summary>
+    public static GameFont Finish(Prepared prepared, TextWriter err)
+    {
+        if (prepared.found)
+        {
+            var f = prepared.font;
+            f.Texture = Raylib.LoadTextureFromImage(prepared.atlas);
+            Raylib.UnloadImage(prepared.atlas);
+            if (f.Texture.Id != 0)
+            {
+                Raylib.SetTextureFilter(f.Texture, TextureFilter.Trilinear);
+                return new GameFont(f, false);
+            }
+            Raylib.UnloadFont(f);
         }
         err.WriteLine("zephyrant: DejaVu Sans was not found or not usable; texts use raylib's built-in font.");
         return new GameFont(Raylib.GetFontDefault(), true);
     }
 
-    private static Font FromMemory(byte[] bytes, int[] codepoints)
+    /// <summary>Raylib's padding around each glyph in the atlas of a TrueType font.</summary>
+    private const int GlyphPadding = 4;
+
+    /// <summary>What raylib's LoadFontFromMemory does for a TrueType file, up to (not including) the texture.</summary>
+    private static Prepared? Rasterise(byte[] bytes, int[] codepoints)
     {
+        GlyphInfo* glyphs;
         fixed (byte* data = bytes)
         fixed (int* cps = codepoints)
-        fixed (byte* type = ".ttf\0"u8)
-            return Raylib.LoadFontFromMemory((sbyte*)type, data, bytes.Length, LoadSize, cps, codepoints.Length);
+            glyphs = Raylib.LoadFontData(data, bytes.Length, LoadSize, cps, codepoints.Length, FontType.Default);
+        if (glyphs == null) return null;
+        Rectangle* recs = null;
+        var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, LoadSize, GlyphPadding, 0);
+        // As raylib keeps them: each glyph's own image is its piece of the atlas.
+        for (int i = 0; i < codepoints.Length; i++)
+        {
+            Raylib.UnloadImage(glyphs[i].Image);
+            glyphs[i].Image = Raylib.ImageFromImage(atlas, recs[i]);
+        }
+        // The smaller sizes are made here too, off the main thread: made by the graphics card they cost the
+        // software renderer a good part of a tenth of a second at start.
+        Raylib.ImageMipmaps(&atlas);
+        var font = new Font { BaseSize = LoadSize, GlyphCount = codepoints.Length, GlyphPadding = GlyphPadding, Recs = recs, Glyphs = glyphs };
+        return new Prepared(font, atlas);
     }
 
     internal static int[] Codepoints()

@@ -4,14 +4,6 @@ using Zephyrant.Engine.Rendering;
 
 namespace Zephyrant.Desktop.Rendering;
 
-/// <summary>Where a sprite is drawn from: an atlas page and a rectangle on it, or nothing when its file is broken.</summary>
-public struct SpriteRegion
-{
-    public int page;
-    public Rectangle source;
-    public bool broken;
-}
-
 /// <summary>
 /// Every sprite rasterised once and packed into a few large textures, so that drawing many sprites stays in one
 /// batch. Tiled backgrounds get a repeating texture of their own instead. The drawn pixels are kept in the user's

@@ -4,9 +4,6 @@ using System.Xml;
 
 namespace Zephyrant.Desktop.Rendering;
 
-/// <summary>One SVG file under the sprite folder and the name the game knows it by.</summary>
-public readonly record struct SvgFile(string Name, string Path);
-
 /// <summary>Finds the sprite files and reads their natural size without drawing them.</summary>
 public static class SvgFiles
 {

@@ -188,27 +188,3 @@ public sealed class PromoOverlay
         return p;
     }
 }
-
-/// <summary>
-/// The back key closes the overlay it sits on and goes no further, so the scene under it does not act on it
-/// too. Its entity joins the world at start, before any scene, so it hears the key first.
-/// </summary>
-public sealed class BackCloses : Component
-{
-    public Action close = null!;
-
-    protected override void Update()
-    {
-        if (!world.input.backPressed) return;
-        world.input.ConsumeBack();
-        close();
-    }
-}
-
-/// <summary>Ticks the overlay from the game's loop, on the main thread.</summary>
-public sealed class PromoDriver : Component
-{
-    public PromoOverlay overlay = null!;
-
-    protected override void Update() => overlay.Tick(time.realtimeSinceStartup, time.unscaledDeltaTime);
-}

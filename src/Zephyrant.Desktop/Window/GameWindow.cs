@@ -60,6 +60,11 @@ public sealed class GameWindow
     {
         // The sounds are made in code and need nothing of the window: they are ready by the time the scene asks.
         var sounds = Task.Run(() => SoundSynth.Clips.Count);
+        // Nor does the slow part of the font (checking the file, drawing its glyphs): it is done while the window opens.
+        var font = Task.Run(() => GameFont.Prepare(_err));
+        // And the sprites' files and their cache are read meanwhile too.
+        var tiled = new HashSet<string>(SceneryTemplates.TiledPictures(), StringComparer.Ordinal);
+        _loader = new AtlasLoader(spriteFolder, tiled, AtlasCache.Folder(Environment.GetEnvironmentVariable), _err);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         _placement = WindowSettings.Load(_session.dataFolder, _err);
         var flags = _placement.OpeningFlags;
@@ -79,7 +84,7 @@ public sealed class GameWindow
         _placement.ApplyAfterOpening(_world.app);
         _clock.Mark("window");
 
-        _atlas = LoadSprites(spriteFolder);
+        _atlas = LoadSprites(font);
         // The pixels now live on the card: one collection now gives their memory back before play begins.
         GC.Collect();
         _scene = new SceneDrawer(_atlas);
@@ -123,17 +128,15 @@ public sealed class GameWindow
     private AtlasLoader _loader = null!;
 
     /// <summary>
-    /// The sprites' pixels are read from the cache off the main thread while the font loads, then handed to the
+    /// The sprites' pixels are read from the cache off the main thread while the window opens, then handed to the
     /// graphics card. Without a cache the first scene's sprites are drawn once it is built (see <see cref="AtlasLoader"/>).
     /// </summary>
-    private SpriteAtlas LoadSprites(string spriteFolder)
+    private SpriteAtlas LoadSprites(Task<GameFont.Prepared> font)
     {
         float rasterScale = SpriteAtlas.RasterScaleFor(Raylib.GetMonitorHeight(Raylib.GetCurrentMonitor()));
-        var tiled = new HashSet<string>(SceneryTemplates.TiledPictures(), StringComparer.Ordinal);
-        _loader = new AtlasLoader(spriteFolder, tiled, rasterScale, AtlasCache.Folder(Environment.GetEnvironmentVariable), _err);
-        _font = GameFont.Load(_err);
+        _font = GameFont.Finish(font.GetAwaiter().GetResult(), _err);
         _clock.Mark("font");
-        var atlas = _loader.Open(_world.sprites);
+        var atlas = _loader.Open(_world.sprites, rasterScale);
         _clock.Mark(_loader.fromCache ? "atlas cached" : "atlas sizes");
         return atlas;
     }
@@ -172,12 +175,16 @@ public sealed class GameWindow
             var pointer = box.WindowToView(Raylib.GetMousePosition(), _world.screenSize);
 
             int ticks = 0;
+            int scene = _world.scenes.loadsCompleted;
             while (accumulator >= Step && ticks < MaxTicksPerFrame && !_session.Finished)
             {
                 _world.input.Feed(down, pointer, false);
                 _session.Tick();
                 accumulator -= Step;
                 ticks++;
+                // A new scene was just built, still under the loading screen's cover: it is prepared (below) before
+                // any tick of it runs, for the next tick starts its opening and that frame already shows it.
+                if (_world.scenes.loadsCompleted != scene) break;
             }
             if (ticks == MaxTicksPerFrame && accumulator >= Step) accumulator = 0;   // drop what cannot be caught up
 
@@ -185,7 +192,7 @@ public sealed class GameWindow
             _audio.Update();
 
             _loader.Poll(_world.sprites);
-            PrepareScene();
+            bool prepared = PrepareScene();
             Raylib.BeginDrawing();
             DrawFrame(box);
             if (lastFrame && options.Screenshot != null && !Screenshot.Save(options.Screenshot, box, _err)) exitCode = 1;
@@ -196,6 +203,13 @@ public sealed class GameWindow
             }
             Raylib.EndDrawing();
             if (screenshotKey) RemoveRaylibScreenshot();
+            if (prepared)
+            {
+                // Building and preparing the scene was a stall behind the cover: it is not caught up, or the first
+                // frame that shows the scene would run several ticks of it at once.
+                last = Stopwatch.GetTimestamp();
+                accumulator = 0;
+            }
             bool shows = SceneShows();
             if (!_clock.Done && shows) _clock.Visible(_err, Environment.GetEnvironmentVariable);
             // Half a second after the start scene shows (its own code is compiled by then), the rest of the game's
@@ -269,11 +283,11 @@ public sealed class GameWindow
     /// <summary>
     /// A scene that has just been built (behind the loading screen's cover) gets the textures it draws now, so that
     /// no frame after it shows has to make them: its backgrounds and the large sprites it holds (shown or not yet).
-    /// Large sprites of the scene before are taken off the card.
+    /// Large sprites of the scene before are taken off the card. True when it did so (that frame was a stall).
     /// </summary>
-    private void PrepareScene()
+    private bool PrepareScene()
     {
-        if (_world.scenes.loadsCompleted == _preparedScene) return;
+        if (_world.scenes.loadsCompleted == _preparedScene) return false;
         // A change of scene waits for sprites still being drawn (the first start draws them in the background).
         if (_preparedScene >= 0) _loader.Poll(_world.sprites, wait: true);
         _preparedScene = _world.scenes.loadsCompleted;
@@ -285,6 +299,7 @@ public sealed class GameWindow
         for (int i = 0; i < all.Count; i++)
             if (all[i] is QuadRenderer { material.texture: string texture }) _atlas.PrepareTiled(texture);
         _atlas.KeepOnly(_used);
+        return true;
     }
 
     /// <summary>Every sprite the world holds now, shown or not: its renderers, UI images, transition masks and backgrounds.</summary>

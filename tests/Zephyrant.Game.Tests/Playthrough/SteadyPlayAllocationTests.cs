@@ -12,6 +12,7 @@ namespace Zephyrant.Game.Tests.Playthrough;
 /// its thread in any tick of the stretch between the opening waves and the finale. Allocation counts do not
 /// depend on the machine's speed, so the check is exact.
 /// </summary>
+[Collection(AllocationCountTests.Name)]
 public class SteadyPlayAllocationTests
 {
     // The opening waves (20 s) fill the pools and run every path once, the first wrecked tank included;
@@ -22,13 +23,10 @@ public class SteadyPlayAllocationTests
     [Fact]
     public void Level_one_between_the_opening_and_the_finale_allocates_nothing_per_tick()
     {
-        GameController.instance = null;
-        AudioManager.instance = null;
-        LoadingScreen.instance = null;
-        GameConstant.Store = KeyValueStore.InMemory();
+        using var game = GameHost.Start(seed: 1);   // a fresh game: nothing left over from a test before on this thread
         GameConstant.setLevelSelected(1);
         GameConstant.setCurrentSelectedAirCraft(0);
-        var world = new World(1, GameConstant.Store);
+        var world = game.world;
         GameScenes.RegisterAll(world);
         world.scenes.Load("Level1");
         var pilot = new Autopilot(world);
