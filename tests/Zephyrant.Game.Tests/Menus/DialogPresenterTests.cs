@@ -183,7 +183,7 @@ public class DialogPresenterTests
             l.world.Instantiate(AudioTemplates.AudioManager);
             AudioManager.instance!.playGamePlayMusic();
             l.gc.pauseGame();
-            return new Host(l.world, l.gc.tickSound, l.gc.tickMusic, l.gc.clickSoundCheckBox, l.gc.clickMusicCheckBox);
+            return new Host(l.world, l.gc.tickSound!, l.gc.tickMusic!, l.gc.clickSoundCheckBox, l.gc.clickMusicCheckBox);
         }
 
         public void Click(bool sound) { if (sound) _sound(); else _music(); }

@@ -35,7 +35,7 @@ public class DailyRewardTests : IDisposable
             menu = new MenuWorld(store, before: _ => time.Use());
             reward = menu.world.FindObjectOfType<DailyReward>()!;
         }
-        public string status => reward.inforTime.text;
+        public string status => reward.inforTime!.text;
         public Entity giftButton => menu.world.Find("btGift")!;
         public bool pulsing => giftButton.Find("Icon")!.GetComponent<PulseAnimation>()!.enabled;
         public string amount => menu.mm.rewardDialog.Find("Number")!.GetComponent<Text>()!.text;
@@ -74,7 +74,7 @@ public class DailyRewardTests : IDisposable
         Assert.True(v.menu.mm.isShowReward);
         Assert.Equal("+1", v.amount);
         Assert.Equal("menu/icon_life", v.icon);
-        Assert.Equal("4", v.menu.mm.lblLife.text);
+        Assert.Equal("4", v.menu.mm.lblLife!.text);
 
         // On disk already, gift and collection time together.
         var disk = OpenStore();
@@ -327,7 +327,7 @@ public class DailyRewardTests : IDisposable
         var all = new List<EZ_TimeInitialize>();
         v.menu.world.FindObjectsOfType(all);
         Assert.Same(first, Assert.Single(all));
-        Assert.Equal(DailyReward.Collect, v.menu.world.FindObjectOfType<DailyReward>()!.inforTime.text);
+        Assert.Equal(DailyReward.Collect, v.menu.world.FindObjectOfType<DailyReward>()!.inforTime!.text);
     }
 
     [Fact]

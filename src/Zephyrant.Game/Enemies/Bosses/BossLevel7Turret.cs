@@ -20,7 +20,7 @@ public sealed class BossLevel7Turret : Component
     public Entity? bulletSpawn1, bulletSpawn2;
     public float bulletDelay = 1.5f, bulletDelayCount;
     public bool allowToShoot;
-    public bool isDestroyed;
+    public new bool isDestroyed;
 
     /// <summary>The flash at the muzzles, on for a moment with each shot (optional).</summary>
     public Entity? muzzleFlash;

@@ -39,7 +39,7 @@ public sealed class GunLevel11 : Component
     public float currentRateHealth = 1f;
 
     /// <summary>True once the gun has been destroyed; it is not destroyed again.</summary>
-    public bool isDestroyed;
+    public new bool isDestroyed;
 
     public const string EntityName = "GunBossLevel11", GroundName = "gunGround";
     public const float EntranceSeconds = 1f, BulletLife = 3f, FlashSeconds = 0.1f;

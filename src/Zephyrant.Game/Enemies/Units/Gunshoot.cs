@@ -34,7 +34,7 @@ public sealed class Gunshoot : Component
     public float bulletDelay = 1f;
     public float bulletDelayCount;
     public bool allowToShoot;
-    public bool isDestroyed;
+    public new bool isDestroyed;
     public bool multiShoot;
     public bool allowHideSpriteWhenBroken = true;
     public bool canRotateWithTarget = true;
