@@ -80,9 +80,7 @@ public class DailyRewardTests : IDisposable
         var disk = OpenStore();
         Assert.Equal(4, disk.GetInt("life"));
         Assert.Equal(1, disk.GetInt("daysPlay"));
-        GameConstant.Store = disk;
-        Assert.Equal(_time.device, StoredCollection(disk));
-        GameConstant.Store = v.menu.store;
+        using (GameHost.Start(store: disk)) Assert.Equal(_time.device, StoredCollection(disk));
 
         v.Thank();
         Assert.False(v.menu.mm.isShowReward);
@@ -335,9 +333,10 @@ public class DailyRewardTests : IDisposable
     {
         // Summed in single precision, an hour of 1/60 s steps comes out some 14 s long.
         var store = KeyValueStore.InMemory();
-        GameConstant.Store = store;
+        using var game = GameHost.Start(1, store);
+        _time.Use();
         StoreCollection(store, _time.device.AddHours(-23));
-        var world = new Zephyrant.Engine.World(1, store);
+        var world = game.world;
         EZ_TimeInitialize.Ensure(world);
         var e = new Entity("gift");
         var reward = e.AddComponent(new DailyReward());
