@@ -143,6 +143,7 @@ public class TemplateWiringTests
     public void Every_template_has_its_required_references(string where)
     {
         var template = AllTemplates().First(x => x.where == where).template;
+        using var game = GameHost.Start(1);   // a game of its own: no controller or manager left by another test
         var world = new World(1);
         var root = world.Instantiate(template);   // its creation hooks run, as in a level
         world.Tick();                             // and Start, which finds what the template leaves to it

@@ -31,7 +31,7 @@ public sealed class MiniBossTests
         if (b4 != null) b4.bulletPrefab = mark;
         var b5 = boss.GetComponent<MiniBoss5>();
         if (b5 != null) b5.bulletPrefabs = new[] { mark, mark, mark };
-        return (f, boss, boss.GetComponent<EnemyAttribute>(), shots);
+        return (f, boss, boss.Part<EnemyAttribute>(), shots);
     }
 
     private static int Seconds(float s) => (int)MathF.Round(s * 60f);
@@ -120,7 +120,7 @@ public sealed class MiniBossTests
         var (f, boss, e, _) = Place(name);
         // Armed, so that the later ones take damage.
         f.Ticks(Seconds(8f));
-        var sp = boss.GetComponent<SpriteRenderer>();
+        var sp = boss.Part<SpriteRenderer>();
         string[] body = Stages(boss, out string[] gunLooks, out Func<int, int> gunStage, out List<SpriteRenderer> gunSprites);
 
         // 0.6 first, so that a kept look is told from the intact one (stage 1), then the share under test.
@@ -144,19 +144,19 @@ public sealed class MiniBossTests
         {
             gunLooks = b1.gunBreakerSprite;
             gunStage = s => s < 2 ? 0 : 1;
-            gunSprites.Add(b1.gun.GetComponent<SpriteRenderer>());
+            gunSprites.Add(b1.gun!.Part<SpriteRenderer>());
             return b1.breakerSprites;
         }
         gunStage = s => s;
         var b2 = boss.GetComponent<MiniBoss2>();
-        if (b2 != null) { gunLooks = b2.gunBreakerSprites; foreach (var g in b2.guns) gunSprites.Add(g.GetComponent<SpriteRenderer>()); return b2.breakerSprites; }
+        if (b2 != null) { gunLooks = b2.gunBreakerSprites; foreach (var g in b2.guns) gunSprites.Add(g.Part<SpriteRenderer>()); return b2.breakerSprites; }
         var b3 = boss.GetComponent<MiniBoss3>();
-        if (b3 != null) { gunLooks = b3.gunBreakerSprites; gunSprites.Add(b3.guns.GetComponent<SpriteRenderer>()); return b3.breakerSprites; }
+        if (b3 != null) { gunLooks = b3.gunBreakerSprites; gunSprites.Add(b3.guns!.Part<SpriteRenderer>()); return b3.breakerSprites; }
         var b4 = boss.GetComponent<MiniBoss4>();
-        if (b4 != null) { gunLooks = b4.gunBreakerSprites; gunSprites.Add(b4.guns.GetComponent<SpriteRenderer>()); return b4.breakerSprites; }
-        var b5 = boss.GetComponent<MiniBoss5>();
+        if (b4 != null) { gunLooks = b4.gunBreakerSprites; gunSprites.Add(b4.guns!.Part<SpriteRenderer>()); return b4.breakerSprites; }
+        var b5 = boss.Part<MiniBoss5>();
         gunLooks = b5.gunBreakerSprites;
-        foreach (var g in b5.guns) gunSprites.Add(g.GetComponent<SpriteRenderer>());
+        foreach (var g in b5.guns) gunSprites.Add(g.Part<SpriteRenderer>());
         return b5.breakerSprites;
     }
 
@@ -221,8 +221,8 @@ public sealed class MiniBossTests
         var frames = shots.ConvertAll(s => s.frame - born);
         Assert.InRange(frames[0], Seconds(2f), Seconds(2f) + 1);
         for (int i = 1; i < frames.Count; i++) Assert.InRange(frames[i] - frames[i - 1], Seconds(1f) - 1, Seconds(1f) + 1);
-        var b = boss.GetComponent<MiniBoss1>();
-        float wanted = Zephyrant.Game.Player.Aim.RotationTowards(b.gun.position, f.ship.position);
+        var b = boss.Part<MiniBoss1>();
+        float wanted = Zephyrant.Game.Player.Aim.RotationTowards(b.gun!.position, f.ship.position);
         Assert.Equal(0f, Zephyrant.Game.Player.Aim.Normalize(b.gun.rotation - wanted), 2f);
     }
 
@@ -231,7 +231,7 @@ public sealed class MiniBossTests
     {
         var (f, boss, _, _) = Place("MiniBoss1", shipAt: new Vector2(-200f, -350f));
         f.Ticks(Seconds(4f));
-        var b = boss.GetComponent<MiniBoss1>();
+        var b = boss.Part<MiniBoss1>();
         Assert.Same(f.ship, b.target);
 
         f.ship.Destroy();
@@ -240,7 +240,7 @@ public sealed class MiniBossTests
         f.Ticks(Seconds(2f));
 
         Assert.Same(replacement, b.target);
-        float wanted = Zephyrant.Game.Player.Aim.RotationTowards(b.gun.position, replacement.position);
+        float wanted = Zephyrant.Game.Player.Aim.RotationTowards(b.gun!.position, replacement.position);
         Assert.Equal(0f, Zephyrant.Game.Player.Aim.Normalize(b.gun.rotation - wanted), 2f);
     }
 
@@ -248,17 +248,17 @@ public sealed class MiniBossTests
     public void The_fifth_passes_over_guns_without_a_bullet_of_their_own_or_without_a_muzzle()
     {
         var (f, boss, _, shots) = Place("MiniBoss5");
-        var b = boss.GetComponent<MiniBoss5>();
+        var b = boss.Part<MiniBoss5>();
         var mark = ShotMark.Template(shots);
         // Two bullets for three guns, and the first gun's muzzle gone: only the second gun fires.
         b.bulletPrefabs = new[] { mark, mark };
-        b.guns[0].Find(MiniBossFrame.BulletSpawnName).Destroy();
-        b.guns[1].Find(MiniBossFrame.FireStackName).Destroy();
+        b.guns[0].Child(MiniBossFrame.BulletSpawnName).Destroy();
+        b.guns[1].Child(MiniBossFrame.FireStackName).Destroy();
 
         f.Ticks(Seconds(10f));
 
         Assert.NotEmpty(shots);
-        var muzzle = b.guns[1].Find(MiniBossFrame.BulletSpawnName);
+        var muzzle = b.guns[1].Child(MiniBossFrame.BulletSpawnName);
         Assert.All(shots, s => Assert.Equal(muzzle.position.X, s.position.X, 1f));
     }
 
@@ -266,7 +266,7 @@ public sealed class MiniBossTests
     public void The_fifth_patrols_centre_right_centre_left_stopping_exactly_on_each()
     {
         var (f, boss, _, _) = Place("MiniBoss5");
-        var b = boss.GetComponent<MiniBoss5>();
+        var b = boss.Part<MiniBoss5>();
         // In its 19 s it turns about, waits and reaches the right stop exactly.
         int reached = f.TicksUntil(() => boss.position.X == b.maxX, Seconds(MiniBossFrame.HoldSeconds));
         Assert.True(reached > 0);
@@ -286,7 +286,7 @@ public sealed class MiniBossTests
     public void The_second_fans_its_guns_ten_degrees_out_and_back_in_opposite_directions()
     {
         var (f, boss, _, _) = Place("MiniBoss2");
-        var b = boss.GetComponent<MiniBoss2>();
+        var b = boss.Part<MiniBoss2>();
         f.Ticks(Seconds(8f));
         float min0 = 999f, max0 = -999f, min1 = 999f, max1 = -999f;
         for (int i = 0; i < Seconds(4f); i++)
@@ -304,7 +304,7 @@ public sealed class MiniBossTests
         Assert.Equal(10f, max1, 0.5f);
     }
 
-    private static string SpritesFolder()
+    private static string? SpritesFolder()
     {
         for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
         {

@@ -133,7 +133,7 @@ public sealed class ItemControllerTests
         Assert.Equal(Vector2.Zero, body.velocity);
         Assert.False(item.GetComponent<SpriteRenderer>()!.enabled);
         Assert.False(item.GetComponent<CircleCollider>()!.enabled);
-        Assert.True(item.text.activeInHierarchy);
+        Assert.True(item.text!.activeInHierarchy);
         Assert.Equal(new[] { SoundNames.GetItem }, lv.sounds);
 
         lv.Ticks(59);
@@ -163,7 +163,7 @@ public sealed class ItemControllerTests
         var (lv, item) = Drifting();
         Assert.Null(AudioManager.instance);
         item.getItem();
-        Assert.True(item.text.activeSelf);
+        Assert.True(item.text!.activeSelf);
         lv.Seconds(1f);
         Assert.True(item.entity.isDestroyed);
     }

@@ -22,10 +22,14 @@ public sealed class ItemLevel
     public readonly World world;
     /// <summary>The fresh game this fixture plays in.</summary>
     public readonly GameHost game;
-    public readonly GameController gc;
-    public readonly Entity ship;
-    public readonly PlayerController pc;
-    public readonly PlayerAttribute attribute;
+    private readonly GameController? _gc;
+    private readonly Entity? _ship;
+    private readonly PlayerController? _pc;
+    private readonly PlayerAttribute? _attribute;
+    public GameController gc => Made.Part(_gc, "a level controller (controller: false)");
+    public Entity ship => Made.Part(_ship, "the aircraft (ship: false)");
+    public PlayerController pc => Made.Part(_pc, "the aircraft (ship: false)");
+    public PlayerAttribute attribute => Made.Part(_attribute, "the aircraft (ship: false)");
     /// <summary>Effect clips played, in order.</summary>
     public readonly List<string> sounds = new();
 
@@ -57,7 +61,7 @@ public sealed class ItemLevel
 
         if (!controller) return;
         var holder = new Entity("GameController");
-        gc = new GameController
+        var gc = _gc = new GameController
         {
             playerPrefabs = ship ? AircraftTemplates.All : Array.Empty<EntityTemplate>(),
             itemPrefabs = ItemTemplates.InBandOrder,
@@ -66,9 +70,9 @@ public sealed class ItemLevel
         holder.AddComponent(gc);
         world.Add(holder);
         if (!ship) return;
-        this.ship = gc.player!;
-        pc = this.ship.GetComponent<PlayerController>()!;
-        attribute = this.ship.GetComponent<PlayerAttribute>()!;
+        _ship = gc.player!;
+        _pc = _ship.GetComponent<PlayerController>()!;
+        _attribute = _ship.GetComponent<PlayerAttribute>()!;
     }
 
     public void Tick() => world.Tick();

@@ -28,8 +28,8 @@ public sealed class NuclearTests
         var root = lv.world.Instantiate(ItemTemplates.Nuclear, Vector2.Zero);
         var fx = root.GetComponentInChildren<NuclearEffect>()!;
         fx.speed = speed;
-        Assert.False(fx.explosion.activeSelf);
-        Assert.False(fx.halo.activeSelf);
+        Assert.False(fx.explosion!.activeSelf);
+        Assert.False(fx.halo!.activeSelf);
         // Starts below the bottom edge of the view.
         Assert.True(fx.entity.position.Y < -480f);
 
@@ -141,7 +141,7 @@ public sealed class NuclearTests
         Assert.Equal(1, lv.gc.enemyDestroyedCount);
 
         // Its burst stays behind where it hit, plays, and goes by itself.
-        Assert.False(burst.isDestroyed);
+        Assert.False(burst!.isDestroyed);
         Assert.Null(burst.parent);
         Assert.True(burst.activeInHierarchy);
         var where = burst.position;
@@ -186,7 +186,7 @@ public sealed class NuclearTests
         while (attr.health > 0f && ticks < 60) { lv.Tick(); ticks++; }
         Assert.Equal(0f, attr.health);
         Assert.False(box.enabled);                                 // hit no more, and it cannot ram
-        Assert.True(attr.explosion.activeInHierarchy);
+        Assert.True(attr.explosion!.activeInHierarchy);
         lv.Seconds(1f);
         Assert.True(bomb.isDestroyed);                             // removed when its burst ended
         Assert.Equal(100f, lv.attribute.health);

@@ -19,11 +19,11 @@ public sealed class PickupEffectTests
         if (lv.attribute.health > healthBefore) on.Add(nameof(ItemType.HP));
         if (pc.IS_INVINCIBLE) on.Add(nameof(ItemType.Invincible));
         if (lv.gc.life > lifeBefore) on.Add(nameof(ItemType.Life));
-        if (pc.IS_SHIELD && pc.shield.activeSelf) on.Add(nameof(ItemType.Shield));
+        if (pc.IS_SHIELD && pc.shield!.activeSelf) on.Add(nameof(ItemType.Shield));
         if (pc.IS_SIDEBULLET) on.Add(nameof(ItemType.SideBullet));
         if (pc.IS_SUPERBULLET) on.Add(nameof(ItemType.SuperGun));
         if (pc.IS_TRACKROCKET) on.Add(nameof(ItemType.TrackRocket));
-        if (pc.IS_WINGMAN && pc.wingman1.activeSelf && pc.wingman2.activeSelf) on.Add(nameof(ItemType.WingMan));
+        if (pc.IS_WINGMAN && pc.wingman1!.activeSelf && pc.wingman2!.activeSelf) on.Add(nameof(ItemType.WingMan));
         return string.Join(",", on);
     }
 
@@ -55,7 +55,7 @@ public sealed class PickupEffectTests
 
         lv.Ticks(30);
         Assert.True(item.collected);
-        Assert.True(item.text.activeInHierarchy);
+        Assert.True(item.text!.activeInHierarchy);
         Assert.Equal(type.ToString(), Effects(lv, 50f, lifeBefore));
         // Taken once: one level, one life, one health bonus.
         Assert.Equal(type == ItemType.BulletUpgrade ? 1 : 0, lv.pc.bulletUpgrade);
@@ -102,7 +102,7 @@ public sealed class PickupEffectTests
         // It neither drifts off nor hides its label again, and the time-out did not start.
         Assert.Equal(Vector2.Zero, item.GetComponent<Body>()!.velocity);
         Assert.Equal(at, item.entity.position);
-        Assert.True(item.text.activeSelf);
+        Assert.True(item.text!.activeSelf);
         Assert.False(item.IsInvoking(nameof(ItemController.startDisappear)));
         lv.Tick();
         Assert.True(item.entity.isDestroyed);

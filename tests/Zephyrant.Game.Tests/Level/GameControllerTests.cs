@@ -13,7 +13,7 @@ public class GameControllerTests
         var f = new LevelFixture(slot: 4);
         f.Ticks(1);
         Assert.Equal(3, f.gc.life);
-        Assert.Equal(3, GameConstant.Store.GetInt("life", -1));
+        Assert.Equal(3, GameConstant.Store!.GetInt("life", -1));
     }
 
     [Theory]

@@ -93,7 +93,7 @@ public class AttractModeTests
         Ticks(120);
         var gc = GameController.instance!;
         gc.life = 0;
-        var ship = gc.player.GetComponent<Zephyrant.Game.Player.PlayerController>()!;
+        var ship = gc.player!.GetComponent<Zephyrant.Game.Player.PlayerController>()!;
         for (int i = 0; i < 600 && gc.outcome == null; i++) { if (gc.isAlive) ship.takeHit(100000f); Ticks(1); }
         Assert.Equal("lose", gc.outcome);
         WaitFor(() => _world.scenes.activeScene == "MainMenu", 60 * 12);

@@ -183,7 +183,7 @@ public class DialogPresenterTests
             l.world.Instantiate(AudioTemplates.AudioManager);
             AudioManager.instance!.playGamePlayMusic();
             l.gc.pauseGame();
-            return new Host(l.world, l.gc.tickSound, l.gc.tickMusic, l.gc.clickSoundCheckBox, l.gc.clickMusicCheckBox);
+            return new Host(l.world, l.gc.tickSound!, l.gc.tickMusic!, l.gc.clickSoundCheckBox, l.gc.clickMusicCheckBox);
         }
 
         public void Click(bool sound) { if (sound) _sound(); else _music(); }
@@ -205,7 +205,6 @@ public class DialogPresenterTests
     [InlineData("level", false, 0, 1)]
     public void A_switch_flips_the_stored_setting_shows_it_and_pauses_or_starts_the_music(string screen, bool sound, int stored, int after)
     {
-        AudioManager.instance = null;
         var store = KeyValueStore.InMemory();
         store.SetInt(sound ? "sound" : "music", stored);
         var host = Host.Make(screen, store);

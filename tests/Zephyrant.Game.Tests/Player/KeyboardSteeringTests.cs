@@ -34,7 +34,7 @@ public class KeyboardSteeringTests
             for (int i = 0; i < 600 && !(world.time.timeScale == 1f && ship != null && ship.position == rest); i++) world.Tick();
             world.Tick();
             Assert.True(gc.allowToMove && gc.isAlive);
-            Assert.Equal(rest, ship.position);
+            Assert.Equal(rest, ship!.position);
         }
 
         /// <summary>Holds the buttons for n ticks (pressed on the first), then lets go for one tick.</summary>

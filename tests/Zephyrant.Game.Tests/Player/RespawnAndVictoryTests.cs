@@ -24,7 +24,7 @@ public class RespawnAndVictoryTests
         lv.Seconds(9f);
 
         Assert.Equal("win", lv.gc.outcome);
-        Assert.Equal(3, GameConstant.Store.GetInt(GameConstant.starLevelKey(3)));
+        Assert.Equal(3, GameConstant.Store!.GetInt(GameConstant.starLevelKey(3)));
         Assert.Equal(1, GameConstant.Store.GetInt(GameConstant.unlockLevelKey(4)));
     }
 

@@ -52,9 +52,9 @@ public class DesignedLevelsPlaythroughTests
         // About 75 s of waves, the last well clear of the warning, then the boss wave.
         Assert.InRange(last, 60f, 73f);
         Assert.InRange(miniBosses, 1, 2);
-        Assert.Equal(4, data.continuous.templates.Count);
+        Assert.Equal(4, data.continuous!.templates.Count);
         Assert.All(data.continuous.templates, t => Assert.NotNull(EnemyTemplates.Get(t)));
-        Assert.Equal("BigBossWave", data.finale.type);
+        Assert.Equal("BigBossWave", data.finale!.type);
         Assert.Equal(75f, data.finale.startTime);
         string boss = level switch { 9 => "BossLevel10X", 10 => "BossLevel10", 11 => "BossLevel11", _ => "BossLevel" + level };
         Assert.Equal(boss, data.finale.template);
@@ -88,9 +88,9 @@ public class DesignedLevelsPlaythroughTests
         var early = Data(2);
         var late = Data(11);
         Assert.True(Placed(late) > Placed(early) * 1.5f);
-        Assert.True(late.continuous.timeAddNewEnemy < early.continuous.timeAddNewEnemy);
+        Assert.True(late.continuous!.timeAddNewEnemy < early.continuous!.timeAddNewEnemy);
         for (int level = 3; level <= LevelScene.MapLevels; level++)
-            Assert.True(Data(level).continuous.timeAddNewEnemy <= Data(level - 1).continuous.timeAddNewEnemy);
+            Assert.True(Data(level).continuous!.timeAddNewEnemy <= Data(level - 1).continuous!.timeAddNewEnemy);
     }
 
     [Theory]
@@ -131,7 +131,7 @@ public class DesignedLevelsPlaythroughTests
         Assert.True(gc.totalScore > 0f);
         Assert.True(gc.totalScoreEnemiesLevel > 0f);
         // The results keep the score, the stars by the share of the level's total, and open the next level.
-        var store = GameConstant.Store;
+        var store = GameConstant.Store!;
         Assert.Equal(gc.totalScore, store.GetFloat(GameConstant.highScoreKey(level)));
         int stars = GameController.StarsFor(gc.totalScore, gc.totalScoreEnemiesLevel);
         Assert.InRange(stars, 1, 3);

@@ -42,7 +42,7 @@ public class EndlessPlaythroughTests
         var (world, gc, spawner, pilot) = Start(seed: 1, bossWait: 3f);
         Assert.Equal("+0", gc.uiStarPlus!.text);
         var health = new List<float>();
-        Entity boss = null;
+        Entity? boss = null;
         int ticks = 0;
         while (health.Count < 8 && ticks < 60 * 120)
         {
@@ -84,7 +84,7 @@ public class EndlessPlaythroughTests
         Assert.True(failed.Find("dialogbg/Star/bg/1")!.activeSelf);
         Assert.False(failed.Find("dialogbg/Star/bg/2")!.activeSelf);
         Assert.False(failed.Find("dialogbg/Star/bg/3")!.activeSelf);
-        Assert.Equal(1, GameConstant.Store.GetInt(GameConstant.starLevelKey(0)));
+        Assert.Equal(1, GameConstant.Store!.GetInt(GameConstant.starLevelKey(0)));
         Assert.Equal(1, GameConstant.getStars());   // no second payment for the rating
         string summary = RunSummary.Describe(gc, 3);
         Assert.Contains("outcome=lose", summary);

@@ -54,7 +54,7 @@ public class LevelOnePlaythroughTests
         Assert.True(airport.activeInHierarchy);
         // The ship came down on the runway: it is near the airport, shrunk for the landing.
         var ship = gc.player;
-        Assert.True(ship.localScale.X < 0.9f);
+        Assert.True(ship!.localScale.X < 0.9f);
     }
 
     [Fact]

@@ -84,27 +84,27 @@ public class MenusToVictoryTests
         int livesAtStart = gc.life;
         var pilot = new Autopilot(_world);
         int livesBeforeResults = -1;
-        for (int i = 0; i < 60 * 150 && !Shown(gc.dialogComplete) && !Shown(gc.rateDialog); i++)
+        for (int i = 0; i < 60 * 150 && !Shown(gc.dialogComplete!) && !Shown(gc.rateDialog!); i++)
         {
             livesBeforeResults = gc.life;
             pilot.Step();
             _world.Tick();
         }
         // The rate request comes first and holds the results back until it is answered.
-        if (Shown(gc.rateDialog))
+        if (Shown(gc.rateDialog!))
         {
-            Assert.False(Shown(gc.dialogComplete));
+            Assert.False(Shown(gc.dialogComplete!));
             Ticks(30);   // let it open before tapping
             Tap("btLater");
-            for (int i = 0; i < 120 && !Shown(gc.dialogComplete); i++) Ticks(1);
+            for (int i = 0; i < 120 && !Shown(gc.dialogComplete!); i++) Ticks(1);
         }
         Assert.Equal("win", gc.outcome);
-        Assert.True(Shown(gc.dialogComplete));
+        Assert.True(Shown(gc.dialogComplete!));
         Ticks(150);   // the stars and the counted-up score
 
         int stars = _store.GetInt("starLevel1");
         Assert.InRange(stars, 1, 3);
-        var marks = gc.dialogComplete.Find("dialogbg/Star/bg")!;
+        var marks = gc.dialogComplete!.Find("dialogbg/Star/bg")!;
         for (int k = 1; k <= 3; k++) Assert.Equal(k <= stars, marks.Find(k.ToString())!.activeSelf);
         Assert.Equal(gc.totalScore, _store.GetFloat("highScore1"));
         Assert.Equal(stars, GameConstant.getStars());             // the currency grew by the new rating
@@ -131,7 +131,7 @@ public class MenusToVictoryTests
         }
         Ticks(60);
         Assert.Equal("lose", gc.outcome);
-        Assert.True(Shown(gc.dialogFailed) || Shown(gc.rateDialog));
+        Assert.True(Shown(gc.dialogFailed!) || Shown(gc.rateDialog!));
         Assert.Equal(livesStored, GameConstant.getLife());
         Assert.Equal(3, livesAtStart);
     }

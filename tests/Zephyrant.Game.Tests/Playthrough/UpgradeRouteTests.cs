@@ -70,22 +70,22 @@ public class UpgradeRouteTests
         var gc = GameController.instance!;
         gc.pauseGame();
         Ticks(60);
-        Tap(gc.dialogPauseGame, "btUpgrade");
+        Tap(gc.dialogPauseGame!, "btUpgrade");
         Ticks(30);
         Assert.True(gc.isShowUpgradeDialog);
-        Assert.True(gc.DialogRestart.activeSelf);
+        Assert.True(gc.DialogRestart!.activeSelf);
         Assert.Equal("Level1", _world.scenes.activeScene);
         Assert.Null(_world.scenes.pendingLoad);
 
-        Tap(gc.DialogRestart, "btNo");
+        Tap(gc.DialogRestart!, "btNo");
         Ticks(60);
         Assert.False(gc.isShowUpgradeDialog);
         Ticks(120);
         Assert.Equal("Level1", _world.scenes.activeScene);
 
-        Tap(gc.dialogPauseGame, "btUpgrade");
+        Tap(gc.dialogPauseGame!, "btUpgrade");
         Ticks(30);
-        Tap(gc.DialogRestart, "btYes");
+        Tap(gc.DialogRestart!, "btYes");
         AssertOnUpgradeScreen();
     }
 
@@ -96,19 +96,19 @@ public class UpgradeRouteTests
         Ticks(60);
         gc.life = 0;
         var ship = gc.player!.GetComponent<PlayerController>()!;
-        for (int i = 0; i < 400 && !(gc.dialogFailed.activeInHierarchy || gc.rateDialog.activeInHierarchy); i++)
+        for (int i = 0; i < 400 && !(gc.dialogFailed!.activeInHierarchy || gc.rateDialog!.activeInHierarchy); i++)
         {
             if (gc.isAlive) ship.takeHit(100000f);
             Ticks(1);
         }
-        if (gc.rateDialog.activeInHierarchy)
+        if (gc.rateDialog!.activeInHierarchy)
         {
             Ticks(30);
-            Tap(gc.rateDialog, "btLater");
-            for (int i = 0; i < 120 && !gc.dialogFailed.activeInHierarchy; i++) Ticks(1);
+            Tap(gc.rateDialog!, "btLater");
+            for (int i = 0; i < 120 && !gc.dialogFailed!.activeInHierarchy; i++) Ticks(1);
         }
         Ticks(90);
-        var button = FindButton(gc.dialogFailed, "btUpgrade");
+        var button = FindButton(gc.dialogFailed!, "btUpgrade");
         var at = _world.ui.CanvasToScreen(button.GetComponent<RectTransform>()!.GetCanvasRect().center);
         _world.input.Feed(true, at, false);
         _world.Tick();

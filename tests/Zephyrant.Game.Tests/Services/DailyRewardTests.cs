@@ -35,7 +35,7 @@ public class DailyRewardTests : IDisposable
             menu = new MenuWorld(store, before: _ => time.Use());
             reward = menu.world.FindObjectOfType<DailyReward>()!;
         }
-        public string status => reward.inforTime.text;
+        public string status => reward.inforTime!.text;
         public Entity giftButton => menu.world.Find("btGift")!;
         public bool pulsing => giftButton.Find("Icon")!.GetComponent<PulseAnimation>()!.enabled;
         public string amount => menu.mm.rewardDialog.Find("Number")!.GetComponent<Text>()!.text;
@@ -74,15 +74,13 @@ public class DailyRewardTests : IDisposable
         Assert.True(v.menu.mm.isShowReward);
         Assert.Equal("+1", v.amount);
         Assert.Equal("menu/icon_life", v.icon);
-        Assert.Equal("4", v.menu.mm.lblLife.text);
+        Assert.Equal("4", v.menu.mm.lblLife!.text);
 
         // On disk already, gift and collection time together.
         var disk = OpenStore();
         Assert.Equal(4, disk.GetInt("life"));
         Assert.Equal(1, disk.GetInt("daysPlay"));
-        GameConstant.Store = disk;
-        Assert.Equal(_time.device, StoredCollection(disk));
-        GameConstant.Store = v.menu.store;
+        using (GameHost.Start(store: disk)) Assert.Equal(_time.device, StoredCollection(disk));
 
         v.Thank();
         Assert.False(v.menu.mm.isShowReward);
@@ -327,7 +325,7 @@ public class DailyRewardTests : IDisposable
         var all = new List<EZ_TimeInitialize>();
         v.menu.world.FindObjectsOfType(all);
         Assert.Same(first, Assert.Single(all));
-        Assert.Equal(DailyReward.Collect, v.menu.world.FindObjectOfType<DailyReward>()!.inforTime.text);
+        Assert.Equal(DailyReward.Collect, v.menu.world.FindObjectOfType<DailyReward>()!.inforTime!.text);
     }
 
     [Fact]
@@ -335,9 +333,10 @@ public class DailyRewardTests : IDisposable
     {
         // Summed in single precision, an hour of 1/60 s steps comes out some 14 s long.
         var store = KeyValueStore.InMemory();
-        GameConstant.Store = store;
+        using var game = GameHost.Start(1, store);
+        _time.Use();
         StoreCollection(store, _time.device.AddHours(-23));
-        var world = new Zephyrant.Engine.World(1, store);
+        var world = game.world;
         EZ_TimeInitialize.Ensure(world);
         var e = new Entity("gift");
         var reward = e.AddComponent(new DailyReward());

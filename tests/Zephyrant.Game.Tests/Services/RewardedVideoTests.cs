@@ -200,7 +200,10 @@ public class RewardedVideoTests
         var s = new ServicesWorld();
         s.main.video.IsLoaded = true;
         s.plugin.ShowVideoReward(0);
-        Task.Run(() => s.main.video.Reward()).Wait();
+        // A thread of its own, joined: the test itself stays on its thread, which holds its game.
+        var network = new Thread(() => s.main.video.Reward());
+        network.Start();
+        network.Join();
         Assert.Equal(0, GameConstant.getStars());
         s.Ticks(1);
         Assert.Equal(1, GameConstant.getStars());

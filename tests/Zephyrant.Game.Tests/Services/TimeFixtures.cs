@@ -58,11 +58,11 @@ public sealed class TimeState : IDisposable
 public sealed class FakeHttp : IHttpText
 {
     public string reply = "";
-    public string error;
+    public string? error;
     public int requests;
-    public Uri lastAddress;
+    public Uri? lastAddress;
     /// <summary>When set, requests wait for the test to answer them.</summary>
-    public TaskCompletionSource<HttpTextReply> hold;
+    public TaskCompletionSource<HttpTextReply>? hold;
 
     public Task<HttpTextReply> Get(Uri address, CancellationToken cancel)
     {

@@ -11,12 +11,12 @@ namespace Zephyrant.Game.Tests.Spawning;
 /// <summary>A stand-in boss: health only; once shot down it reports, as every boss does, and goes 3 s later.</summary>
 public sealed class TestBoss : Component
 {
-    private EnemyAttribute _attr;
+    private EnemyAttribute? _attr;
     private bool _reported;
     protected override void Awake() => _attr = GetComponent<EnemyAttribute>();
     protected override void Update()
     {
-        if (_reported || _attr.health > 0f) return;
+        if (_reported || _attr!.health > 0f) return;
         _reported = true;
         GameController.instance?.winGameWithBoss();
         Destroy(entity, 3f);
@@ -36,7 +36,7 @@ public class EndlessBossTests
 {
     private static readonly Vector2 SpawnPoint = new(0f, 700f);
 
-    private static (LevelFixture f, EndlessBossSpawn spawner) Level(EntityTemplate[] bosses, float startTime = 1f)
+    private static (LevelFixture f, EndlessBossSpawn spawner) Level(EntityTemplate?[] bosses, float startTime = 1f)
     {
         var f = new LevelFixture(0);
         var e = f.world.CreateEntity(EndlessBossSpawn.EntityName);
@@ -46,7 +46,7 @@ public class EndlessBossTests
     }
 
     /// <summary>Ticks until a boss other than <paramref name="previous"/> has come and started; null if none comes in time.</summary>
-    private static Entity NextBoss(LevelFixture f, EndlessBossSpawn spawner, Entity previous, float seconds = 10f)
+    private static Entity? NextBoss(LevelFixture f, EndlessBossSpawn spawner, Entity? previous, float seconds = 10f)
     {
         for (int i = 0; i < seconds * 60f; i++)
         {
@@ -58,10 +58,10 @@ public class EndlessBossTests
         return null;
     }
 
-    private static EntityTemplate[] Bosses(string layout)
+    private static EntityTemplate?[] Bosses(string layout)
     {
         // One character per entry: a digit names the boss "b<digit>", '_' leaves a gap.
-        var list = new EntityTemplate[layout.Length];
+        var list = new EntityTemplate?[layout.Length];
         for (int i = 0; i < layout.Length; i++)
             list[i] = layout[i] == '_' ? null : TestBoss.Template("b" + layout[i]);
         return list;
@@ -78,7 +78,7 @@ public class EndlessBossTests
     {
         var (f, spawner) = Level(Bosses(layout));
         var seen = new List<string>();
-        Entity boss = null;
+        Entity? boss = null;
         for (int stage = 1; stage <= 9; stage++)
         {
             boss = NextBoss(f, spawner, boss);
@@ -101,7 +101,7 @@ public class EndlessBossTests
     [Fact]
     public void With_no_boss_template_at_all_the_waves_go_on_alone_and_the_player_is_told_once()
     {
-        var (f, spawner) = Level(new EntityTemplate[] { null, null });
+        var (f, spawner) = Level(new EntityTemplate?[] { null, null });
         f.Seconds(20f);
         Assert.Null(spawner.boss);
         Assert.Single(f.game.reports, l => l.Contains("no boss templates"));
@@ -286,7 +286,7 @@ public class EndlessWaveTests
         var f = new LevelFixture(0);
         f.world.CreateEntity("waves").AddComponent(new EndlessWaveSpawn
         {
-            groupEnemyPrefab = new EntityTemplate[] { null }, enemyPrefab = new EntityTemplate[] { null }, timeToAddGroup = 0.5f, timeAddNewEnemy = 0.2f,
+            groupEnemyPrefab = new EntityTemplate[] { null! }, enemyPrefab = new EntityTemplate[] { null! }, timeToAddGroup = 0.5f, timeAddNewEnemy = 0.2f,
         });
         int before = f.world.entities.Count;
         f.Seconds(5f);

@@ -29,7 +29,7 @@ public sealed class BulletTests
     [MemberData(nameof(ScaledKinds))]
     public void Bullet_damage_grows_two_percent_per_level_or_per_endless_boss_beaten(string template, int level, int endlessLevel, int factor)
     {
-        var t = EnemyProjectileTemplates.Get(template);
+        var t = EnemyProjectileTemplates.Get(template)!;
         float baseDamage = DamageOf(t.Build());
         var f = new EnemyField(level: level, endlessLevel: endlessLevel, shipAt: new Vector2(200f, -400f));
         var bullet = f.Spawn(t, new Vector2(-200f, 300f));
@@ -60,7 +60,7 @@ public sealed class BulletTests
     [InlineData("Laser")]
     public void Beams_and_bolts_are_not_scaled(string template)
     {
-        var t = EnemyProjectileTemplates.Get(template);
+        var t = EnemyProjectileTemplates.Get(template)!;
         float baseDamage = DamageOf(t.Build());
         var f = new EnemyField(level: 11, shipAt: new Vector2(200f, -400f));
         var e = f.Spawn(t, new Vector2(-200f, 300f), 90f);
@@ -97,7 +97,7 @@ public sealed class BulletTests
     {
         var f = new EnemyField(shipAt: new Vector2(0f, -300f));
         var bullet = f.Spawn(EnemyProjectileTemplates.FighterShot, new Vector2(0f, 100f));
-        var b = bullet.GetComponent<EBullet1>();
+        var b = bullet.Part<EBullet1>();
         f.Ticks(1);
         f.ship.position = new Vector2(200f, -300f);
 
@@ -127,10 +127,10 @@ public sealed class BulletTests
         var start = new Vector2(x, -120f);
         var bullet = f.Spawn(EnemyProjectileTemplates.Get(template), start, Aim.RotationTowards(start, f.ship.position));
         f.Ticks(1);
-        float speed = bullet.GetComponent<EBullet1>()?.speed ?? bullet.GetComponent<EBullet2>().speed;
+        float speed = bullet.GetComponent<EBullet1>()?.speed ?? bullet.Part<EBullet2>().speed;
 
         Assert.True(f.TicksUntil(() => MathF.Abs(Aim.Normalize(bullet.rotation) - bounced) < 1e-3f, 120) > 0);
-        Collider c = bullet.GetComponent<CircleCollider>();
+        Collider c = bullet.Part<CircleCollider>();
         Assert.False(c.enabled);
         var at = bullet.position;
         f.Ticks(30);
@@ -162,14 +162,14 @@ public sealed class BulletTests
     {
         var f = new EnemyField(shipAt: new Vector2(0f, -300f));
         var bullet = f.Spawn(EnemyProjectileTemplates.BurstShot, new Vector2(0f, -150f));
-        var b = bullet.GetComponent<EBullet2>();
+        var b = bullet.Part<EBullet2>();
         f.Ticks(1);
-        Assert.True(f.TicksUntil(() => b.explosive.activeSelf, 120) > 0);
+        Assert.True(f.TicksUntil(() => b.explosive!.activeSelf, 120) > 0);
 
         Assert.Equal(100f - EnemyField.Cost(b.damage), f.health.health, 1e-3f);
-        Assert.False(bullet.GetComponent<SpriteRenderer>().enabled);
-        var anim = b.explosive.GetComponent<AnimatorSprites>();
-        float length = anim.speedPlay * anim.sprites.Length;
+        Assert.False(bullet.Part<SpriteRenderer>().enabled);
+        var anim = b.explosive!.Part<AnimatorSprites>();
+        float length = anim.speedPlay * anim.sprites!.Length;
         var at = bullet.position;
         f.Ticks(5);
         Assert.NotEqual(at, bullet.position);   // it keeps flying while the burst plays
@@ -183,7 +183,7 @@ public sealed class BulletTests
     {
         var f = new EnemyField(shipAt: new Vector2(200f, -400f));
         var shell = f.Spawn(EnemyProjectileTemplates.TankShell, new Vector2(0f, 0f), 90f);
-        var s = shell.GetComponent<EBulletTankNew>();
+        var s = shell.Part<EBulletTankNew>();
         s.direct = new Vector2(0f, -1f);   // its nose; turned 90° that is to the right of the screen
         f.Ticks(31);
         Assert.Equal(s.speed * 31f / 60f, shell.position.X, 0.01f);
@@ -216,7 +216,7 @@ public sealed class BulletTests
         var shot = f.Spawn(EnemyProjectileTemplates.FighterShot, new Vector2(0f, 300f));
         f.Ticks(1);
 
-        Assert.Equal(new Vector2(200f, -300f), shot.GetComponent<EBullet1>().target);
+        Assert.Equal(new Vector2(200f, -300f), shot.Part<EBullet1>().target);
         Assert.Same(other, EnemyRules.FindPlayer(f.world));
         other.SetActive(false);
         Assert.Null(EnemyRules.FindPlayer(f.world));

@@ -14,7 +14,7 @@ public sealed class RocketAndBeamTests
     {
         var f = new EnemyField(shipAt: new Vector2(150f, -300f));
         var rocket = f.Spawn(EnemyProjectileTemplates.HelicopterRocket, new Vector2(-100f, 300f));
-        var r = rocket.GetComponent<HelicopterRocket>();
+        var r = rocket.Part<HelicopterRocket>();
 
         f.Ticks(30);
 
@@ -29,7 +29,7 @@ public sealed class RocketAndBeamTests
     {
         var f = new EnemyField(shipAt: new Vector2(0f, -300f));
         var rocket = f.Spawn(EnemyProjectileTemplates.HelicopterRocket, new Vector2(150f, -395f), 20f);
-        var r = rocket.GetComponent<HelicopterRocket>();
+        var r = rocket.Part<HelicopterRocket>();
         int born = f.world.time.frameCount;
 
         int ignoredAt = f.TicksUntil(() => r.targetIgnored, 30);
@@ -60,7 +60,7 @@ public sealed class RocketAndBeamTests
         var f = new EnemyField(shipAt: new Vector2(150f, -300f));
         f.gc.isAlive = false;
         var rocket = f.Spawn(EnemyProjectileTemplates.HelicopterRocket, new Vector2(-100f, 300f));
-        var r = rocket.GetComponent<HelicopterRocket>();
+        var r = rocket.Part<HelicopterRocket>();
 
         f.Ticks(20);
 
@@ -74,7 +74,7 @@ public sealed class RocketAndBeamTests
     {
         var f = new EnemyField(shipAt: new Vector2(0f, -300f));
         var rocket = f.Spawn(EnemyProjectileTemplates.HelicopterRocket, new Vector2(0f, -200f));
-        var attribute = rocket.GetComponent<EnemyAttribute>();
+        var attribute = rocket.Part<EnemyAttribute>();
 
         Assert.True(f.TicksUntil(() => rocket.isDestroyed, 60) > 0);
 
@@ -90,13 +90,13 @@ public sealed class RocketAndBeamTests
         f.gc.enemyDestroyedCount = 1;
         var rocket = f.Spawn(EnemyProjectileTemplates.HelicopterRocket, new Vector2(0f, 300f));
         f.Ticks(1);
-        var attribute = rocket.GetComponent<EnemyAttribute>();
+        var attribute = rocket.Part<EnemyAttribute>();
 
         attribute.takeHit(1000f);
 
         Assert.Equal(attribute.score, f.gc.totalScore);
         Assert.Single(f.drops);   // the second kill of the pair drops a pickup
-        Assert.False(rocket.Find("Flame").activeSelf);
+        Assert.False(rocket.Child("Flame").activeSelf);
         Assert.True(f.TicksUntil(() => rocket.isDestroyed, 120) > 0);   // after its explosion
     }
 
@@ -106,7 +106,7 @@ public sealed class RocketAndBeamTests
         var f = new EnemyField(shipAt: new Vector2(0f, -300f));
         // Turned -90°: its right axis points down the screen, through the ship.
         var laser = f.Spawn(EnemyProjectileTemplates.Laser, new Vector2(0f, 200f), -90f);
-        float damage = laser.GetComponent<Laser>().damage;
+        float damage = laser.Part<Laser>().damage;
 
         f.Ticks(60);
 
@@ -128,16 +128,16 @@ public sealed class RocketAndBeamTests
     {
         var f = new EnemyField(shipAt: new Vector2(0f, -300f));
         var laser = f.Spawn(EnemyProjectileTemplates.Laser, new Vector2(0f, 200f), -90f);
-        var l = laser.GetComponent<Laser>();
-        var line = laser.GetComponent<LineRenderer>();
+        var l = laser.Part<Laser>();
+        var line = laser.Part<LineRenderer>();
         f.Ticks(2);
 
         // The ship's box top is 25 above its centre: 475 along the beam.
         Assert.Equal(Vector2.Zero, line.points[0]);
         Assert.Equal(475f, line.points[1].X, 0.01f);
         Assert.Equal(0f, line.points[1].Y, 0.01f);
-        Assert.True(l.hitSpark.activeSelf);
-        Assert.Equal(475f, l.beam.size.Y, 0.01f);
+        Assert.True(l.hitSpark!.activeSelf);
+        Assert.Equal(475f, l.beam!.size.Y, 0.01f);
 
         f.ship.position = new Vector2(200f, -300f);
         f.Ticks(1);
@@ -162,7 +162,7 @@ public sealed class RocketAndBeamTests
         var f = new EnemyField(shipAt: new Vector2(0f, -300f));
         var start = new Vector2(120f, 200f);
         var bolt = f.Spawn(EnemyProjectileTemplates.LazerTrack, start);
-        var b = bolt.GetComponent<LazerTrack>();
+        var b = bolt.Part<LazerTrack>();
         f.Ticks(1);
 
         Assert.Equal(Aim.RotationTowards(start, new Vector2(0f, -300f)), bolt.rotation, 1e-3f);
@@ -183,7 +183,7 @@ public sealed class RocketAndBeamTests
     {
         var f = new EnemyField(shipAt: new Vector2(0f, -300f));
         var beam = f.Spawn(EnemyProjectileTemplates.LazerBullet, new Vector2(0f, 200f));
-        var line = beam.GetComponent<LineRenderer>();
+        var line = beam.Part<LineRenderer>();
         f.Ticks(2);
         Assert.Equal(new Vector2(0f, 200f), line.points[0]);
         // The ship's box top, 25 above its centre.
@@ -206,15 +206,15 @@ public sealed class RocketAndBeamTests
         var f = new EnemyField(shipAt: new Vector2(200f, -400f));
         var a = f.Spawn(EnemyProjectileTemplates.MagicLaser, new Vector2(-100f, 0f));
         var b = f.Spawn(EnemyProjectileTemplates.MagicLaser, new Vector2(100f, 0f));
-        a.GetComponent<MagicLaser>().scrollSpeed = 0.3f;
-        b.GetComponent<MagicLaser>().scrollSpeed = 0f;
+        a.Part<MagicLaser>().scrollSpeed = 0.3f;
+        b.Part<MagicLaser>().scrollSpeed = 0f;
         f.Ticks(4);
 
-        var material = a.GetComponent<QuadRenderer>().material;
-        Assert.Same(material, b.GetComponent<QuadRenderer>().material);
+        var material = a.Part<QuadRenderer>().material;
+        Assert.Same(material, b.Part<QuadRenderer>().material);
         // 0.3, 0.6, 0.9, 1.2 → 0.2 for the one that scrolls; the other writes its own (unchanged) copy.
-        Assert.Equal(0.2f, a.GetComponent<MagicLaser>().savedOffset.X, 1e-4f);
-        Assert.InRange(material.textureOffset.X, 0f, 1f);
-        Assert.Equal(SortingLayers.Default, a.GetComponent<QuadRenderer>().sortingLayer);
+        Assert.Equal(0.2f, a.Part<MagicLaser>().savedOffset.X, 1e-4f);
+        Assert.InRange(material!.textureOffset.X, 0f, 1f);
+        Assert.Equal(SortingLayers.Default, a.Part<QuadRenderer>().sortingLayer);
     }
 }

@@ -17,7 +17,7 @@ public sealed class AirUnitTests
         int born = f.world.time.frameCount;
         var heli = f.Spawn(EnemyTemplates.Helicopter, new Vector2(0f, 440f));
         ZoneRuleTests.Arm(heli, shots);
-        var h = heli.GetComponent<Helicopter>();
+        var h = heli.Part<Helicopter>();
 
         int firstShot = EnemyField.TickReaching(2f);
         int gap = EnemyField.TickReaching(1f);
@@ -40,7 +40,7 @@ public sealed class AirUnitTests
         var expected = new List<int>();
         for (int t = firstShot; t <= turnAbout; t += gap) expected.Add(t);
         Assert.Equal(expected, shots.ConvertAll(s => s.frame - born));
-        Assert.Equal(shots.Count, h.bulletList.Count);
+        Assert.Equal(shots.Count, h.bulletList!.Count);
         // Shots leave along the helicopter, which has turned to the ship.
         Assert.Equal(Aim.RotationTowards(heli.position, f.ship.position), shots[^1].rotation, 0.5f);
 
@@ -85,7 +85,7 @@ public sealed class AirUnitTests
         int born = f.world.time.frameCount;
         var plane = f.Spawn(EnemyTemplates.BombPlane, new Vector2(0f, 300f));
         ZoneRuleTests.Arm(plane, bombs);
-        var bp = plane.GetComponent<BombPlane>();
+        var bp = plane.Part<BombPlane>();
         bp.bombCount = carried;
         int gap = EnemyField.TickReaching(bp.timeToPlaceBomb);
 
@@ -108,7 +108,7 @@ public sealed class AirUnitTests
         var f = new EnemyField(shipAt: new Vector2(200f, -400f));
         f.PlayArea();
         var plane = f.Spawn(EnemyTemplates.BombPlane, new Vector2(0f, 300f));
-        var bp = plane.GetComponent<BombPlane>();
+        var bp = plane.Part<BombPlane>();
         Assert.Same(EnemyTemplates.BomberBomb, bp.bombPrefab);
 
         f.TicksUntil(() => f.Count<EnemyAttribute>() > 1, 200);

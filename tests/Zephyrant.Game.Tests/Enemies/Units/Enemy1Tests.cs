@@ -17,7 +17,7 @@ public sealed class Enemy1Tests
     {
         var f = new EnemyField(shipAt: new Vector2(200f, -400f));
         var unit = f.Spawn(EnemyTemplates.Get(template), new Vector2(0f, 100f));
-        var fighter = unit.GetComponent<Enemy1>();
+        var fighter = unit.Part<Enemy1>();
 
         f.Ticks(10);
 
@@ -56,7 +56,7 @@ public sealed class Enemy1Tests
         f.Ticks(60);
         Assert.Single(shots);
         // The shot leaves from the muzzle, unturned.
-        Assert.Equal(unit.Find("BulletSpawn").position, shots[0].position);
+        Assert.Equal(unit.Child("BulletSpawn").position, shots[0].position);
         Assert.Equal(0f, shots[0].rotation);
 
         area.Destroy();
@@ -94,7 +94,7 @@ public sealed class Enemy1Tests
         {
             var unit = f.Spawn(EnemyTemplates.Enemy1Still, new Vector2(-250f + 0.5f * i, 100f));
             ZoneRuleTests.Arm(unit, shots);
-            unit.GetComponent<Enemy1>().chanceToShoot = chance;
+            unit.Part<Enemy1>().chanceToShoot = chance;
         }
 
         f.Ticks(2);
@@ -114,7 +114,7 @@ public sealed class Enemy1Tests
             {
                 var unit = f.Spawn(EnemyTemplates.Enemy1Still, new Vector2(-200f + 8f * i, 100f));
                 ZoneRuleTests.Arm(unit, shots);
-                unit.GetComponent<Enemy1>().chanceToShoot = 30f;
+                unit.Part<Enemy1>().chanceToShoot = 30f;
             }
             f.Ticks(2);
             return shots.ConvertAll(s => s.position.X);

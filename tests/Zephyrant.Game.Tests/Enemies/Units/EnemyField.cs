@@ -21,10 +21,14 @@ public sealed class EnemyField
     /// <summary>The fresh game this fixture plays in.</summary>
     public readonly GameHost game;
     public readonly GameController gc;
-    public readonly Entity ship;
-    public readonly PlayerController pc;
-    public readonly PlayerAttribute health;
-    public readonly Entity shield;
+    private readonly Entity? _ship;
+    private readonly PlayerController? _pc;
+    private readonly PlayerAttribute? _health;
+    private readonly Entity? _shield;
+    public Entity ship => Made.Part(_ship, "a ship (withShip: false)");
+    public PlayerController pc => Made.Part(_pc, "a ship (withShip: false)");
+    public PlayerAttribute health => Made.Part(_health, "a ship (withShip: false)");
+    public Entity shield => Made.Part(_shield, "a ship (withShip: false)");
     public readonly List<Vector2> drops = new();
 
     public EnemyField(int level = 1, int endlessLevel = 1, int seed = 1, Vector2? shipAt = null, bool withShip = true)
@@ -60,16 +64,16 @@ public sealed class EnemyField
         });
 
         if (!withShip) return;
-        ship = new Entity("Ship") { tag = Tags.Player, layer = GameLayers.Player, localPosition = at };
+        var ship = _ship = new Entity("Ship") { tag = Tags.Player, layer = GameLayers.Player, localPosition = at };
         ship.AddComponent(new SpriteRenderer { sprite = "aircraft/thunderbold" });
         ship.AddComponent(new BoxCollider { size = new Vector2(40f, 50f) });
-        health = ship.AddComponent(new PlayerAttribute());
-        shield = new Entity("Shield") { layer = GameLayers.Player };
+        _health = ship.AddComponent(new PlayerAttribute());
+        var shield = _shield = new Entity("Shield") { layer = GameLayers.Player };
         shield.AddComponent(new CircleCollider { radius = 70f });
         shield.AddComponent(new Shield());
         shield.SetActive(false);
         shield.SetParent(ship, false);
-        pc = ship.AddComponent(new PlayerController { shield = shield });
+        _pc = ship.AddComponent(new PlayerController { shield = shield });
         world.Add(ship);
         // Past the entry flight: the ship is alive and in place.
         Ticks(40);
@@ -141,11 +145,11 @@ public sealed class EnemyField
 /// <summary>Stands in for a shot or bomb: notes the tick it was made on and how it was placed.</summary>
 public sealed class ShotMark : Component
 {
-    public List<ShotMark> sink;
+    public required List<ShotMark> sink;
     public int frame;
     public float rotation;
     public Vector2 position;
-    public Entity parentAtBirth;
+    public Entity? parentAtBirth;
 
     protected override void Awake()
     {

@@ -33,7 +33,7 @@ public sealed class EnemyTemplateTests
     public void Every_part_of_a_unit_that_can_be_touched_is_an_enemy_with_health_and_a_score_word(string name)
     {
         var template = EnemyTemplates.Get(name);
-        Assert.Equal(name, template.name);
+        Assert.Equal(name, template!.name);
         var root = template.Build();
         int hittable = 0;
         foreach (var e in Tree(root))
@@ -58,7 +58,7 @@ public sealed class EnemyTemplateTests
     [MemberData(nameof(ShotNames))]
     public void Every_shot_is_an_enemy_bullet_unless_it_is_an_enemy_that_can_be_shot_down(string name)
     {
-        var root = EnemyProjectileTemplates.Get(name).Build();
+        var root = EnemyProjectileTemplates.Get(name)!.Build();
         foreach (var e in Tree(root))
         {
             if (e.GetComponent<Collider>() == null) continue;
@@ -97,7 +97,7 @@ public sealed class EnemyTemplateTests
                 if (n != null) names.Add(n);
     }
 
-    private static string SpritesFolder()
+    private static string? SpritesFolder()
     {
         for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
         {
@@ -125,7 +125,7 @@ public sealed class EnemyTemplateTests
     {
         var sprites = new HashSet<string>();
         foreach (var name in new[] { "Enemy1Down", "Enemy1Left", "Enemy1Right", "Enemy1Still" })
-            sprites.Add(EnemyTemplates.Get(name).Build().GetComponent<SpriteRenderer>().sprite);
+            sprites.Add(EnemyTemplates.Get(name)!.Build().Part<SpriteRenderer>().sprite!);
         Assert.Equal(4, sprites.Count);
     }
 }

@@ -19,11 +19,11 @@ public sealed class GunCounter : Component
 /// <summary>The boss and boat gun, the gunboat and the turning gun platform.</summary>
 public sealed class GunTests
 {
-    private static (EnemyField f, Entity gun, Gunshoot g) Gun(EntityTemplate template, Action<Gunshoot> tune = null)
+    private static (EnemyField f, Entity gun, Gunshoot g) Gun(EntityTemplate template, Action<Gunshoot>? tune = null)
     {
         var f = new EnemyField(shipAt: new Vector2(150f, -350f));
         var gun = f.Spawn(template, new Vector2(0f, 200f));
-        var g = gun.GetComponent<Gunshoot>();
+        var g = gun.Part<Gunshoot>();
         tune?.Invoke(g);
         return (f, gun, g);
     }
@@ -50,17 +50,17 @@ public sealed class GunTests
         g.bulletPrefab = ShotMark.Template(shots);
         int born = f.world.time.frameCount;
         int gap = EnemyField.TickReaching(g.bulletDelay);
-        var sprite = gun.GetComponent<SpriteRenderer>();
-        var flash = gun.Find("Flash").GetComponent<SpriteRenderer>();
+        var sprite = gun.Part<SpriteRenderer>();
+        var flash = gun.Child("Flash").Part<SpriteRenderer>();
 
         f.Ticks(gap);
         Assert.Single(shots);
         Assert.Equal(gap, shots[0].frame - born);
         Assert.Equal(EnemyTemplates.GunFire, sprite.sprite);
-        Assert.Equal(EnemyTemplates.GunMountFire, g.brokenGunMore.sprite);
+        Assert.Equal(EnemyTemplates.GunMountFire, g.brokenGunMore!.sprite);
         Assert.True(flash.enabled);
         // The shot leaves from the muzzle, along it.
-        var muzzle = gun.Find("BulletSpawn");
+        var muzzle = gun.Child("BulletSpawn");
         Assert.Equal(muzzle.rotation, shots[0].rotation, 1e-3f);
 
         f.Ticks(EnemyField.TickReaching(g.bulletDelay * 0.5f));
@@ -111,7 +111,7 @@ public sealed class GunTests
 
         Assert.Equal(40, shots.Count);
         for (int i = 0; i < 40; i++) Assert.Equal(i * 9f, shots[i].rotation, 1e-3f);
-        Assert.All(shots, s => Assert.Equal(gun.Find("BulletSpawn").position, s.position));
+        Assert.All(shots, s => Assert.Equal(gun.Child("BulletSpawn").position, s.position));
     }
 
     [Fact]
@@ -146,7 +146,7 @@ public sealed class GunTests
     {
         var (f, gun, g) = Gun(EnemyTemplates.Gunshoot);
         f.Ticks(1);
-        var attribute = gun.GetComponent<EnemyAttribute>();
+        var attribute = gun.Part<EnemyAttribute>();
 
         attribute.takeHit(attribute.maxHealth * (1f - left) + 0.001f);
 
@@ -171,21 +171,21 @@ public sealed class GunTests
         f.Ticks(EnemyField.TickReaching(g.bulletDelay));
         Assert.Single(shots);
 
-        gun.GetComponent<EnemyAttribute>().takeHit(10000f);
+        gun.Part<EnemyAttribute>().takeHit(10000f);
 
         Assert.True(g.isDestroyed);
         Assert.False(g.allowToShoot);
         Assert.Equal(Tags.Destroyed, gun.tag);
-        Assert.False(gun.GetComponent<BoxCollider>().enabled);
+        Assert.False(gun.Part<BoxCollider>().enabled);
         Assert.Equal(1, counter.checks);
         Assert.Equal(0, f.gc.enemyDestroyedCount);   // boss guns do not count towards pickups
 
         f.Ticks(120);
-        var sprite = gun.GetComponent<SpriteRenderer>();
+        var sprite = gun.Part<SpriteRenderer>();
         Assert.Equal(EnemyTemplates.GunBroken, sprite.sprite);   // the pending end of the firing look does not undo it
-        Assert.Equal(EnemyTemplates.GunMountBroken, g.brokenGunMore.sprite);
+        Assert.Equal(EnemyTemplates.GunMountBroken, g.brokenGunMore!.sprite);
         Assert.Equal(!hideWhenBroken, sprite.enabled);
-        Assert.False(gun.Find("Flash").GetComponent<SpriteRenderer>().enabled);
+        Assert.False(gun.Child("Flash").Part<SpriteRenderer>().enabled);
         Assert.Single(shots);
     }
 
@@ -194,22 +194,22 @@ public sealed class GunTests
     {
         var f = new EnemyField(shipAt: new Vector2(150f, -350f));
         var boat = f.Spawn(EnemyTemplates.Boat, new Vector2(0f, 100f));
-        boat.GetComponent<ScrollingObject>().speedScroll = 0f;
-        var b = boat.GetComponent<Boat>();
+        boat.Part<ScrollingObject>().speedScroll = 0f;
+        var b = boat.Part<Boat>();
         // A third gun in the middle, so that "all but the last" is seen.
         var middle = EnemyTemplates.Gun(boat, Vector2.Zero, 0f, aims: true, shot: EnemyProjectileTemplates.OrbShot, delay: 1f);
-        middle.GetComponent<Gunshoot>().parentBoss = boat;
-        var bow = b.gunObjects[0];
+        middle.Part<Gunshoot>().parentBoss = boat;
+        var bow = b.gunObjects![0];
         var stern = b.gunObjects[1];
         b.gunObjects = new[] { bow, middle, stern };
         f.Ticks(2);
 
-        bow.GetComponent<EnemyAttribute>().takeHit(10000f);
+        bow.Part<EnemyAttribute>().takeHit(10000f);
 
         Assert.False(bow.activeSelf);
         Assert.False(middle.activeSelf);
         Assert.True(stern.activeSelf);
-        Assert.True(b.explosion.activeSelf);
+        Assert.True(b.explosion!.activeSelf);
         f.Ticks(3 * 60 - 1);
         Assert.False(boat.isDestroyed);
         f.Ticks(1);
@@ -221,8 +221,8 @@ public sealed class GunTests
     {
         var f = new EnemyField(shipAt: new Vector2(150f, -350f));
         var hub = f.Spawn(EnemyTemplates.GroupRotate, new Vector2(0f, 100f));
-        hub.GetComponent<ScrollingObject>().speedScroll = 0f;
-        var turn = hub.GetComponent<GroupRotate>();
+        hub.Part<ScrollingObject>().speedScroll = 0f;
+        var turn = hub.Part<GroupRotate>();
         float last = 0f;
         float afterOneSecond = 0f;
 

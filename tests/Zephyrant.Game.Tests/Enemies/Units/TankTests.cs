@@ -9,7 +9,7 @@ namespace Zephyrant.Game.Tests.Enemies;
 
 public sealed class TankTests
 {
-    private static (EnemyField f, Entity tank, List<ShotMark> shots, int born) Setup(EntityTemplate template, Action<Entity> tune = null, bool playArea = true)
+    private static (EnemyField f, Entity tank, List<ShotMark> shots, int born) Setup(EntityTemplate template, Action<Entity>? tune = null, bool playArea = true)
     {
         var f = new EnemyField(shipAt: new Vector2(150f, -350f));
         if (playArea) f.PlayArea();
@@ -26,7 +26,7 @@ public sealed class TankTests
     [Fact]
     public void Tank01_fires_bursts_of_three_a_second_apart_and_rests_until_its_time_to_shoot_has_passed()
     {
-        var (f, _, shots, born) = Setup(EnemyTemplates.Tank01, t => t.GetComponent<Tank01>().timeToShoot = 20f);
+        var (f, _, shots, born) = Setup(EnemyTemplates.Tank01, t => t.Part<Tank01>().timeToShoot = 20f);
         int gap = EnemyField.TickReaching(1f, strictlyAbove: true);
         int rest = EnemyField.TickReaching(20f);
         var expected = new List<int> { gap, 2 * gap, 3 * gap };
@@ -46,8 +46,8 @@ public sealed class TankTests
         f.TicksUntil(() => shots.Count > 0);
         Assert.Equal(tank, shots[0].parentAtBirth);
         Assert.Equal(0f, shots[0].rotation, 1e-3f);
-        Assert.Equal(tank.Find("Head/BulletSpawn").position.X, shots[0].position.X, 1e-3f);
-        Assert.Equal(tank.Find("Head/BulletSpawn").position.Y, shots[0].position.Y, 1e-3f);
+        Assert.Equal(tank.Child("Head/BulletSpawn").position.X, shots[0].position.X, 1e-3f);
+        Assert.Equal(tank.Child("Head/BulletSpawn").position.Y, shots[0].position.Y, 1e-3f);
     }
 
     [Fact]
@@ -57,7 +57,7 @@ public sealed class TankTests
         f.PlayArea();
         var tank = f.Spawn(EnemyTemplates.Tank01Forward, new Vector2(0f, 100f));
         ZoneRuleTests.Arm(tank, new List<ShotMark>());
-        var tankComponent = tank.GetComponent<Tank01>();
+        var tankComponent = tank.Part<Tank01>();
         tankComponent.bulletPrefab = EnemyProjectileTemplates.TankShell;
         tankComponent.direct = new Vector2(1f, 0f);
 
@@ -65,7 +65,7 @@ public sealed class TankTests
         var shell = f.All<EBulletTankNew>()[0];
         Assert.Equal(new Vector2(1f, 0f), shell.direct);
         // A fixed turret does not turn.
-        Assert.Equal(0f, tank.Find("Head").rotation);
+        Assert.Equal(0f, tank.Child("Head").rotation);
     }
 
     [Fact]
@@ -95,7 +95,7 @@ public sealed class TankTests
         f.PlayArea();
         var tank = f.Spawn(EnemyTemplates.Tank01Circle, Vector2.Zero);
         ZoneRuleTests.Arm(tank, new List<ShotMark>());
-        var tc = tank.GetComponent<Tank01>();
+        var tc = tank.Part<Tank01>();
         tc.bulletPrefab = EnemyProjectileTemplates.RingShot;
         tc.chanceToShoot = -1f;   // rings are not rolled for
         int gap = EnemyField.TickReaching(1f, strictlyAbove: true);
@@ -128,7 +128,7 @@ public sealed class TankTests
     public void Tank01_turret_follows_the_ship()
     {
         var (f, tank, _, _) = Setup(EnemyTemplates.Tank01);
-        var head = tank.Find("Head");
+        var head = tank.Child("Head");
         float wanted = Aim.RotationTowards(head.position, f.ship.position);
 
         f.Ticks(120);
@@ -142,18 +142,18 @@ public sealed class TankTests
     [InlineData("Tank02", EnemyTemplates.Tank2Wreck)]
     public void A_destroyed_tank_stays_as_a_silent_wreck(string template, string wreck)
     {
-        var (f, tank, shots, _) = Setup(EnemyTemplates.Get(template));
+        var (f, tank, shots, _) = Setup(EnemyTemplates.Get(template)!);
         f.Ticks(2);
-        var attribute = tank.GetComponent<EnemyAttribute>();
+        var attribute = tank.Part<EnemyAttribute>();
         int before = shots.Count;
 
         attribute.takeHit(10000f);
 
-        var sprite = tank.GetComponent<SpriteRenderer>();
+        var sprite = tank.Part<SpriteRenderer>();
         Assert.Equal(wreck, sprite.sprite);
         Assert.True(sprite.enabled);
-        Assert.False(tank.Find("Head").activeSelf);
-        Assert.True(attribute.explosion.activeSelf);
+        Assert.False(tank.Child("Head").activeSelf);
+        Assert.True(attribute.explosion!.activeSelf);
         Assert.Equal(0, f.gc.enemyDestroyedCount);   // wrecks do not count towards a pickup
         Assert.Equal(attribute.score, f.gc.totalScore);
 
@@ -172,7 +172,7 @@ public sealed class TankTests
     public void Tank02_sends_three_shots_along_its_turret_a_fifth_of_a_second_apart_then_falls_silent()
     {
         var (f, tank, shots, born) = Setup(EnemyTemplates.Tank02);
-        var head = tank.Find("Head");
+        var head = tank.Child("Head");
         int gap = EnemyField.TickReaching(0.2f);
         var headAt = new Dictionary<int, float>();
 
@@ -184,7 +184,7 @@ public sealed class TankTests
 
         Assert.Equal(new List<int> { gap, 2 * gap, 3 * gap }, Frames(shots, born));
         foreach (var s in shots) Assert.Equal(headAt[s.frame - born], s.rotation, 1e-3f);
-        Assert.Equal(0, tank.GetComponent<Tank02>().bulletShoot);
+        Assert.Equal(0, tank.Part<Tank02>().bulletShoot);
     }
 
     [Theory]
@@ -195,14 +195,14 @@ public sealed class TankTests
         // Same seed, same roll: find it first.
         var (probe, probeTank, _, _) = Setup(EnemyTemplates.Tank02, playArea: false);
         probe.Ticks(1);
-        float roll = probeTank.GetComponent<Tank02>().tempChanceToShoot;
+        float roll = probeTank.Part<Tank02>().tempChanceToShoot;
         Assert.InRange(roll, 0f, 99f);
 
-        var (f, tank, shots, _) = Setup(EnemyTemplates.Tank02, t => t.GetComponent<Tank02>().chanceToShoot = roll + chanceAboveRoll, playArea: false);
+        var (f, tank, shots, _) = Setup(EnemyTemplates.Tank02, t => t.Part<Tank02>().chanceToShoot = roll + chanceAboveRoll, playArea: false);
         f.Ticks(1);
-        Assert.Equal(roll, tank.GetComponent<Tank02>().tempChanceToShoot);
+        Assert.Equal(roll, tank.Part<Tank02>().tempChanceToShoot);
 
-        tank.GetComponent<Tank02>().canShoot = true;   // as a boss would
+        tank.Part<Tank02>().canShoot = true;   // as a boss would
         f.Ticks(120);
 
         Assert.Equal(expectedShots, shots.Count);
@@ -211,7 +211,7 @@ public sealed class TankTests
     [Fact]
     public void A_Tank02_owned_by_a_boss_does_not_time_out()
     {
-        var (f, tank, _, _) = Setup(EnemyTemplates.Tank02, t => t.GetComponent<Tank02>().canAutoDestroy = false);
+        var (f, tank, _, _) = Setup(EnemyTemplates.Tank02, t => t.Part<Tank02>().canAutoDestroy = false);
         f.Ticks(700);
         Assert.False(tank.isDestroyed);
     }
@@ -263,10 +263,10 @@ public sealed class TankTests
         Assert.Single(shots);
         Assert.Equal(1, shots[0].frame - born);
 
-        var head = turret.Find("Head");
+        var head = turret.Child("Head");
         Assert.Equal(Aim.RotationTowards(head.position, f.ship.position), head.rotation, 0.1f);
 
-        turret.GetComponent<EnemyAttribute>().takeHit(1000f);
+        turret.Part<EnemyAttribute>().takeHit(1000f);
         Assert.False(head.activeSelf);
         Assert.Equal(1, f.gc.enemyDestroyedCount);   // an ordinary death
     }

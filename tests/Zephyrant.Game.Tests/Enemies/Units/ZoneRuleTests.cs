@@ -123,7 +123,7 @@ public sealed class ZoneRuleTests
         var f = new EnemyField(shipAt: new Vector2(0f, -300f));
         var unit = f.Spawn(EnemyTemplates.Get(template), new Vector2(0f, 100f));
         Arm(unit, new List<ShotMark>());
-        var attribute = unit.GetComponent<EnemyAttribute>();
+        var attribute = unit.Part<EnemyAttribute>();
         f.Ticks(2);
 
         unit.position = new Vector2(0f, -300f);
@@ -162,14 +162,14 @@ public sealed class ZoneRuleTests
         var unit = f.Spawn(EnemyTemplates.GroundTurret, new Vector2(0f, -420f));
         Arm(unit, new List<ShotMark>());
         f.Ticks(1);
-        var attribute = unit.GetComponent<EnemyAttribute>();
+        var attribute = unit.Part<EnemyAttribute>();
 
         attribute.takeHit(1000f);
         f.Ticks(10);
 
         Assert.False(unit.isDestroyed);
-        Assert.True(attribute.explosion.activeSelf);
-        Assert.False(unit.Find("Head").activeSelf);   // the gun goes with the base
+        Assert.True(attribute.explosion!.activeSelf);
+        Assert.False(unit.Child("Head").activeSelf);   // the gun goes with the base
         Assert.True(f.TicksUntil(() => unit.isDestroyed, 120) > 0);
     }
 }

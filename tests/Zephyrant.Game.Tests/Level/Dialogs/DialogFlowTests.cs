@@ -13,11 +13,11 @@ public class DialogFlowTests
     {
         var f = new DialogLevel();
         var pause = f.gc.dialogPauseGame;
-        var dim = f.gc.blackBackGround.GetComponent<Image>()!;
+        var dim = f.gc.blackBackGround!.GetComponent<Image>()!;
         f.gc.pauseGame();
         Assert.True(f.gc.isShowDialog);
         Assert.Equal(0f, f.world.time.timeScale);
-        Assert.True(pause.activeSelf);
+        Assert.True(pause!.activeSelf);
         f.Seconds(0.1f);
         Assert.InRange(pause.localScale.X, 0.01f, 0.99f);
         f.Seconds(0.15f);
@@ -49,7 +49,7 @@ public class DialogFlowTests
         Assert.Equal(!rated, f.gc.isShowRate);
         f.gc.pauseGame();
         f.Back();
-        Assert.False(f.gc.dialogPauseGame.activeSelf);
+        Assert.False(f.gc.dialogPauseGame!.activeSelf);
         Assert.Equal(0f, f.world.time.timeScale);
         Assert.True(f.gc.isShowDialog);
     }
@@ -67,10 +67,10 @@ public class DialogFlowTests
         f.gc.missionComplete = won;
         if (won) f.gc.showMissionCompleteDialog(); else f.gc.showMissionFailedDialog();
         var results = won ? f.gc.dialogComplete : f.gc.dialogFailed;
-        Assert.True(f.gc.rateDialog.activeSelf);
+        Assert.True(f.gc.rateDialog!.activeSelf);
         Assert.True(f.gc.isShowRate);
         f.Seconds(3f);
-        Assert.False(results.activeSelf);
+        Assert.False(results!.activeSelf);
         // Only the screen waits: what the run earned is stored already.
         Assert.Equal(90f, f.store.GetFloat("highScore3"));
 
@@ -87,7 +87,7 @@ public class DialogFlowTests
         f.Seconds(0.3f);
         Assert.False(f.gc.isShowRate);
         Assert.False(f.gc.rateDialog.activeSelf);
-        Assert.True(f.gc.blackBackGround.activeSelf);
+        Assert.True(f.gc.blackBackGround!.activeSelf);
 
         // A second answer (a double click) does not run the results again.
         int stars = GameConstant.getStars();
@@ -100,9 +100,9 @@ public class DialogFlowTests
     {
         var f = new DialogLevel(rated: true);
         f.gc.showMissionFailedDialog();
-        Assert.False(f.gc.rateDialog.activeSelf);
+        Assert.False(f.gc.rateDialog!.activeSelf);
         Assert.False(f.gc.isShowRate);
-        Assert.True(f.gc.dialogFailed.activeSelf);
+        Assert.True(f.gc.dialogFailed!.activeSelf);
     }
 
     [Fact]
@@ -111,21 +111,21 @@ public class DialogFlowTests
         var f = new DialogLevel(rated: false);
         f.gc.rateDialog = null;
         f.gc.showMissionCompleteDialog();
-        Assert.True(f.gc.dialogComplete.activeSelf);
+        Assert.True(f.gc.dialogComplete!.activeSelf);
     }
 
     [Fact]
     public void The_score_table_slides_the_pause_dialog_aside_and_back()
     {
         var f = new DialogLevel();
-        var rt = f.gc.dialogPauseGame.GetComponent<RectTransform>()!;
+        var rt = f.gc.dialogPauseGame!.GetComponent<RectTransform>()!;
         f.gc.pauseGame();
         f.Seconds(0.3f);
         f.gc.ShowHighScoreDialog();
         Assert.True(f.gc.isShowHighScoreDialog);
         f.Seconds(0.25f);
         Assert.Equal(new System.Numerics.Vector2(-720, 0), rt.anchoredPosition);
-        Assert.Equal(1f, f.gc.highScoreDialog.localScale.X);
+        Assert.Equal(1f, f.gc.highScoreDialog!.localScale.X);
 
         f.gc.ShowHighScoreDialog();
         Assert.False(f.gc.isShowHighScoreDialog);
@@ -143,7 +143,7 @@ public class DialogFlowTests
         var f = new DialogLevel(3);
         f.gc.pauseGame();
         if (worldMap) f.gc.ShowDialogWorldMap(); else f.gc.ShowDialogRestart();
-        Assert.True(f.gc.DialogRestart.activeSelf);
+        Assert.True(f.gc.DialogRestart!.activeSelf);
         string picture = worldMap ? LevelDialogsBuilder.WorldMapPicture : LevelDialogsBuilder.RestartPicture;
         Assert.Equal(picture, f.gc.DialogRestart.Find("Content")!.GetComponent<Image>()!.sprite);
         // The other confirmation and the score table wait while this one is up.
@@ -226,8 +226,8 @@ public class DialogFlowTests
         var f = new DialogLevel();
         var tick = sound ? f.gc.tickSound : f.gc.tickMusic;
         string key = sound ? "sound" : "music";
-        Assert.True(tick.activeSelf);
-        var box = f.ButtonAt(f.gc.dialogPauseGame, (sound ? "SoundCheckBox" : "MusicCheckBox") + "/Box");
+        Assert.True(tick!.activeSelf);
+        var box = f.ButtonAt(f.gc.dialogPauseGame!, (sound ? "SoundCheckBox" : "MusicCheckBox") + "/Box");
         f.gc.pauseGame();
         box.Click();
         Assert.Equal(0, f.store.GetInt(key));
@@ -243,8 +243,8 @@ public class DialogFlowTests
         var store = Zephyrant.Engine.Storage.KeyValueStore.InMemory();
         store.SetInt("sound", 0);
         var f = new DialogLevel(store: store);
-        Assert.False(f.gc.tickSound.activeSelf);
-        Assert.True(f.gc.tickMusic.activeSelf);
+        Assert.False(f.gc.tickSound!.activeSelf);
+        Assert.True(f.gc.tickMusic!.activeSelf);
     }
 
     [Fact]
@@ -257,8 +257,8 @@ public class DialogFlowTests
         f.Seconds(0.1f);
         f.gc.showMissionFailedDialog();
         f.Seconds(0.5f);
-        Assert.True(f.gc.blackBackGround.activeSelf);
+        Assert.True(f.gc.blackBackGround!.activeSelf);
         Assert.Equal(DialogPresenter.DimmerAlpha, f.gc.blackBackGround.GetComponent<Image>()!.alpha);
-        Assert.False(f.gc.dialogPauseGame.activeSelf);
+        Assert.False(f.gc.dialogPauseGame!.activeSelf);
     }
 }

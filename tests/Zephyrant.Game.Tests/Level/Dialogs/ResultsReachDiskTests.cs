@@ -47,8 +47,8 @@ public sealed class ResultsReachDiskTests : IDisposable
 
         // Answering shows the results without paying a second time.
         f.gc.LaterRate();
-        Assert.True((won ? f.gc.dialogComplete : f.gc.dialogFailed).activeSelf);
+        Assert.True((won ? f.gc.dialogComplete : f.gc.dialogFailed)!.activeSelf);
         Assert.Equal(won ? 6 : 4, GameConstant.getStars());
-        Assert.Equal(2, f.StarMarks(won ? f.gc.dialogComplete : f.gc.dialogFailed));
+        Assert.Equal(2, f.StarMarks((won ? f.gc.dialogComplete : f.gc.dialogFailed)!));
     }
 }

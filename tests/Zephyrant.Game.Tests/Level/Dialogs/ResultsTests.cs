@@ -28,11 +28,11 @@ public class ResultsTests
     public void Star_rating_by_the_share_of_the_level_score(float score, float enemyScore, int stars)
     {
         var f = Won(4, score, enemyScore);
-        Assert.Equal(stars, f.StarMarks(f.gc.dialogComplete));
+        Assert.Equal(stars, f.StarMarks(f.gc.dialogComplete!));
         Assert.Equal(stars, f.store.GetInt("starLevel4", 0));
         Assert.Equal(stars > 0, f.store.HasKey("starLevel4"));
         Assert.Equal(stars, GameConstant.getStars());
-        Assert.True(f.gc.dialogComplete.activeSelf);
+        Assert.True(f.gc.dialogComplete!.activeSelf);
     }
 
     [Theory]
@@ -51,7 +51,7 @@ public class ResultsTests
         var f = Won(5, score, 100f, store);
         Assert.Equal(10 + paid, GameConstant.getStars());
         Assert.Equal(ratingAfter, store.GetInt("starLevel5"));
-        Assert.Equal(runStars, f.StarMarks(f.gc.dialogComplete));
+        Assert.Equal(runStars, f.StarMarks(f.gc.dialogComplete!));
     }
 
     [Fact]
@@ -81,7 +81,7 @@ public class ResultsTests
         Assert.Equal(812.6f, store.GetFloat("highScore2"));
         Assert.Equal(812, store.GetInt("highScore2_9"));
         Assert.Equal(500, store.GetInt("highScore2_6"));
-        Assert.Equal("812.6", f.Label(f.gc.dialogComplete, "dialogbg/HighScore/Text"));
+        Assert.Equal("812.6", f.Label(f.gc.dialogComplete!, "dialogbg/HighScore/Text"));
     }
 
     [Fact]
@@ -94,7 +94,7 @@ public class ResultsTests
         var f = new DialogLevel(3, store);
         f.gc.pauseGame();
         f.gc.ShowHighScoreDialog();
-        var table = f.gc.highScoreDialog;
+        var table = f.gc.highScoreDialog!;
         Assert.Equal("700", f.Label(table, "Content/1"));
         Assert.Equal("90", f.Label(table, "Content/2"));
         Assert.Equal("40", f.Label(table, "Content/3"));
@@ -111,7 +111,7 @@ public class ResultsTests
         f.gc.totalScore = 320f;
         f.gc.showMissionFailedDialog();
         Assert.Equal("lose", f.gc.outcome);
-        Assert.True(f.gc.dialogFailed.activeSelf);
+        Assert.True(f.gc.dialogFailed!.activeSelf);
         Assert.Equal(320f, store.GetFloat("highScore7"));
         Assert.Equal("320", f.Label(f.gc.dialogFailed, "dialogbg/Score/Text"));
         Assert.Equal("320", f.Label(f.gc.dialogFailed, "dialogbg/HighScore/Text"));
@@ -187,7 +187,7 @@ public class ResultsTests
         f.gc.currentStar = round - 1;
         int starsBefore = GameConstant.getStars();
         f.gc.showMissionFailedDialog();
-        Assert.Equal(marks, f.StarMarks(f.gc.dialogFailed));
+        Assert.Equal(marks, f.StarMarks(f.gc.dialogFailed!));
         Assert.Equal(ratingAfter, store.GetInt("starLevel0", 0));
         Assert.Equal(starsBefore, GameConstant.getStars());
     }
@@ -199,10 +199,10 @@ public class ResultsTests
         var path = "dialogbg/Score/Text";
         Assert.Equal(0f, f.world.time.timeScale);
         f.Seconds(0.2f + 0.5f);
-        int halfway = int.Parse(f.Label(f.gc.dialogComplete, path));
+        int halfway = int.Parse(f.Label(f.gc.dialogComplete!, path));
         Assert.InRange(halfway, 1, 4320);
         f.Seconds(0.6f);
-        Assert.Equal("4321", f.Label(f.gc.dialogComplete, path));
+        Assert.Equal("4321", f.Label(f.gc.dialogComplete!, path));
     }
 
     [Theory]
@@ -220,11 +220,11 @@ public class ResultsTests
         f.gc.showMissionFailedDialog();
         f.gc.showMissionCompleteDialog();
         Assert.Equal("win", f.gc.outcome);
-        Assert.False(f.gc.dialogFailed.activeSelf);
+        Assert.False(f.gc.dialogFailed!.activeSelf);
         Assert.Equal(3, GameConstant.getStars());
         f.Seconds(2f);
-        Assert.True(f.gc.dialogComplete.activeSelf);
+        Assert.True(f.gc.dialogComplete!.activeSelf);
         Assert.Equal(1f, f.gc.dialogComplete.localScale.X);
-        Assert.True(f.gc.blackBackGround.activeSelf);
+        Assert.True(f.gc.blackBackGround!.activeSelf);
     }
 }

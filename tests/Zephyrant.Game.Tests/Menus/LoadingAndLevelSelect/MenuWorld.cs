@@ -26,13 +26,13 @@ public sealed class MenuWorld
     public readonly KeyValueStore store;
     /// <summary>The fresh game this world plays in.</summary>
     public readonly GameHost game;
-    public readonly List<string> reports = new();
+    /// <summary>What the game reported about its data.</summary>
+    public List<string> reports => game.reports;
 
     public MenuWorld(int seed = 1)
     {
         game = GameHost.Start(seed);
         store = game.store;
-        GameAssets.report = reports.Add;
         world = game.world;
         LevelSelectScene.Register(world);
         foreach (var name in TargetScenes) world.scenes.Register(name, Bare);

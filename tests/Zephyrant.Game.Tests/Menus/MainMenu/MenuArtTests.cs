@@ -63,8 +63,8 @@ public class MenuArtTests
         names.Add(menu.mm.lifeInfoIcon);
         var level = new DialogLevel();
         Collect(level.world, names);
-        names.Add(level.gc.restartSprite);
-        names.Add(level.gc.worldMapSprite);
+        names.Add(level.gc.restartSprite!);
+        names.Add(level.gc.worldMapSprite!);
         Assert.NotEmpty(names);
         var missing = names.Where(n => !File.Exists(Path.Combine(root, n + ".svg"))).ToList();
         Assert.True(missing.Count == 0, "missing: " + string.Join(", ", missing));

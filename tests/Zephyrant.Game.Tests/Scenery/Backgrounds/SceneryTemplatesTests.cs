@@ -32,7 +32,7 @@ public sealed class SceneryTemplatesTests
         var s = SceneryTemplates.BuildBackground(f.world, slot);
         var root = Repo.SpritesRoot();
 
-        Assert.Equal(SortingLayers.Background, s.renderer.sortingLayer);
+        Assert.Equal(SortingLayers.Background, s.renderer!.sortingLayer);
         Assert.Equal(-1, s.renderer.sortingOrder);
         string picture = s.renderer.material!.texture!;
         Assert.True(File.Exists(Path.Combine(root, picture + ".svg")), picture);
@@ -86,7 +86,7 @@ public sealed class SceneryTemplatesTests
         var s = SceneryTemplates.BuildBackground(f.world, 0);
         f.Ticks(1);
         var chooser = All<EndlessBg>(f.world).Single();
-        Assert.Equal(chooser.bg1.sprite, chooser.bg2.sprite);
+        Assert.Equal(chooser.bg1!.sprite, chooser.bg2!.sprite);
         Assert.Contains(chooser.bg1.sprite, SceneryTemplates.EndlessPictures);
 
         float speed = s.airPortSpeedMove;

@@ -32,7 +32,7 @@ public sealed class ScrollerTests
         var s = Scroller(f.world, speed, start);
         f.Ticks(1);
         Assert.Equal(expected, s.savedOffset.Y, 4);
-        Assert.Equal(expected, s.renderer.material!.textureOffset.Y, 4);
+        Assert.Equal(expected, s.renderer!.material!.textureOffset.Y, 4);
     }
 
     [Theory]
@@ -46,7 +46,7 @@ public sealed class ScrollerTests
         cam.aspect = 1f;
         var s = Scroller(f.world, speed);
         Assert.Equal(9f / 16f, cam.aspect, 5);
-        Assert.Equal(new Vector2(w, h), s.renderer.size);
+        Assert.Equal(new Vector2(w, h), s.renderer!.size);
         Assert.Equal(h * speed, s.airPortSpeedMove, 5);
         Assert.Equal(SortingLayers.Background, s.renderer.sortingLayer);
         Assert.Equal(-1, s.renderer.sortingOrder);
@@ -104,7 +104,7 @@ public sealed class ScrollerTests
         var f = new LevelFixture(2);
         var s = Scroller(f.world, 0.05f);
         f.Ticks(2);
-        s.renderer.material!.textureOffset = Vector2.Zero;   // someone else touched the shared material
+        s.renderer!.material!.textureOffset = Vector2.Zero;   // someone else touched the shared material
         s.enabled = false;
         Assert.Equal(0.1f, s.renderer.material.textureOffset.Y, 4);
     }
