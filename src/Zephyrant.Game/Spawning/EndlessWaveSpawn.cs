@@ -13,7 +13,7 @@ namespace Zephyrant.Game.Spawning;
 public sealed class EndlessWaveSpawn : Component
 {
     /// <summary>Group templates: each is an entity whose children are enemies or "curve" groups.</summary>
-    public EntityTemplate[] groupEnemyPrefab = Array.Empty<EntityTemplate>();
+    public EntityTemplate?[] groupEnemyPrefab = Array.Empty<EntityTemplate?>();
     /// <summary>Declared sprite sets; the spawner does not use them.</summary>
     public string[] enemyCurveSpite = Array.Empty<string>(), enemyNormalSpite = Array.Empty<string>();
     public float timeAddNewEnemy = 4f;
@@ -21,7 +21,7 @@ public sealed class EndlessWaveSpawn : Component
     public float randomAddTime;
     public float timeToAddGroup = 5f;
     /// <summary>Single-enemy templates; only the first is used.</summary>
-    public EntityTemplate[] enemyPrefab = Array.Empty<EntityTemplate>();
+    public EntityTemplate?[] enemyPrefab = Array.Empty<EntityTemplate?>();
     /// <summary>Made when it starts; nothing is kept in it, so it never grows.</summary>
     public List<Entity>? enemyList;
     /// <summary>Health bonus of the current boss stage, refreshed at each group spawn.</summary>

@@ -286,7 +286,7 @@ public class EndlessWaveTests
         var f = new LevelFixture(0);
         f.world.CreateEntity("waves").AddComponent(new EndlessWaveSpawn
         {
-            groupEnemyPrefab = new EntityTemplate[] { null! }, enemyPrefab = new EntityTemplate[] { null! }, timeToAddGroup = 0.5f, timeAddNewEnemy = 0.2f,
+            groupEnemyPrefab = new EntityTemplate?[] { null }, enemyPrefab = new EntityTemplate?[] { null }, timeToAddGroup = 0.5f, timeAddNewEnemy = 0.2f,
         });
         int before = f.world.entities.Count;
         f.Seconds(5f);
