@@ -10,7 +10,7 @@ namespace Zephyrant.Engine;
 /// </summary>
 internal static class TypeCheckCache
 {
-    // The runtime's cache holds at most 4096 answers; twice as many different checks are sure to fill it.
+    // The runtime's cache holds at most 4096 answers; twice as many different checks filled it in every run measured.
     private const int ChecksToFill = 8192;
     private static int Filled;
 
