@@ -169,7 +169,8 @@ public sealed class World
     /// <summary>
     /// Makes room for about <paramref name="entities"/> more entities than the world holds now (their
     /// components, renderers, colliders and contacts), so that play does not grow the world's lists.
-    /// Levels call it once they are built, behind the loading screen.
+    /// Levels call it once they are built, behind the loading screen. It also fills the runtime's cache of
+    /// type checks to its full size (see <see cref="TypeCheckCache"/>).
     /// </summary>
     public void Reserve(int entities)
     {
@@ -182,6 +183,7 @@ public sealed class World
         _delayedDestroys.EnsureCapacity(entities / 4);
         physics.Reserve(entities, entities * 2);
         tweens.Reserve(entities / 16);
+        TypeCheckCache.Fill(_components);
     }
 
     // ================================================================ adding entities

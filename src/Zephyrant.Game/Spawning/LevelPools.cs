@@ -16,8 +16,10 @@ public static class LevelPools
 {
     /// <summary>Copies of each enemy shot.</summary>
     public const int EnemyShots = 48;
-    /// <summary>Copies of each pickup.</summary>
-    public const int Pickups = 4;
+    /// <summary>Copies of the ring ball: bosses fire it 40 at a time, and two rings can be out at once.</summary>
+    public const int RingShots = 96;
+    /// <summary>Copies of each pickup (the map levels had up to six of one kind up at once).</summary>
+    public const int Pickups = 8;
     /// <summary>Copies of each fighter the continuous spawners send, and of the finale's planes.</summary>
     public const int Fighters = 6;
     /// <summary>Copies of each endless formation.</summary>
@@ -40,7 +42,8 @@ public static class LevelPools
     /// <summary>Warms the pools of a level scene that has just been built, and makes room in the world for play.</summary>
     public static void Warm(World world)
     {
-        foreach (var shot in EnemyProjectileTemplates.ByName.Values) world.pools.Warm(shot, EnemyShots);
+        foreach (var shot in EnemyProjectileTemplates.ByName.Values)
+            world.pools.Warm(shot, shot == EnemyProjectileTemplates.RingShot ? RingShots : EnemyShots);
         foreach (var item in ItemTemplates.InBandOrder) world.pools.Warm(item, Pickups);
 
         var spawners = new List<WaveContinous>();

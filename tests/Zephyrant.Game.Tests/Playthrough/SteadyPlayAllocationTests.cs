@@ -9,19 +9,20 @@ namespace Zephyrant.Game.Tests.Playthrough;
 
 /// <summary>
 /// Steady play builds nothing: level 1 flown by the autopilot, as the benchmark flies it, allocates no byte on
-/// its thread in any tick of the stretch between the opening waves and the finale. Allocation counts do not
-/// depend on the machine's speed, so the check is exact.
+/// its thread in any tick from the end of the opening waves to the landing, the finale included; only the tick
+/// that opens the results is left out. Allocation counts do not depend on the machine's speed, so the check
+/// is exact.
 /// </summary>
 [Collection(AllocationCountTests.Name)]
 public class SteadyPlayAllocationTests
 {
     // The opening waves (20 s) fill the pools and run every path once, the first wrecked tank included;
-    // the finale (75 s) is left out.
+    // the level is won well before the cap.
     private const int WarmupTicks = 1200;
-    private const int MeasuredTicks = 3200;
+    private const int MeasuredTicks = 60 * 150;
 
     [Fact]
-    public void Level_one_between_the_opening_and_the_finale_allocates_nothing_per_tick()
+    public void Level_one_from_the_opening_to_the_landing_allocates_nothing_per_tick()
     {
         using var game = GameHost.Start(seed: 1);   // a fresh game: nothing left over from a test before on this thread
         GameConstant.setLevelSelected(1);
@@ -43,6 +44,8 @@ public class SteadyPlayAllocationTests
             pilot.Step();
             world.Tick();
             long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            // The tick that opens the results writes the store and the results' texts for the first time.
+            if (gc.outcome != null) break;
             if (bytes != 0 && allocating.Count < allocating.Capacity) allocating.Add((WarmupTicks + t, bytes));
 
             // What the stretch holds, looked at outside the measured part of the tick.
@@ -58,6 +61,7 @@ public class SteadyPlayAllocationTests
         Assert.True(ticksWithPickups > 60, $"pickups on {ticksWithPickups} ticks");
         Assert.True(ticksWithExplosions > 300, $"explosions on {ticksWithExplosions} ticks");
         Assert.True(gc.totalScore - scoreBefore > 3000f, $"score {scoreBefore} -> {gc.totalScore}");
+        Assert.Equal("win", gc.outcome);
         Assert.True(allocating.Count == 0,
             "ticks that allocated (tick: bytes): " + string.Join(", ", allocating.Select(a => $"{a.tick}: {a.bytes}")));
     }
