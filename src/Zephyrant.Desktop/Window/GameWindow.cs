@@ -196,6 +196,7 @@ public sealed class GameWindow
             _loader.Poll(_world.sprites);
             bool prepared = PrepareScene();
             Raylib.BeginDrawing();
+            _mask.Prepare(FindTransition(), box);
             DrawFrame(box);
             if (lastFrame && options.Screenshot != null && !Screenshot.Save(options.Screenshot, box, _err)) exitCode = 1;
             if (screenshotKey)
