@@ -9,6 +9,10 @@ namespace Zephyrant.Desktop.Rendering;
 /// Draws a <see cref="MaskTransition"/> over the whole game view: where the greyscale mask is darker than the
 /// coverage, the mask colour hides the scene. Coverage 0 shows the scene, 1 covers it; invert swaps dark and light.
 /// Without a mask picture the colour simply fades in with the coverage.
+/// While it opens or closes, the mask is worked out first, at half the view's size, into a picture of its own
+/// (<see cref="Prepare"/>, before anything else of the frame is drawn), and that picture is then laid over the view
+/// with the usual blending: a shader switch in the middle of the frame would flush raylib's batch, and the software
+/// renderer would wait there for the whole scene drawn so far.
 /// </summary>
 public sealed class MaskTransitionDrawer : IDisposable
 {
@@ -34,6 +38,10 @@ public sealed class MaskTransitionDrawer : IDisposable
     private Shader _shader;
     private readonly bool _hasShader;
     private readonly int _coverageLoc, _invertLoc;
+    /// <summary>The mask's own picture is this fraction of the view's pixels on each side (its edge is soft anyway).</summary>
+    private const float MaskScale = 0.5f;
+    private RenderTexture2D _target;
+    private MaskTransition? _prepared;
 
     public MaskTransitionDrawer(SpriteAtlas atlas, TextWriter err)
     {
@@ -47,6 +55,39 @@ public sealed class MaskTransitionDrawer : IDisposable
         }
         _coverageLoc = Raylib.GetShaderLocation(_shader, "coverage");
         _invertLoc = Raylib.GetShaderLocation(_shader, "invertMask");
+    }
+
+    /// <summary>
+    /// At the start of the frame, before the view is cleared: a transition that is partly open gets its mask's picture
+    /// for this frame. Nothing else is drawn yet, so the switch of target and shader waits for nothing.
+    /// </summary>
+    public void Prepare(MaskTransition? t, in Letterbox box)
+    {
+        _prepared = null;
+        if (t == null || !t.isActiveAndEnabled || !_hasShader) return;
+        float coverage = Math.Clamp(t.coverage, 0f, 1f);
+        if (coverage <= 0f || coverage >= 1f || t.maskTexture == null) return;
+        if (!_atlas.TryGet(t.maskTexture, out var region) || region.broken) return;
+        int w = Math.Max(1, (int)MathF.Ceiling(box.width * MaskScale)), h = Math.Max(1, (int)MathF.Ceiling(box.height * MaskScale));
+        if (_target.Id == 0 || _target.Texture.Width != w || _target.Texture.Height != h)
+        {
+            if (_target.Id != 0) Raylib.UnloadRenderTexture(_target);
+            _target = Raylib.LoadRenderTexture(w, h);
+            Raylib.SetTextureFilter(_target.Texture, TextureFilter.Bilinear);
+        }
+        Raylib.BeginTextureMode(_target);
+        // The shader's colour and coverage are written as they come, not blended over what was there.
+        Rlgl.SetBlendFactors(Rlgl.ONE, Rlgl.ZERO, Rlgl.FUNC_ADD);
+        Raylib.BeginBlendMode(BlendMode.Custom);
+        Raylib.BeginShaderMode(_shader);
+        SetFloat(_coverageLoc, coverage);
+        SetFloat(_invertLoc, t.invert ? 1f : 0f);
+        Raylib.DrawTexturePro(_atlas.Page(region.page), region.source, new Rectangle(0, 0, w, h), Vector2.Zero, 0f,
+            SceneDrawer.ToRaylib(t.maskColor));
+        Raylib.EndShaderMode();
+        Raylib.EndBlendMode();
+        Raylib.EndTextureMode();
+        _prepared = t;
     }
 
     public void Draw(MaskTransition t, in Letterbox box)
@@ -65,6 +106,13 @@ public sealed class MaskTransitionDrawer : IDisposable
             Raylib.DrawRectangleRec(dest, new Raylib_cs.Color(color.R, color.G, color.B, (byte)(color.A * coverage)));
             return;
         }
+        if (ReferenceEquals(_prepared, t))
+        {
+            // Render textures are stored upside down.
+            var tex = _target.Texture;
+            Raylib.DrawTexturePro(tex, new Rectangle(0, 0, tex.Width, -tex.Height), dest, Vector2.Zero, 0f, Raylib_cs.Color.White);
+            return;
+        }
         float invert = t.invert ? 1f : 0f;
         Raylib.BeginShaderMode(_shader);
         SetFloat(_coverageLoc, coverage);
@@ -79,5 +127,6 @@ public sealed class MaskTransitionDrawer : IDisposable
     public void Dispose()
     {
         if (_hasShader) Raylib.UnloadShader(_shader);
+        if (_target.Id != 0) Raylib.UnloadRenderTexture(_target);
     }
 }

@@ -10,6 +10,9 @@ namespace Zephyrant.Desktop.Rendering;
 /// Drawn directly, an outlined label is ten copies of its letters every frame (shadow, eight outline steps and the
 /// letters), and on a software renderer that fill is most of a menu's frame. A label is drawn again only when its
 /// text, size or colours change; its growing and shrinking (button presses, pops) only scale the picture.
+/// The letters are drawn with colours multiplied by their coverage (copies over copies add up right that way), then
+/// divided back once into the kept picture, so that it draws with the ordinary blending like every other sprite:
+/// a change of blending flushes raylib's batch, and on the software renderer each flush waits for the picture so far.
 /// </summary>
 public sealed class StyledTextCache : IDisposable
 {
@@ -32,12 +35,34 @@ public sealed class StyledTextCache : IDisposable
         public int lastFrame;
     }
 
+    private const string UnpremultiplyShader = """
+        #version 330
+        in vec2 fragTexCoord;
+        uniform sampler2D texture0;
+        out vec4 finalColor;
+        void main()
+        {
+            vec4 c = texture(texture0, fragTexCoord);
+            finalColor = c.a > 0.0 ? vec4(c.rgb / c.a, c.a) : vec4(0.0);
+        }
+        """;
+
     private readonly GameFont _font;
+    private Shader _unpremultiply;
+    private readonly bool _straight;
+    // The letters are drawn here first, then divided into the label's own picture.
+    private RenderTexture2D _scratch;
     private readonly Dictionary<Text, Entry> _entries = new(ReferenceEqualityComparer.Instance);
     private readonly List<Text> _stale = new();
     private int _frame;
 
-    public StyledTextCache(GameFont font) { _font = font; }
+    public StyledTextCache(GameFont font)
+    {
+        _font = font;
+        _unpremultiply = Raylib.LoadShaderFromMemory(null, UnpremultiplyShader);
+        // Without the shader the pictures stay premultiplied and are drawn with that blending (slower, same look).
+        _straight = Raylib.IsShaderValid(_unpremultiply) && _unpremultiply.Id != Rlgl.GetShaderIdDefault();
+    }
 
     public int Count => _entries.Count;
 
@@ -94,6 +119,11 @@ public sealed class StyledTextCache : IDisposable
             offset = Vector2.Zero;
         }
         byte a = (byte)Math.Clamp((int)MathF.Round(alpha * 255f), 0, 255);
+        if (_straight)
+        {
+            Raylib.DrawTexturePro(tex, src, dest, -offset, rotation, new RlColor((byte)255, (byte)255, (byte)255, a));
+            return true;
+        }
         // The picture holds colours already multiplied by their coverage, so it is blended that way.
         Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
         Raylib.DrawTexturePro(tex, src, dest, -offset, rotation, new RlColor(a, a, a, a));
@@ -128,7 +158,15 @@ public sealed class StyledTextCache : IDisposable
         e.shadow = sh; e.shadowNudge = shadowNudge; e.block = block; e.pad = pad;
 
         Raylib.EndBlendMode();
-        Raylib.BeginTextureMode(e.target);
+        var tw = e.target.Texture.Width;
+        var th = e.target.Texture.Height;
+        if (_straight && (_scratch.Id == 0 || _scratch.Texture.Width < tw || _scratch.Texture.Height < th))
+        {
+            int sw = Math.Max(tw, _scratch.Texture.Width), sHeight = Math.Max(th, _scratch.Texture.Height);
+            if (_scratch.Id != 0) Raylib.UnloadRenderTexture(_scratch);
+            _scratch = Raylib.LoadRenderTexture(sw, sHeight);
+        }
+        Raylib.BeginTextureMode(_straight ? _scratch : e.target);
         Raylib.ClearBackground(new RlColor(0, 0, 0, 0));
         // Colour blends as usual, coverage adds up: the texture ends with premultiplied colours and the right alpha.
         Rlgl.SetBlendFactorsSeparate(Rlgl.SRC_ALPHA, Rlgl.ONE_MINUS_SRC_ALPHA, Rlgl.ONE, Rlgl.ONE_MINUS_SRC_ALPHA, Rlgl.FUNC_ADD, Rlgl.FUNC_ADD);
@@ -147,7 +185,25 @@ public sealed class StyledTextCache : IDisposable
         _font.DrawBlock(s, at, block, 0f, size, hAlign, 0f, fill, Vector2.Zero);
         Raylib.EndBlendMode();
         Raylib.EndTextureMode();
+        if (_straight) Unpremultiply(e.target, tw, th);
         return e;
+    }
+
+    /// <summary>The scratch picture's top-left <paramref name="w"/> × <paramref name="h"/>, divided by its coverage, becomes the target.</summary>
+    private void Unpremultiply(RenderTexture2D target, int w, int h)
+    {
+        Raylib.BeginTextureMode(target);
+        Raylib.ClearBackground(new RlColor(0, 0, 0, 0));
+        // A plain copy: no blending with what the target held.
+        Rlgl.SetBlendFactors(Rlgl.ONE, Rlgl.ZERO, Rlgl.FUNC_ADD);
+        Raylib.BeginBlendMode(BlendMode.Custom);
+        Raylib.BeginShaderMode(_unpremultiply);
+        // Render textures are stored upside down: the drawn top-left is the stored top rows, read flipped.
+        var source = new Rectangle(0, _scratch.Texture.Height - h, w, -h);
+        Raylib.DrawTextureRec(_scratch.Texture, source, Vector2.Zero, RlColor.White);
+        Raylib.EndShaderMode();
+        Raylib.EndBlendMode();
+        Raylib.EndTextureMode();
     }
 
     private static bool Same(RlColor a, RlColor b) => a.R == b.R && a.G == b.G && a.B == b.B && a.A == b.A;
@@ -156,5 +212,7 @@ public sealed class StyledTextCache : IDisposable
     {
         foreach (var e in _entries.Values) Raylib.UnloadRenderTexture(e.target);
         _entries.Clear();
+        if (_scratch.Id != 0) Raylib.UnloadRenderTexture(_scratch);
+        if (_straight) Raylib.UnloadShader(_unpremultiply);
     }
 }

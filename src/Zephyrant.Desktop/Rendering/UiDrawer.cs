@@ -45,6 +45,9 @@ public sealed class UiDrawer
         var frame = new Frame(ui, world.screenSize, box);
         PrepareStyledTexts(frame, box, bars);
         bool scissor = false;
+        // A scissor change flushes the batch (and stalls the software rasteriser): a run of elements under the same
+        // clip (a scroll view's content) sets it once.
+        Rectangle current = default;
         for (int i = 0; i < _list.Count; i++)
         {
             var el = _list[i];
@@ -54,8 +57,12 @@ public sealed class UiDrawer
             {
                 var r = frame.WindowRect(info.clipRect, box);
                 if (r.Width <= 0 || r.Height <= 0) continue;
-                Raylib.BeginScissorMode((int)r.X, (int)r.Y, (int)r.Width, (int)r.Height);
-                scissor = true;
+                if (!scissor || !SameRect(r, current))
+                {
+                    Raylib.BeginScissorMode((int)r.X, (int)r.Y, (int)r.Width, (int)r.Height);
+                    current = r;
+                    scissor = true;
+                }
             }
             else if (scissor)
             {
@@ -100,6 +107,9 @@ public sealed class UiDrawer
         return new StyledTextCache.Look(text.text, text.fontSize * px, text.alignment.HorizontalFraction(), fill,
             outline, MathF.Max(1f, text.outlineWidth * px), shadow, new Vector2(text.shadowOffset.X, -text.shadowOffset.Y) * px);
     }
+
+    private static bool SameRect(in Rectangle a, in Rectangle b) =>
+        (int)a.X == (int)b.X && (int)a.Y == (int)b.Y && (int)a.Width == (int)b.Width && (int)a.Height == (int)b.Height;
 
     private static void RestoreClip(in Letterbox box, bool bars)
     {

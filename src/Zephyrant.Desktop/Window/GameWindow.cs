@@ -160,6 +160,7 @@ public sealed class GameWindow
         while (!Raylib.WindowShouldClose())
         {
             long now = Stopwatch.GetTimestamp();
+            _watch.Start(now);
             // A long stall (window dragged, machine asleep) is not caught up.
             accumulator += Math.Min(Stopwatch.GetElapsedTime(last, now).TotalSeconds, 0.25);
             last = now;
@@ -188,12 +189,14 @@ public sealed class GameWindow
             }
             if (ticks == MaxTicksPerFrame && accumulator >= Step) accumulator = 0;   // drop what cannot be caught up
 
+            _watch.Ticked(ticks);
             bool lastFrame = _session.Finished;
             _audio.Update();
 
             _loader.Poll(_world.sprites);
             bool prepared = PrepareScene();
             Raylib.BeginDrawing();
+            _mask.Prepare(FindTransition(), box);
             DrawFrame(box);
             if (lastFrame && options.Screenshot != null && !Screenshot.Save(options.Screenshot, box, _err)) exitCode = 1;
             if (screenshotKey)
@@ -201,6 +204,7 @@ public sealed class GameWindow
                 string path = Screenshot.TimestampedPath();
                 if (Screenshot.Save(path, box, _err)) _err.WriteLine($"zephyrant: screenshot saved to {Path.GetFullPath(path)}");
             }
+            _watch.Drawn();
             Raylib.EndDrawing();
             if (screenshotKey) RemoveRaylibScreenshot();
             if (prepared)
