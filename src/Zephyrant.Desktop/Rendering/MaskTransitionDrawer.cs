@@ -38,8 +38,11 @@ public sealed class MaskTransitionDrawer : IDisposable
     private Shader _shader;
     private readonly bool _hasShader;
     private readonly int _coverageLoc, _invertLoc;
-    /// <summary>The mask's own picture is this fraction of the view's pixels on each side (its edge is soft anyway).</summary>
-    private const float MaskScale = 0.5f;
+    /// <summary>
+    /// The mask's own picture is this fraction of the view's pixels on each side. Full size: at half size the
+    /// bars' edges came out visibly stepped and wavy when laid over the view.
+    /// </summary>
+    private const float MaskScale = 1f;
     private RenderTexture2D _target;
     private MaskTransition? _prepared;
 
