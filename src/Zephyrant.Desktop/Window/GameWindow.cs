@@ -322,11 +322,16 @@ public sealed class GameWindow
         _world.FindObjectsOfType(_transitions, includeInactive: true);
         foreach (var t in _transitions) if (t.maskTexture is string mask) _used.Add(mask);
         _transitions.Clear();
+        // The endless level picks its background in its first tick, after this: all its choices are made ready.
+        _world.FindObjectsOfType(_endlessBackgrounds, includeInactive: true);
+        foreach (var bg in _endlessBackgrounds) foreach (var picture in bg.gameBgList) _used.Add(picture);
+        _endlessBackgrounds.Clear();
     }
 
     private readonly HashSet<string> _used = new(StringComparer.Ordinal);
     private readonly List<Zephyrant.Engine.UI.Image> _images = new();
     private readonly List<MaskTransition> _transitions = new();
+    private readonly List<Zephyrant.Game.Scenery.Backgrounds.EndlessBg> _endlessBackgrounds = new();
 
     /// <summary>The camera's height in world units: sprites' natural sizes are pixels of a view this tall.</summary>
     private const float ViewHeightUnits = 960f;
