@@ -30,10 +30,18 @@ public static class LevelPools
     /// <summary>Copies of the player's bomb (one plays at a time).</summary>
     public const int PlayerBombs = 2;
 
-    private static void WarmOne(World world, params EntityTemplate?[] templates)
+    private static void Warm(World world, int copies, params EntityTemplate?[] templates)
     {
         foreach (var t in templates)
-            if (t != null) world.pools.Warm(t, 1);
+            if (t != null) world.pools.Warm(t, copies);
+    }
+
+    /// <summary>Every component of a kind in the built level, switched off or not (read once, while loading).</summary>
+    private static List<T> All<T>(World world) where T : Component
+    {
+        var found = new List<T>();
+        world.FindObjectsOfType(found, includeInactive: true);
+        return found;
     }
 
     /// <summary>Room in the world's lists for this many more entities than the built level holds.</summary>
@@ -46,40 +54,20 @@ public static class LevelPools
             world.pools.Warm(shot, shot == EnemyProjectileTemplates.RingShot ? RingShots : EnemyShots);
         foreach (var item in ItemTemplates.InBandOrder) world.pools.Warm(item, Pickups);
 
-        var spawners = new List<WaveContinous>();
-        world.FindObjectsOfType(spawners, includeInactive: true);
-        foreach (var s in spawners)
-            foreach (var t in s.enemyPrefab)
-                if (t != null) world.pools.Warm(t, Fighters);
-
-        var finales = new List<BossWaveLevel1>();
-        world.FindObjectsOfType(finales, includeInactive: true);
-        foreach (var f in finales)
-            if (f.bossPrefab != null) world.pools.Warm(f.bossPrefab, Fighters);
-
-        var endless = new List<EndlessWaveSpawn>();
-        world.FindObjectsOfType(endless, includeInactive: true);
-        foreach (var s in endless)
+        foreach (var s in All<WaveContinous>(world)) Warm(world, Fighters, s.enemyPrefab);
+        foreach (var f in All<BossWaveLevel1>(world)) Warm(world, Fighters, f.bossPrefab);
+        foreach (var s in All<EndlessWaveSpawn>(world))
         {
-            foreach (var t in s.enemyPrefab)
-                if (t != null) world.pools.Warm(t, Fighters);
-            foreach (var t in s.groupEnemyPrefab)
-                if (t != null) world.pools.Warm(t, Formations);
+            Warm(world, Fighters, s.enemyPrefab);
+            Warm(world, Formations, s.groupEnemyPrefab);
         }
 
         world.pools.Warm(ItemTemplates.NuclearBomb, Bombs);
 
         // Built once a fight, but big: the player's bomb and the turrets two bosses bring in.
-        var controllers = new List<Level.GameController>();
-        world.FindObjectsOfType(controllers, includeInactive: true);
-        foreach (var gc in controllers)
-            if (gc.nuclearPrefab != null) world.pools.Warm(gc.nuclearPrefab, PlayerBombs);
-        var bosses2 = new List<Enemies.Bosses.BossLevel2>();
-        world.FindObjectsOfType(bosses2, includeInactive: true);
-        foreach (var b in bosses2) WarmOne(world, b.turretLeftPrefab, b.turretRightPrefab);
-        var bosses10 = new List<Enemies.Bosses.BossLevel10X>();
-        world.FindObjectsOfType(bosses10, includeInactive: true);
-        foreach (var b in bosses10) WarmOne(world, b.turretLeftPrefab, b.turretRightPrefab);
+        foreach (var gc in All<Level.GameController>(world)) Warm(world, PlayerBombs, gc.nuclearPrefab);
+        foreach (var b in All<Enemies.Bosses.BossLevel2>(world)) Warm(world, 1, b.turretLeftPrefab, b.turretRightPrefab);
+        foreach (var b in All<Enemies.Bosses.BossLevel10X>(world)) Warm(world, 1, b.turretLeftPrefab, b.turretRightPrefab);
 
         world.Reserve(Room);
     }
