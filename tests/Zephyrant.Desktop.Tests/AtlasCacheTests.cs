@@ -145,6 +145,57 @@ public class AtlasCacheTests
         Assert.Null(AtlasCache.LastScale(art.cache));
     }
 
+    private static AtlasPixels Own(AtlasImage image, string name) => image.own[image.entries.Single(x => x.Name == name).Index];
+
+    [Fact]
+    public void Pictures_read_from_the_cache_wait_in_the_file_and_come_back_the_same_after_a_newer_cache_replaced_it()
+    {
+        using var art = new Art();
+        var drawn = art.Prepare(out _);
+        var read = art.Prepare(out bool fromCache);
+        Assert.True(fromCache);
+
+        // Pictures that wait for a scene hold nothing in memory; pages let go of their strips once on the card.
+        var backdrop = Own(read, "backdrop");
+        Assert.True(backdrop.OnlyInFile);
+        var page = read.pages[0];
+        Assert.False(page.OnlyInFile);
+        page.Release();
+        Assert.True(page.OnlyInFile);
+
+        // Another start with changed art writes its own file and removes this one: the open file still reads.
+        art.Write("ship", Blue);
+        art.Prepare(out _);
+        Assert.DoesNotContain(Assert.Single(art.CacheFiles()), read.keptFile!.Name);
+        Assert.True(Own(drawn, "backdrop").Whole().AsSpan().SequenceEqual(backdrop.Whole()));
+        Assert.True(drawn.pages[0].Whole().AsSpan().SequenceEqual(page.Whole()));
+        Assert.Equal((255, 0, 0, 255), PixelOf(read, "ship"));
+        read.keptFile.Dispose();
+    }
+
+    [Fact]
+    public void A_picture_written_over_in_its_file_after_the_start_is_refused_before_any_of_it_is_handed_on()
+    {
+        using var art = new Art();
+        art.Prepare(out _);
+        var read = art.Prepare(out bool fromCache);
+        Assert.True(fromCache);
+        string path = Assert.Single(art.CacheFiles());
+        // Written into in place (the same file, not a new one renamed over it): everything after the entries.
+        using (var f = new FileStream(path, FileMode.Open, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete))
+        {
+            long from = f.Length / 3;
+            f.Seek(from, SeekOrigin.Begin);
+            f.Write(new byte[f.Length - from]);
+        }
+
+        var backdrop = Own(read, "backdrop");
+        int handed = 0;
+        Assert.Throws<InvalidDataException>(() => backdrop.ForEachStrip((_, _, _) => handed++, AtlasPixels.Buffers(backdrop.W)));
+        Assert.Equal(0, handed);
+        read.keptFile!.Dispose();
+    }
+
     [Fact]
     public void The_cache_folder_follows_the_settings_of_the_environment()
     {

@@ -99,8 +99,26 @@ public static class AtlasCache
 
     private static AtlasImage Read(string path, string key)
     {
-        using var file = File.OpenRead(path);
-        using var r = new BinaryReader(file, Encoding.UTF8);
+        // Held open while the sprites are in use: pictures not on the card are read back from it when a scene needs
+        // them (the open file stays readable even when a newer cache replaces it).
+        var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read | FileShare.Delete, 1 << 16);
+        try
+        {
+            var image = Read(file, key);
+            if (image.own.Count > 0 || image.pages.Count > 0) image.keptFile = file;
+            else file.Dispose();
+            return image;
+        }
+        catch
+        {
+            file.Dispose();
+            throw;
+        }
+    }
+
+    private static AtlasImage Read(FileStream file, string key)
+    {
+        using var r = new BinaryReader(file, Encoding.UTF8, leaveOpen: true);
         if (!r.ReadBytes(Magic.Length).AsSpan().SequenceEqual(Magic)) throw new InvalidDataException("not a sprite cache");
         if (r.ReadInt32() != FormatVersion) throw new InvalidDataException("another format version");
         if (r.ReadString() != key) throw new InvalidDataException("its key does not match its name");
@@ -118,8 +136,11 @@ public static class AtlasCache
         int problems = Count(r, 1_000_000);
         for (int i = 0; i < problems; i++) image.problems.Add(r.ReadString());
 
-        image.pages.AddRange(ReadPictures(r));
-        image.own.AddRange(ReadPictures(r));
+        // The pages go onto the card at once: their strips stay in memory until then. The other pictures wait for
+        // a scene that shows them, so their strips are only checked now and read again then.
+        var buffer = new byte[1 << 16];
+        image.pages.AddRange(ReadPictures(r, file, keepStrips: true, ref buffer));
+        image.own.AddRange(ReadPictures(r, file, keepStrips: false, ref buffer));
         image.rasterScale = r.ReadSingle();
         if (!r.ReadBytes(EndMagic.Length).AsSpan().SequenceEqual(EndMagic)) throw new InvalidDataException("it ends too early");
         foreach (var e in image.entries) Check(e, image);
@@ -143,25 +164,39 @@ public static class AtlasCache
         return n;
     }
 
-    private static List<AtlasPixels> ReadPictures(BinaryReader r)
+    private static List<AtlasPixels> ReadPictures(BinaryReader r, FileStream file, bool keepStrips, ref byte[] buffer)
     {
         int n = Count(r, 4096);
         var list = new List<AtlasPixels>(n);
+        using var hash = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
         for (int i = 0; i < n; i++)
         {
             int w = r.ReadInt32(), h = r.ReadInt32();
             if (w <= 0 || h <= 0 || w > MaxSide || h > MaxSide) throw new InvalidDataException($"a picture of {w} × {h}");
-            var strips = new byte[Count(r, AtlasPixels.StripCount(MaxSide))][];
-            for (int s = 0; s < strips.Length; s++)
+            int count = Count(r, AtlasPixels.StripCount(MaxSide));
+            if (count != AtlasPixels.StripCount(h)) throw new InvalidDataException($"{count} strips for {h} rows");
+            var strips = keepStrips ? new byte[count][] : null;
+            var offsets = new long[count];
+            var lengths = new int[count];
+            for (int s = 0; s < count; s++)
             {
                 int length = Count(r, w * AtlasPixels.StripRows * 8 + 1024);
-                strips[s] = r.ReadBytes(length);
-                if (strips[s].Length != length) throw new EndOfStreamException("a picture is cut short");
+                offsets[s] = file.Position;
+                lengths[s] = length;
+                Span<byte> bytes;
+                if (strips != null) bytes = strips[s] = new byte[length];
+                else
+                {
+                    if (buffer.Length < length) buffer = new byte[Math.Max(length, buffer.Length * 2)];
+                    bytes = buffer.AsSpan(0, length);
+                }
+                if (file.ReadAtLeast(bytes, length, throwOnEndOfStream: false) != length) throw new EndOfStreamException("a picture is cut short");
+                hash.AppendData(bytes);
             }
-            var picture = AtlasPixels.FromStrips(w, h, strips);
             // Damage is found here, by the hash kept with the strips, and not halfway onto the graphics card.
-            if (!r.ReadBytes(32).AsSpan().SequenceEqual(picture.Hash())) throw new InvalidDataException("a picture does not match its hash");
-            list.Add(picture);
+            byte[] expected = r.ReadBytes(32);
+            if (!hash.GetHashAndReset().AsSpan().SequenceEqual(expected)) throw new InvalidDataException("a picture does not match its hash");
+            list.Add(AtlasPixels.InCacheFile(w, h, file.SafeFileHandle, offsets, lengths, expected, strips));
         }
         return list;
     }

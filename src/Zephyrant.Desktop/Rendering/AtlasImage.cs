@@ -28,6 +28,8 @@ public sealed class AtlasImage
     public const int SoloPixels = 160_000;
     /// <summary>How much larger than their natural size the sprites were drawn (kept in the cache file).</summary>
     public float rasterScale = 1f;
+    /// <summary>The cache file the pixels were read from, held open: pictures not on the card yet are read back from it.</summary>
+    public FileStream? keptFile;
     /// <summary>What went wrong with single files (told to the player once, whether drawn now or read from the cache).</summary>
     public readonly List<string> problems = new();
 

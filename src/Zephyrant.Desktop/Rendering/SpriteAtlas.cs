@@ -25,6 +25,10 @@ public sealed class SpriteAtlas : IDisposable
     private readonly List<Texture2D> _pages = new();
     /// <summary>Large sprites with a texture of their own: packed in memory, on the card only while a scene uses them.</summary>
     private readonly List<(string name, AtlasPixels pixels, Texture2D? texture)> _solos = new();
+    /// <summary>Each sprite's file, to draw a picture again when its cached pixels cannot be read back.</summary>
+    private readonly Dictionary<string, (SvgFile file, Vector2 size)> _files = new(StringComparer.Ordinal);
+    /// <summary>Cache files the packed pictures are read back from, closed with the atlas.</summary>
+    private readonly List<FileStream> _keptFiles = new();
     private readonly TextWriter _err;
     private readonly float _rasterScale;
     private bool _mipmapped, _trilinear;
@@ -48,9 +52,49 @@ public sealed class SpriteAtlas : IDisposable
     {
         var (name, pixels, texture) = _solos[i];
         if (texture is Texture2D t) return t;
-        var made = UploadPixels(pixels, TextureWrap.Clamp, AtlasPixels.Buffers(pixels.W));
+        var made = UploadOwn(name, ref pixels, TextureWrap.Clamp, solo: true);
         _solos[i] = (name, pixels, made);
         return made;
+    }
+
+    /// <summary>
+    /// Puts a picture with a texture of its own on the card. One whose strips cannot be read back from the cache
+    /// file (it was written into since the start) is told once and drawn again from its SVG, and kept that way.
+    /// </summary>
+    private Texture2D UploadOwn(string name, ref AtlasPixels pixels, TextureWrap wrap, bool solo)
+    {
+        try
+        {
+            return UploadPixels(pixels, wrap, AtlasPixels.Buffers(pixels.W));
+        }
+        catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException)
+        {
+            _err.WriteLine($"zephyrant: sprite '{name}' could not be read back from the sprite cache ({e.Message}); drawing it again.");
+            pixels = DrawAgain(name, pixels.W, pixels.H, solo);
+            pixels.Pack();
+            return UploadPixels(pixels, wrap, Array.Empty<byte[]>());
+        }
+    }
+
+    /// <summary>A picture drawn from its SVG as the atlas draws it; a magenta block, like other broken sprites, when that fails too.</summary>
+    private AtlasPixels DrawAgain(string name, int w, int h, bool solo)
+    {
+        string? problem = "its file is not known";
+        byte[]? pixels = null;
+        if (_files.TryGetValue(name, out var source))
+        {
+            try { pixels = SvgRasterizer.Rasterize(File.ReadAllText(source.file.Path), source.size, w, h, out problem); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { problem = e.Message; }
+        }
+        if (pixels != null)
+        {
+            if (solo) EdgeBleed.Apply(pixels, w, h);
+            return new AtlasPixels(w, h, pixels);
+        }
+        _err.WriteLine($"zephyrant: sprite '{name}' could not be drawn ({problem}); it shows as a magenta box.");
+        pixels = new byte[w * h * 4];
+        for (int i = 0; i < pixels.Length; i += 4) { pixels[i] = 255; pixels[i + 2] = 255; pixels[i + 3] = 255; }
+        return new AtlasPixels(w, h, pixels);
     }
 
     /// <summary>
@@ -158,6 +202,7 @@ public sealed class SpriteAtlas : IDisposable
     public void AddPart(AtlasImage image, AtlasImage.Sources sources, SpriteCatalog catalog)
     {
         foreach (var p in image.problems) _err.WriteLine($"zephyrant: {p}");
+        if (image.keptFile != null) _keptFiles.Add(image.keptFile);
         int firstPage = _pages.Count;
         var buffers = AtlasPixels.Buffers(image.pages.Count > 0 ? image.pages.Max(p => p.W) : 1);
         foreach (var page in image.pages) _pages.Add(UploadPixels(page, TextureWrap.Clamp, buffers));
@@ -172,7 +217,7 @@ public sealed class SpriteAtlas : IDisposable
                     // Only one level's background shows at a time: each stays packed until its level first draws it
                     // (behind the loading screen), then stays on the card.
                     var picture = image.own[e.Index];
-                    picture.Strips();
+                    picture.Pack();
                     picture.Release();
                     _packedTiled[e.Name] = picture;
                     continue;   // drawn only as a repeating background, never from a page
@@ -197,7 +242,11 @@ public sealed class SpriteAtlas : IDisposable
         var byName = new Dictionary<string, SvgFile>(StringComparer.Ordinal);
         foreach (var f in sources.files) byName[f.Name] = f;
         foreach (var e in image.entries)
-            if (e.Kind == AtlasEntryKind.Page && byName.TryGetValue(e.Name, out var file)) _lateTiled[e.Name] = (file, e.Size);
+        {
+            if (!byName.TryGetValue(e.Name, out var file)) continue;
+            _files[e.Name] = (file, e.Size);
+            if (e.Kind == AtlasEntryKind.Page) _lateTiled[e.Name] = (file, e.Size);
+        }
         foreach (var page in image.pages) page.Release();   // on the card now
     }
 
@@ -238,7 +287,7 @@ public sealed class SpriteAtlas : IDisposable
         // Not known yet while a part is still being drawn: asked again later, not remembered as missing.
         if (!complete && !_packedTiled.ContainsKey(name) && !_lateTiled.ContainsKey(name)) return null;
         Texture2D? result = null;
-        if (_packedTiled.Remove(name, out var packed)) result = UploadPixels(packed, TextureWrap.Repeat, AtlasPixels.Buffers(packed.W));
+        if (_packedTiled.Remove(name, out var packed)) result = UploadOwn(name, ref packed, TextureWrap.Repeat, solo: false);
         else if (_lateTiled.TryGetValue(name, out var late))
         {
             var (w, h) = AtlasImage.RasterSize(late.size, _rasterScale, AtlasImage.MaxTiledSide);
@@ -261,10 +310,18 @@ public sealed class SpriteAtlas : IDisposable
             Id = Rlgl.LoadTexture(null, p.W, p.H, PixelFormat.UncompressedR8G8B8A8, 1),
             Width = p.W, Height = p.H, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8,
         };
-        p.ForEachStrip((y, rows, bytes) =>
+        try
         {
-            fixed (byte* data = bytes) Raylib.UpdateTextureRec(tex, new Rectangle(0, y, p.W, rows), data);
-        }, buffers);
+            p.ForEachStrip((y, rows, bytes) =>
+            {
+                fixed (byte* data = bytes) Raylib.UpdateTextureRec(tex, new Rectangle(0, y, p.W, rows), data);
+            }, buffers);
+        }
+        catch
+        {
+            Raylib.UnloadTexture(tex);
+            throw;
+        }
         p.Release();
         Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
         Raylib.SetTextureWrap(tex, wrap);
@@ -279,5 +336,7 @@ public sealed class SpriteAtlas : IDisposable
         _tiled.Clear();
         foreach (var s in _solos) if (s.texture is Texture2D tex) Raylib.UnloadTexture(tex);
         _solos.Clear();
+        foreach (var f in _keptFiles) f.Dispose();
+        _keptFiles.Clear();
     }
 }

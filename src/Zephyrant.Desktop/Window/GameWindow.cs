@@ -295,9 +295,10 @@ public sealed class GameWindow
         // A change of scene waits for sprites still being drawn (the first start draws them in the background).
         if (_preparedScene >= 0) _loader.Poll(_world.sprites, wait: true);
         _preparedScene = _world.scenes.loadsCompleted;
-        // The scene before is gone and this one is built, behind the loading screen's cover: what the old one left
-        // is given back now, so the new one's pictures reuse that memory instead of adding to it.
-        if (_preparedScene > 1) GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        // The scene before is gone (for the first scene: the loading of the sprites) and this one is built, behind
+        // the loading screen's cover: what was left is given back now (about 13 ms), so the new scene's pictures
+        // reuse that memory instead of adding to it.
+        GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
         CollectUsed();
         var all = _world.renderers;
         for (int i = 0; i < all.Count; i++)
