@@ -36,14 +36,33 @@ public sealed class UiDrawer
     /// <summary>Lets the UI size texts with the real font (canvas units in, canvas units out).</summary>
     public void Install(World world) => world.ui.measureText = (text, size) => _font.MeasureBlock(text, size);
 
+    /// <summary>
+    /// Before anything of the frame is drawn: the frame's UI is listed and its outlined and shadowed labels' pictures
+    /// are brought up to date. Drawn into mid-frame, each new picture made the software renderer finish the frame so
+    /// far first (3–4 ms a label when a scene's first frame changes a few of them).
+    /// </summary>
+    public void Prepare(World world, in Letterbox box)
+    {
+        world.ui.CollectDrawList(_list);
+        _listed = true;
+        if (_list.Count == 0) return;
+        PrepareStyledTexts(new Frame(world.ui, world.screenSize, box), box, bars: false);
+    }
+
+    private bool _listed;
+
     /// <param name="bars">Whether the view is clipped to the letterbox (else a clip ends with no scissor at all).</param>
     public void Draw(World world, in Letterbox box, bool bars = true)
     {
         var ui = world.ui;
-        ui.CollectDrawList(_list);
-        if (_list.Count == 0) return;
         var frame = new Frame(ui, world.screenSize, box);
-        PrepareStyledTexts(frame, box, bars);
+        if (!_listed)
+        {
+            ui.CollectDrawList(_list);
+            PrepareStyledTexts(frame, box, bars);
+        }
+        _listed = false;
+        if (_list.Count == 0) return;
         bool scissor = false;
         // A scissor change flushes the batch (and stalls the software rasteriser): a run of elements under the same
         // clip (a scroll view's content) sets it once.

@@ -196,7 +196,9 @@ public sealed class GameWindow
             _loader.Poll(_world.sprites);
             bool prepared = PrepareScene();
             Raylib.BeginDrawing();
+            // Pictures drawn into textures first, while nothing of the frame waits to be drawn.
             _mask.Prepare(FindTransition(), box);
+            _ui.Prepare(_world, box);
             DrawFrame(box);
             if (lastFrame && options.Screenshot != null && !Screenshot.Save(options.Screenshot, box, _err)) exitCode = 1;
             if (screenshotKey)
