@@ -154,6 +154,13 @@ public class AtlasPackerTests
     }
 
     [Fact]
+    public void No_pictures_need_no_page()
+    {
+        Assert.Empty(AtlasPacker.Pack(new List<(int w, int h)>(), 4096, 6, out var pages));
+        Assert.Empty(pages);
+    }
+
+    [Fact]
     public void A_small_set_gets_a_small_page_not_a_strip_as_wide_as_the_largest_page()
     {
         var sizes = SetOf("one tall panel among small ones");

@@ -22,66 +22,87 @@ public static class AtlasPacker
 
     public static AtlasSlot[] Pack(IReadOnlyList<(int w, int h)> sizes, int pageSize, int padding, out List<(int w, int h)> pages)
     {
-        var slots = new AtlasSlot[sizes.Count];
+        int n = sizes.Count;
+        var slots = new AtlasSlot[n];
         pages = new List<(int w, int h)>();
-        var fitting = new List<int>();
-        var tooBig = new List<int>();
-        for (int i = 0; i < sizes.Count; i++)
+        // Each picture with its padding: the box that must not overlap another.
+        var box = new (int w, int h)[n];
+        var small = new bool[n];
+        int fitting = 0;
+        for (int i = 0; i < n; i++)
         {
             var (w, h) = sizes[i];
-            if (w + 2 * padding > pageSize || h + 2 * padding > pageSize) tooBig.Add(i);
-            else fitting.Add(i);
+            box[i] = (w + 2 * padding, h + 2 * padding);
+            small[i] = w <= LargeSide && h <= LargeSide;
+            if (box[i].w <= pageSize && box[i].h <= pageSize) fitting++;
         }
 
-        if (fitting.Count > 0)
+        if (fitting > 0)
         {
-            var order = fitting.ToArray();
-            Array.Sort(order, (a, b) => TallestFirst(sizes, a, b));
-            var place = new (int x, int y)[sizes.Count];
-            if (BestShape(sizes, order, pageSize, padding, place) is (int w, int h) shape)
-            {
-                pages.Add(shape);
-                foreach (int i in order) slots[i] = new AtlasSlot(0, place[i].x + padding, place[i].y + padding);
-            }
-            else FillPages(sizes, fitting, pageSize, padding, slots, pages);
+            var order = new int[fitting];
+            fitting = 0;
+            for (int i = 0; i < n; i++)
+                if (box[i].w <= pageSize && box[i].h <= pageSize) order[fitting++] = i;
+            var place = new (int x, int y)[n];
+            var pageOf = new int[n];
+            if (OnePage(box, order, pageSize, place)) pages.Add(Used(box, order, place));
+            else FillPages(box, small, order, pageSize, place, pageOf, pages);
+            foreach (int i in order) slots[i] = new AtlasSlot(pageOf[i], place[i].x + padding, place[i].y + padding);
         }
 
-        foreach (int i in tooBig)
+        for (int i = 0; i < n; i++)
         {
-            pages.Add((sizes[i].w + 2 * padding, sizes[i].h + 2 * padding));
+            if (box[i].w <= pageSize && box[i].h <= pageSize) continue;
+            pages.Add(box[i]);
             slots[i] = new AtlasSlot(pages.Count - 1, padding, padding);
         }
         return slots;
     }
 
-    private static int TallestFirst(IReadOnlyList<(int w, int h)> sizes, int a, int b)
+    /// <summary>Tallest first, then widest; equal ones in the order given, so the layout never depends on the sort.</summary>
+    private static void SortTallestFirst((int w, int h)[] box, int[] order)
     {
-        int c = sizes[b].h.CompareTo(sizes[a].h);
-        if (c != 0) return c;
-        c = sizes[b].w.CompareTo(sizes[a].w);
-        return c != 0 ? c : a.CompareTo(b);
+        Array.Sort(order, (a, b) =>
+        {
+            int c = box[b].h.CompareTo(box[a].h);
+            if (c != 0) return c;
+            c = box[b].w.CompareTo(box[a].w);
+            return c != 0 ? c : a.CompareTo(b);
+        });
+    }
+
+    /// <summary>The page the placed boxes need: as wide and as tall as they reach.</summary>
+    private static (int w, int h) Used((int w, int h)[] box, int[] order, (int x, int y)[] place)
+    {
+        int w = 0, h = 0;
+        foreach (int i in order)
+        {
+            w = Math.Max(w, place[i].x + box[i].w);
+            h = Math.Max(h, place[i].y + box[i].h);
+        }
+        return (w, h);
     }
 
     /// <summary>
-    /// Packs the pictures (in this order) into one page at each width tried and keeps the smallest page, trimmed to
-    /// what it uses; null when they do not all fit on one page at any width. <paramref name="place"/> gets each
-    /// picture's padded corner.
+    /// Packs the boxes (sorted tallest first here) into one page at each width tried and keeps the smallest page
+    /// once trimmed; false when they do not all fit on one page at any width. <paramref name="place"/> gets each
+    /// box's corner.
     /// </summary>
-    private static (int w, int h)? BestShape(IReadOnlyList<(int w, int h)> sizes, int[] order, int pageSize, int padding,
-        (int x, int y)[] place)
+    private static bool OnePage((int w, int h)[] box, int[] order, int pageSize, (int x, int y)[] place)
     {
         int widest = 0;
         long area = 0;
         foreach (int i in order)
         {
-            widest = Math.Max(widest, sizes[i].w + 2 * padding);
-            area += (long)(sizes[i].w + 2 * padding) * (sizes[i].h + 2 * padding);
+            widest = Math.Max(widest, box[i].w);
+            area += (long)box[i].w * box[i].h;
         }
-        if (area > (long)pageSize * pageSize) return null;
+        if (area > (long)pageSize * pageSize) return false;
+        SortTallestFirst(box, order);
 
         var sheet = new Sheet();
         var trial = new (int x, int y)[place.Length];
-        (int w, int h)? best = null;
+        int bestW = 0, bestH = 0;
         long bestArea = long.MaxValue;
         int least = Math.Max(widest, (int)(area / pageSize));
         for (int k = 0; ; k++)
@@ -93,113 +114,104 @@ public static class AtlasPacker
             int usedW = 0, usedH = 0;
             foreach (int i in order)
             {
-                int pw = sizes[i].w + 2 * padding, ph = sizes[i].h + 2 * padding;
-                if (!sheet.Insert(pw, ph, out int x, out int y)) { all = false; break; }
+                if (!sheet.Insert(box[i].w, box[i].h, out int x, out int y)) { all = false; break; }
                 trial[i] = (x, y);
-                usedW = Math.Max(usedW, x + pw);
-                usedH = Math.Max(usedH, y + ph);
-                // The page only grows from here: once it is as large as the best one, this width has lost.
+                usedW = Math.Max(usedW, x + box[i].w);
+                usedH = Math.Max(usedH, y + box[i].h);
+                // The page only grows from here: once it is larger than the best one, this width has lost.
                 if ((long)usedW * usedH > bestArea) { all = false; break; }
             }
-            if (all)
+            // Ties go to the squarer page (then the narrower one, tried first), so the choice is always the same.
+            long size = (long)usedW * usedH;
+            if (all && (size < bestArea || (size == bestArea && Math.Max(usedW, usedH) < Math.Max(bestW, bestH))))
             {
-                long a = (long)usedW * usedH;
-                // Ties go to the squarer page (then the narrower one), so the choice is always the same.
-                if (a < bestArea || (a == bestArea && best is (int bw, int bh) && Math.Max(usedW, usedH) < Math.Max(bw, bh)))
-                {
-                    bestArea = a;
-                    best = (usedW, usedH);
-                    foreach (int i in order) place[i] = trial[i];
-                }
+                bestArea = size;
+                (bestW, bestH) = (usedW, usedH);
+                foreach (int i in order) place[i] = trial[i];
             }
             if (width >= pageSize) break;
         }
-        return best;
+        return bestArea != long.MaxValue;
     }
 
     /// <summary>
     /// More than one page: the small pictures go first, then the large ones, each onto the first page with room
     /// (a new page when none has). Each page is then reshaped to its smallest area where its pictures allow.
     /// </summary>
-    private static void FillPages(IReadOnlyList<(int w, int h)> sizes, List<int> fitting, int pageSize, int padding,
-        AtlasSlot[] slots, List<(int w, int h)> pages)
+    private static void FillPages((int w, int h)[] box, bool[] small, int[] order, int pageSize, (int x, int y)[] place,
+        int[] pageOf, List<(int w, int h)> pages)
     {
-        var order = fitting.ToArray();
-        Array.Sort(order, (a, b) =>
+        var fill = (int[])order.Clone();
+        Array.Sort(fill, (a, b) =>
         {
-            int c = IsLarge(sizes[a]).CompareTo(IsLarge(sizes[b]));
-            return c != 0 ? c : TallestFirst(sizes, a, b);
+            int c = small[b].CompareTo(small[a]);
+            if (c != 0) return c;
+            c = box[b].h.CompareTo(box[a].h);
+            if (c != 0) return c;
+            c = box[b].w.CompareTo(box[a].w);
+            return c != 0 ? c : a.CompareTo(b);
         });
         var sheets = new List<Sheet>();
         var members = new List<List<int>>();
-        var place = new (int x, int y)[sizes.Count];
-        var pageOf = new int[sizes.Count];
-        foreach (int i in order)
+        foreach (int i in fill)
         {
-            int pw = sizes[i].w + 2 * padding, ph = sizes[i].h + 2 * padding;
             int p = 0, x = 0, y = 0;
-            while (p < sheets.Count && !sheets[p].Insert(pw, ph, out x, out y)) p++;
+            while (p < sheets.Count && !sheets[p].Insert(box[i].w, box[i].h, out x, out y)) p++;
             if (p == sheets.Count)
             {
                 var sheet = new Sheet();
                 sheet.Reset(pageSize, pageSize);
-                sheet.Insert(pw, ph, out x, out y);
+                sheet.Insert(box[i].w, box[i].h, out x, out y);
                 sheets.Add(sheet);
                 members.Add(new List<int>());
             }
             members[p].Add(i);
             place[i] = (x, y);
-            pageOf[i] = p;
+            pageOf[i] = pages.Count + p;
         }
 
-        int firstPage = pages.Count;
-        var reshaped = new (int x, int y)[sizes.Count];
-        for (int p = 0; p < members.Count; p++)
+        var reshaped = new (int x, int y)[place.Length];
+        foreach (var list in members)
         {
-            var own = members[p].ToArray();
-            Array.Sort(own, (a, b) => TallestFirst(sizes, a, b));
-            if (BestShape(sizes, own, pageSize, padding, reshaped) is (int w, int h) shape)
-            {
+            var own = list.ToArray();
+            if (OnePage(box, own, pageSize, reshaped))
                 foreach (int i in own) place[i] = reshaped[i];
-                pages.Add(shape);
-            }
-            else
-            {
-                int usedW = 0, usedH = 0;
-                foreach (int i in own)
-                {
-                    usedW = Math.Max(usedW, place[i].x + sizes[i].w + 2 * padding);
-                    usedH = Math.Max(usedH, place[i].y + sizes[i].h + 2 * padding);
-                }
-                pages.Add((usedW, usedH));
-            }
+            pages.Add(Used(box, own, place));
         }
-        foreach (int i in fitting) slots[i] = new AtlasSlot(firstPage + pageOf[i], place[i].x + padding, place[i].y + padding);
     }
-
-    private static bool IsLarge((int w, int h) s) => s.w > LargeSide || s.h > LargeSide;
 
     /// <summary>
     /// One page's free space as the largest free rectangles (they may overlap each other). A picture goes where
     /// its bottom edge ends highest (then leftmost); the free rectangles it covers are split around it.
+    /// Plain arrays rather than lists: this runs at a cold start, before the runtime has optimised anything.
     /// </summary>
     private sealed class Sheet
     {
-        private readonly List<(int x, int y, int w, int h)> _free = new();
-        private readonly List<(int x, int y, int w, int h)> _split = new();
+        private struct Rect
+        {
+            public int x, y, w, h;
+            public Rect(int x, int y, int w, int h) { this.x = x; this.y = y; this.w = w; this.h = h; }
+            public readonly bool Contains(in Rect r) => r.x >= x && r.y >= y && r.x + r.w <= x + w && r.y + r.h <= y + h;
+        }
+
+        private Rect[] _free = new Rect[64];
+        private int _freeCount;
+        private Rect[] _split = new Rect[64];
+        private int _splitCount;
 
         public void Reset(int w, int h)
         {
-            _free.Clear();
-            _free.Add((0, 0, w, h));
+            _free[0] = new Rect(0, 0, w, h);
+            _freeCount = 1;
         }
 
         public bool Insert(int w, int h, out int x, out int y)
         {
             int bestBottom = int.MaxValue, bestX = int.MaxValue;
             x = y = 0;
-            foreach (var f in _free)
+            for (int k = 0; k < _freeCount; k++)
             {
+                ref readonly Rect f = ref _free[k];
                 if (f.w < w || f.h < h) continue;
                 int bottom = f.y + h;
                 if (bottom < bestBottom || (bottom == bestBottom && f.x < bestX))
@@ -215,34 +227,39 @@ public static class AtlasPacker
 
         private void Place(int x, int y, int w, int h)
         {
-            _split.Clear();
-            for (int k = _free.Count - 1; k >= 0; k--)
+            _splitCount = 0;
+            for (int k = _freeCount - 1; k >= 0; k--)
             {
-                var f = _free[k];
+                Rect f = _free[k];
                 if (x >= f.x + f.w || x + w <= f.x || y >= f.y + f.h || y + h <= f.y) continue;
                 // What is left of the free rectangle on each side of the picture.
-                if (x > f.x) _split.Add((f.x, f.y, x - f.x, f.h));
-                if (x + w < f.x + f.w) _split.Add((x + w, f.y, f.x + f.w - x - w, f.h));
-                if (y > f.y) _split.Add((f.x, f.y, f.w, y - f.y));
-                if (y + h < f.y + f.h) _split.Add((f.x, y + h, f.w, f.y + f.h - y - h));
-                _free[k] = _free[^1];
-                _free.RemoveAt(_free.Count - 1);
+                if (x > f.x) AddSplit(new Rect(f.x, f.y, x - f.x, f.h));
+                if (x + w < f.x + f.w) AddSplit(new Rect(x + w, f.y, f.x + f.w - x - w, f.h));
+                if (y > f.y) AddSplit(new Rect(f.x, f.y, f.w, y - f.y));
+                if (y + h < f.y + f.h) AddSplit(new Rect(f.x, y + h, f.w, f.y + f.h - y - h));
+                _free[k] = _free[--_freeCount];
             }
             // Only the new pieces can lie inside another free rectangle: the old ones were already pruned.
-            for (int a = 0; a < _split.Count; a++)
+            int kept = _freeCount;
+            for (int a = 0; a < _splitCount; a++)
             {
-                var s = _split[a];
+                ref readonly Rect s = ref _split[a];
                 bool inside = false;
-                foreach (var f in _free)
-                    if (Contains(f, s)) { inside = true; break; }
-                for (int b = 0; b < _split.Count && !inside; b++)
-                    if (b != a && Contains(_split[b], s) && (_split[b] != s || b < a)) inside = true;
-                if (!inside) _free.Add(s);
+                for (int k = 0; k < kept && !inside; k++) inside = _free[k].Contains(s);
+                // Of two equal pieces the first is kept.
+                for (int b = 0; b < _splitCount && !inside; b++)
+                    inside = b != a && _split[b].Contains(s) && (b < a || !s.Contains(_split[b]));
+                if (inside) continue;
+                if (_freeCount == _free.Length) Array.Resize(ref _free, _free.Length * 2);
+                _free[_freeCount++] = s;
             }
         }
 
-        private static bool Contains((int x, int y, int w, int h) outer, (int x, int y, int w, int h) inner) =>
-            inner.x >= outer.x && inner.y >= outer.y && inner.x + inner.w <= outer.x + outer.w && inner.y + inner.h <= outer.y + outer.h;
+        private void AddSplit(Rect r)
+        {
+            if (_splitCount == _split.Length) Array.Resize(ref _split, _split.Length * 2);
+            _split[_splitCount++] = r;
+        }
     }
 
     /// <summary>
