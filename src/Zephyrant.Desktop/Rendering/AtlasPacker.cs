@@ -2,7 +2,7 @@ namespace Zephyrant.Desktop.Rendering;
 
 /// <summary>
 /// Packs pictures into as little page area as it can: every page costs its whole area on the graphics card,
-/// filled or not. Pictures go in tallest first; each takes the free place whose top edge ends highest, so the
+/// filled or not. Pictures go in tallest first; each takes the free place where its bottom edge ends highest, so the
 /// page grows downwards evenly and is trimmed to what is used. Several page widths are tried and the smallest
 /// page wins, so a small set gets a small page, not a wide strip. When one page is not enough, the small pictures
 /// go first, so the many little sprites of play share a page and its batch. A picture too big for a page gets a
