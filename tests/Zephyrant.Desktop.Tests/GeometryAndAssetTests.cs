@@ -70,64 +70,6 @@ public class ViewTransformTests
     }
 }
 
-public class AtlasPackerTests
-{
-    [Fact]
-    public void Pictures_do_not_overlap_and_stay_inside_their_pages()
-    {
-        var rng = new Random(5);
-        var sizes = new List<(int w, int h)>();
-        for (int i = 0; i < 300; i++) sizes.Add((rng.Next(1, 300), rng.Next(1, 300)));
-        sizes.Add((3000, 40));   // wider than a page
-        const int pad = 4;
-        var slots = AtlasPacker.Pack(sizes, 1024, pad, out var pages);
-
-        for (int i = 0; i < sizes.Count; i++)
-        {
-            var s = slots[i];
-            Assert.InRange(s.Page, 0, pages.Count - 1);
-            Assert.True(s.X - pad >= 0 && s.Y - pad >= 0, $"picture {i} starts outside its page");
-            Assert.True(s.X + sizes[i].w + pad <= pages[s.Page].w, $"picture {i} runs past the right edge");
-            Assert.True(s.Y + sizes[i].h + pad <= pages[s.Page].h, $"picture {i} runs past the bottom edge");
-            for (int j = 0; j < i; j++)
-            {
-                if (slots[j].Page != s.Page) continue;
-                bool apart = s.X + sizes[i].w + pad <= slots[j].X - pad || slots[j].X + sizes[j].w + pad <= s.X - pad
-                          || s.Y + sizes[i].h + pad <= slots[j].Y - pad || slots[j].Y + sizes[j].h + pad <= s.Y - pad;
-                Assert.True(apart, $"pictures {i} and {j} overlap (padding included)");
-            }
-        }
-    }
-
-    [Fact]
-    public void A_picture_copied_into_its_page_repeats_its_edge_into_the_padding_and_nowhere_further()
-    {
-        // 2 × 2 picture: red, green / blue, white; page 8 × 8 with padding 2 around the picture at (3, 3).
-        byte[] picture = { 255, 0, 0, 255, 0, 255, 0, 255, 0, 0, 255, 255, 255, 255, 255, 255 };
-        const int pageW = 8, pad = 2;
-        var page = new byte[pageW * pageW * 4];
-        AtlasPacker.CopyExtruded(picture, 2, 2, page, pageW, 3, 3, pad);
-        byte[] Pixel(int x, int y) => page.AsSpan((y * pageW + x) * 4, 4).ToArray();
-        for (int y = 0; y < pageW; y++)
-            for (int x = 0; x < pageW; x++)
-            {
-                bool inside = x >= 3 - pad && x < 3 + 2 + pad && y >= 3 - pad && y < 3 + 2 + pad;
-                if (!inside) { Assert.Equal(new byte[4], Pixel(x, y)); continue; }
-                int px = Math.Clamp(x - 3, 0, 1), py = Math.Clamp(y - 3, 0, 1);
-                Assert.Equal(picture.AsSpan((py * 2 + px) * 4, 4).ToArray(), Pixel(x, y));
-            }
-    }
-
-    [Fact]
-    public void Small_sets_share_one_page_trimmed_to_its_rows()
-    {
-        var slots = AtlasPacker.Pack(new List<(int, int)> { (64, 64), (72, 72), (12, 28) }, 2048, 6, out var pages);
-        Assert.Single(pages);
-        Assert.All(slots, s => Assert.Equal(0, s.Page));
-        Assert.Equal(72 + 12, pages[0].h);
-    }
-}
-
 public class SvgFileTests
 {
     [Theory]

@@ -13,7 +13,7 @@ namespace Zephyrant.Desktop.Rendering;
 public static class AtlasCache
 {
     public const string FolderEnvVar = "ZEPHYRANT_CACHE_DIR";
-    private const int FormatVersion = 5;
+    private const int FormatVersion = 6;
     private static readonly byte[] Magic = "ZATL"u8.ToArray();
     private static readonly byte[] EndMagic = "LTAZ"u8.ToArray();
     private const string Prefix = "atlas-";
