@@ -11,7 +11,7 @@ namespace Zephyrant.Desktop.Rendering;
 /// </summary>
 public sealed class AtlasPixels
 {
-    /// <summary>Rows per packed strip: 4 MB of a 4096-wide page, small enough to unpack many side by side.</summary>
+    /// <summary>Rows per packed strip: at most 4 MB even of a page 4096 wide, small enough to unpack many side by side.</summary>
     public const int StripRows = 256;
 
     public readonly int W, H;
