@@ -1,4 +1,3 @@
-using System.Collections.Concurrent;
 using System.Numerics;
 using System.Text;
 
@@ -121,7 +120,7 @@ public sealed class AtlasImage
         // Pictures of their own are packed as soon as they are drawn: each core draws into a buffer it reuses,
         // instead of every such picture lying in memory whole until the last is done.
         var ownPixels = new AtlasPixels[tiledFiles.Count];
-        var spare = new ConcurrentBag<byte[]>();
+        var spare = new Spare();
 
         // The slowest pictures (the big ones, with a texture of their own) start first, so no core is left with a
         // long one at the end. Then each page, bottom band first (the packing puts the larger pictures low), so
@@ -183,7 +182,7 @@ public sealed class AtlasImage
             var (tw, th) = tiledSizes[t];
             int bytes = tw * th * 4;
             // The largest pictures come first, so a buffer taken back is nearly always big enough.
-            if (!spare.TryTake(out var buffer) || buffer.Length < bytes) buffer = new byte[bytes];
+            var buffer = spare.Take(bytes);
             if (!SvgRasterizer.RasterizeInto(src.texts[i]!, sizes[i], tw, th, buffer, 0, tw, out string? problem))
             {
                 problems[i] = problem ?? "it could not be drawn";
@@ -198,9 +197,13 @@ public sealed class AtlasImage
                 strips[s] = AtlasPixels.PackStrip(buffer, top * tw * 4, rows * tw * 4);
             }
             ownPixels[t] = AtlasPixels.FromStrips(tw, th, strips);
-            spare.Add(buffer);
-            // The last one: the pages need the memory more than the next call needs these buffers.
-            if (Interlocked.Decrement(ref ownLeft) == 0) spare.Clear();
+            spare.Give(buffer);
+            // The last one: the pages need the memory more.
+            if (Interlocked.Decrement(ref ownLeft) == 0)
+            {
+                spare.Clear();
+                if (packPages) LetGo();
+            }
         }
 
         foreach (var page in pages) image.pages.Add(page.Pixels());
@@ -295,7 +298,7 @@ public sealed class AtlasImage
         private readonly bool _packed;
         /// <summary>Every band's pixels are this big (the tallest band's), so they can go from band to band.</summary>
         private readonly int _bandBytes;
-        private readonly ConcurrentBag<byte[]> _free = new();
+        private readonly Spare _free = new();
         private readonly byte[]?[] _strips;
         /// <summary>A strip that crosses bands: its rows so far, and how many of its bands are still to come.</summary>
         private readonly byte[]?[] _joining;
@@ -342,10 +345,9 @@ public sealed class AtlasImage
             lock (band)
             {
                 if (band.pixels != null) return band.pixels;
-                if (_free.TryTake(out var reused)) Array.Clear(reused, 0, (band.bottom - band.top) * w * 4);
-                else reused = new byte[_bandBytes];
-                Volatile.Write(ref band.pixels, reused);
-                return reused;
+                var pixels = _free.Take(_bandBytes, clear: (band.bottom - band.top) * w * 4);
+                Volatile.Write(ref band.pixels, pixels);
+                return pixels;
             }
         }
 
@@ -376,12 +378,14 @@ public sealed class AtlasImage
                 lock (this) _joining[s] = null;
             }
             band.pixels = null;
-            _free.Add(pixels);
+            _free.Give(pixels);
+            LetGo();
         }
 
-        /// <summary>The page once every picture is drawn.</summary>
+        /// <summary>The page once every picture is drawn (the bands' buffers go).</summary>
         public AtlasPixels Pixels()
         {
+            _free.Clear();
             if (!_packed) return new AtlasPixels(w, h, bands[0].pixels ?? new byte[w * h * 4]);
             var strips = new byte[_strips.Length][];
             for (int s = 0; s < strips.Length; s++)
@@ -392,6 +396,41 @@ public sealed class AtlasImage
             }
             return AtlasPixels.FromStrips(w, h, strips);
         }
+    }
+
+    /// <summary>
+    /// Drawing packed leaves large buffers behind (a band's, a picture's) that the collector would only find
+    /// much later, while the next bands ask for more: a collection in the background lets the next ones reuse
+    /// that memory. It does not stop the drawing (nor the scene running meanwhile).
+    /// </summary>
+    private static void LetGo() => GC.Collect(2, GCCollectionMode.Forced, blocking: false);
+
+    /// <summary>
+    /// Buffers given back for the next picture or band to draw into (a plain list: a concurrent bag would keep
+    /// them alive in its per-thread parts for as long as those threads live).
+    /// </summary>
+    private sealed class Spare
+    {
+        private readonly List<byte[]> _buffers = new();
+
+        /// <summary>A buffer of at least <paramref name="bytes"/>; one given back has its first <paramref name="clear"/> bytes cleared.</summary>
+        public byte[] Take(int bytes, int clear = 0)
+        {
+            lock (_buffers)
+                for (int i = _buffers.Count - 1; i >= 0; i--)
+                {
+                    var b = _buffers[i];
+                    if (b.Length < bytes) continue;
+                    _buffers.RemoveAt(i);
+                    Array.Clear(b, 0, clear);
+                    return b;
+                }
+            return new byte[bytes];
+        }
+
+        public void Give(byte[] buffer) { lock (_buffers) _buffers.Add(buffer); }
+
+        public void Clear() { lock (_buffers) _buffers.Clear(); }
     }
 
     public static (int w, int h) RasterSize(Vector2 natural, float scale, int maxSide)
