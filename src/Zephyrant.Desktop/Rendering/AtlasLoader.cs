@@ -125,10 +125,15 @@ public sealed class AtlasLoader
         _rest = null;
         atlas.AddPart(rest, _sources!, catalog);
         atlas.complete = true;
-        if (_cacheFolder == null) return;
-        var whole = AtlasImage.Merge(_first!, rest);
-        string folder = _cacheFolder, key = _key;
-        _saving = Task.Run(() => AtlasCache.Save(folder, key, whole, _err));
+        var whole = _cacheFolder != null ? AtlasImage.Merge(_first!, rest) : null;
+        string? folder = _cacheFolder;
+        string key = _key;
+        _saving = Task.Run(() =>
+        {
+            if (whole != null) AtlasCache.Save(folder!, key, whole, _err);
+            // The pixels are on the card and in the file now: the memory that held them goes back to the system.
+            GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        });
     }
 
     /// <summary>
