@@ -117,14 +117,16 @@ public sealed class AtlasImage
         var bandOf = new int[onPage.Count];
         for (int p = 0; p < pages.Length; p++)
             pages[p] = new PageInBands(pageSizes[p].w, pageSizes[p].h, p, slots, packPages ? BandRows : int.MaxValue, bandOf);
-        // Pictures of their own are packed as soon as they are drawn: each core draws into a buffer it reuses,
-        // instead of every such picture lying in memory whole until the last is done.
+        // Drawn packed, pictures of their own are packed as soon as they are drawn: each core draws into a buffer it
+        // reuses, instead of every such picture lying in memory whole until the last is done. Drawn whole (a first
+        // scene's, going onto the card at once), each keeps its own buffer.
         var ownPixels = new AtlasPixels[tiledFiles.Count];
         var spare = new Spare();
 
-        // The slowest pictures (the big ones, with a texture of their own) start first, so no core is left with a
-        // long one at the end. Then each page, bottom band first (the packing puts the larger pictures low), so
-        // that a band is done soon after the one below it and few are open at once.
+        // Each page, bottom band first (the packing puts the larger pictures low), so that a band is done soon
+        // after the one below it and few are open at once; in a band the big pictures first. Then the pictures of
+        // their own, the biggest first, so no core is left with a long one at the end. (All cores on the big ones
+        // at once slow down a scene that runs meanwhile, so they do not come first.)
         int jobs = onPage.Count + tiledFiles.Count;
         var order = new int[jobs];
         var keys = new (int page, int band, long area)[jobs];
@@ -132,7 +134,7 @@ public sealed class AtlasImage
         {
             order[j] = j;
             if (j < onPage.Count) keys[j] = (slots[j].Page, pages[slots[j].Page].bands[bandOf[j]].top, (long)pixelSizes[j].w * pixelSizes[j].h);
-            else keys[j] = (-1, 0, (long)tiledSizes[j - onPage.Count].w * tiledSizes[j - onPage.Count].h);
+            else keys[j] = (int.MaxValue, 0, (long)tiledSizes[j - onPage.Count].w * tiledSizes[j - onPage.Count].h);
         }
         Array.Sort(order, (a, b) =>
         {
@@ -182,7 +184,7 @@ public sealed class AtlasImage
             var (tw, th) = tiledSizes[t];
             int bytes = tw * th * 4;
             // The largest pictures come first, so a buffer taken back is nearly always big enough.
-            var buffer = spare.Take(bytes);
+            var buffer = packPages ? spare.Take(bytes) : new byte[bytes];
             if (!SvgRasterizer.RasterizeInto(src.texts[i]!, sizes[i], tw, th, buffer, 0, tw, out string? problem))
             {
                 problems[i] = problem ?? "it could not be drawn";
@@ -190,6 +192,11 @@ public sealed class AtlasImage
                 Array.Clear(buffer, 0, bytes);
             }
             else if (solo[t]) EdgeBleed.Apply(buffer, tw, th);
+            if (!packPages)
+            {
+                ownPixels[t] = new AtlasPixels(tw, th, buffer);
+                return;
+            }
             var strips = new byte[AtlasPixels.StripCount(th)][];
             for (int s = 0; s < strips.Length; s++)
             {
@@ -202,7 +209,7 @@ public sealed class AtlasImage
             if (Interlocked.Decrement(ref ownLeft) == 0)
             {
                 spare.Clear();
-                if (packPages) LetGo();
+                LetGo();
             }
         }
 
@@ -303,6 +310,7 @@ public sealed class AtlasImage
         /// <summary>A strip that crosses bands: its rows so far, and how many of its bands are still to come.</summary>
         private readonly byte[]?[] _joining;
         private readonly int[] _partsLeft;
+        private int _bandsLeft;
 
         public PageInBands(int w, int h, int page, AtlasSlot[] slots, int bandRows, int[] bandOf)
         {
@@ -321,6 +329,7 @@ public sealed class AtlasImage
                 tallest = Math.Max(tallest, bands[b].bottom - bands[b].top);
             }
             _bandBytes = tallest * w * 4;
+            _bandsLeft = bands.Count;
             for (int j = 0; j < slots.Length; j++)
             {
                 if (slots[j].Page != page) continue;
@@ -379,6 +388,7 @@ public sealed class AtlasImage
             }
             band.pixels = null;
             _free.Give(pixels);
+            if (Interlocked.Decrement(ref _bandsLeft) == 0) _free.Clear();
             LetGo();
         }
 
