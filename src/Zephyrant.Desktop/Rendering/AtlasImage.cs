@@ -150,15 +150,16 @@ public sealed class AtlasImage
         int cores = maxParallel > 0 ? maxParallel : Environment.ProcessorCount;
         Parallel.For(0, Math.Min(cores, Math.Max(1, jobs)), new ParallelOptions { MaxDegreeOfParallelism = cores }, _ =>
         {
+            var room = new MemoryStream();   // each core packs its strips here first
             for (int k = Interlocked.Increment(ref next); k < jobs; k = Interlocked.Increment(ref next))
             {
                 int j = order[k];
-                if (j < onPage.Count) DrawOnPage(j);
-                else DrawOwn(j - onPage.Count);
+                if (j < onPage.Count) DrawOnPage(j, room);
+                else DrawOwn(j - onPage.Count, room);
             }
         });
 
-        void DrawOnPage(int j)
+        void DrawOnPage(int j, MemoryStream room)
         {
             int i = onPage[j];
             var (w, h) = pixelSizes[j];
@@ -175,10 +176,10 @@ public sealed class AtlasImage
                 AtlasPacker.ExtrudeEdges(pixels, page.w, slot.X, y, w, h, Padding);
             }
             else problems[i] = problem ?? "it could not be drawn";
-            if (Interlocked.Decrement(ref band.pending) == 0) page.Done(band);
+            if (Interlocked.Decrement(ref band.pending) == 0) page.Done(band, room);
         }
 
-        void DrawOwn(int t)
+        void DrawOwn(int t, MemoryStream room)
         {
             int i = tiledFiles[t];
             var (tw, th) = tiledSizes[t];
@@ -201,7 +202,7 @@ public sealed class AtlasImage
             for (int s = 0; s < strips.Length; s++)
             {
                 int top = s * AtlasPixels.StripRows, rows = Math.Min(AtlasPixels.StripRows, th - top);
-                strips[s] = AtlasPixels.PackStrip(buffer, top * tw * 4, rows * tw * 4);
+                strips[s] = AtlasPixels.PackStrip(buffer, top * tw * 4, rows * tw * 4, room);
             }
             ownPixels[t] = AtlasPixels.FromStrips(tw, th, strips);
             spare.Give(buffer);
@@ -363,7 +364,7 @@ public sealed class AtlasImage
         private int StripEnd(int strip) => Math.Min(h, (strip + 1) * AtlasPixels.StripRows);
 
         /// <summary>The band's last picture is drawn: its strips are packed or put aside, and its pixels let go.</summary>
-        public void Done(Band band)
+        public void Done(Band band, MemoryStream room)
         {
             if (!_packed) return;
             var pixels = band.pixels!;   // its pictures asked for them
@@ -372,7 +373,7 @@ public sealed class AtlasImage
                 int top = s * AtlasPixels.StripRows, end = StripEnd(s);
                 if (band.top <= top && band.bottom >= end)
                 {
-                    _strips[s] = AtlasPixels.PackStrip(pixels, (top - band.top) * w * 4, (end - top) * w * 4);
+                    _strips[s] = AtlasPixels.PackStrip(pixels, (top - band.top) * w * 4, (end - top) * w * 4, room);
                     continue;
                 }
                 byte[] rows;
@@ -383,7 +384,7 @@ public sealed class AtlasImage
                 bool last;
                 lock (this) last = --_partsLeft[s] == 0;
                 if (!last) continue;
-                _strips[s] = AtlasPixels.PackStrip(rows, 0, rows.Length);
+                _strips[s] = AtlasPixels.PackStrip(rows, 0, rows.Length, room);
                 lock (this) _joining[s] = null;
             }
             band.pixels = null;

@@ -56,9 +56,11 @@ public sealed class AtlasPixels
     }
 
     /// <summary>One strip packed from <paramref name="count"/> bytes of rows at <paramref name="offset"/> (pixels drawn in parts pack their strips as they are done).</summary>
-    public static byte[] PackStrip(byte[] rows, int offset, int count)
+    /// <param name="room">Where it is packed first, reused from strip to strip (so only the packed bytes are left behind).</param>
+    public static byte[] PackStrip(byte[] rows, int offset, int count, MemoryStream? room = null)
     {
-        var ms = new MemoryStream();
+        var ms = room ?? new MemoryStream();
+        ms.SetLength(0);
         using (var z = new ZLibStream(ms, CompressionLevel.Fastest, leaveOpen: true))
             z.Write(rows, offset, count);
         return ms.ToArray();
