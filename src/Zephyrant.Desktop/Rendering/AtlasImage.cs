@@ -206,7 +206,7 @@ public sealed class AtlasImage
             }
             ownPixels[t] = AtlasPixels.FromStrips(tw, th, strips);
             spare.Give(buffer);
-            // The last one: the pages need the memory more.
+            // The last one: the buffers are done with, and what the drawing left behind can go.
             if (Interlocked.Decrement(ref ownLeft) == 0)
             {
                 spare.Clear();
