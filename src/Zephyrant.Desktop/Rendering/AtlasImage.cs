@@ -60,8 +60,10 @@ public sealed class AtlasImage
     /// </summary>
     /// <param name="include">Only these sprites (all when null): a start can draw what its first scene shows first.</param>
     /// <param name="maxParallel">Cores to draw on at most (-1: all); a part drawn behind a running scene leaves it some.</param>
+    /// <param name="packPages">Pages come out packed, each drawn in bands of rows that are packed and let go of as they
+    /// are done, so that a page never lies in memory whole (a part drawn in the background, for the cache).</param>
     public static AtlasImage Draw(Sources src, ISet<string> tiledNames, float rasterScale, Func<string, bool>? include = null,
-        int maxParallel = -1)
+        int maxParallel = -1, bool packPages = false)
     {
         // The transition masks are soft greyscale shapes read through a filter: half their size looks the same.
         float ScaleOf(string name) => name.StartsWith(MaskFolder, StringComparison.Ordinal) ? rasterScale * 0.5f : rasterScale;
@@ -113,54 +115,109 @@ public sealed class AtlasImage
             }
         }
         var slots = AtlasPacker.Pack(pixelSizes, PageSize, Padding, out var pageSizes);
-        var pagePixels = new byte[pageSizes.Count][];
-        for (int p = 0; p < pagePixels.Length; p++) pagePixels[p] = new byte[pageSizes[p].w * pageSizes[p].h * 4];
-        var tiledPixels = new byte[tiledFiles.Count][];
-        for (int t = 0; t < tiledFiles.Count; t++) tiledPixels[t] = new byte[tiledSizes[t].w * tiledSizes[t].h * 4];
+        var pages = new PageInBands[pageSizes.Count];
+        var bandOf = new int[onPage.Count];
+        for (int p = 0; p < pages.Length; p++)
+            pages[p] = new PageInBands(pageSizes[p].w, pageSizes[p].h, p, slots, packPages ? BandRows : int.MaxValue, bandOf);
+        // Drawn packed, pictures of their own are packed as soon as they are drawn: each core draws into a buffer it
+        // reuses, instead of every such picture lying in memory whole until the last is done. Drawn whole (a first
+        // scene's, going onto the card at once), each keeps its own buffer.
+        var ownPixels = new AtlasPixels[tiledFiles.Count];
+        var spare = new Spare();
 
-        // The slowest pictures (the big ones) start first, so no core is left with a long one at the end.
+        // Each page, bottom band first (the packing puts the larger pictures low), so that a band is done soon
+        // after the one below it and few are open at once; in a band the big pictures first. Then the pictures of
+        // their own, the biggest first, so no core is left with a long one at the end. (All cores on the big ones
+        // at once slow down a scene that runs meanwhile, so they do not come first.)
         int jobs = onPage.Count + tiledFiles.Count;
         var order = new int[jobs];
-        var area = new long[jobs];
+        var keys = new (int page, int band, long area)[jobs];
         for (int j = 0; j < jobs; j++)
         {
             order[j] = j;
-            var (w, h) = j < onPage.Count ? pixelSizes[j] : tiledSizes[j - onPage.Count];
-            area[j] = (long)w * h;
+            if (j < onPage.Count) keys[j] = (slots[j].Page, pages[slots[j].Page].bands[bandOf[j]].top, (long)pixelSizes[j].w * pixelSizes[j].h);
+            else keys[j] = (int.MaxValue, 0, (long)tiledSizes[j - onPage.Count].w * tiledSizes[j - onPage.Count].h);
         }
-        Array.Sort(area, order);
-        Array.Reverse(order);
-        Parallel.For(0, jobs, new ParallelOptions { MaxDegreeOfParallelism = maxParallel }, k =>
+        Array.Sort(order, (a, b) =>
         {
-            int j = order[k];
-            if (j < onPage.Count)
+            int c = keys[a].page.CompareTo(keys[b].page);
+            if (c == 0) c = keys[b].band.CompareTo(keys[a].band);
+            if (c == 0) c = keys[b].area.CompareTo(keys[a].area);
+            return c != 0 ? c : a.CompareTo(b);
+        });
+        int ownLeft = tiledFiles.Count;
+
+        // Each core takes the next picture in that order (a plain parallel loop would start in several places at once).
+        int next = -1;
+        int cores = maxParallel > 0 ? maxParallel : Environment.ProcessorCount;
+        Parallel.For(0, Math.Min(cores, Math.Max(1, jobs)), new ParallelOptions { MaxDegreeOfParallelism = cores }, _ =>
+        {
+            var room = new MemoryStream();   // each core packs its strips here first
+            for (int k = Interlocked.Increment(ref next); k < jobs; k = Interlocked.Increment(ref next))
             {
-                int i = onPage[j];
-                var (w, h) = pixelSizes[j];
-                var slot = slots[j];
-                int pageW = pageSizes[slot.Page].w;
-                int start = (slot.Y * pageW + slot.X) * 4;
-                if (SvgRasterizer.RasterizeInto(src.texts[i]!, sizes[i], w, h, pagePixels[slot.Page], start, pageW, out string? problem))
-                {
-                    EdgeBleed.Apply(pagePixels[slot.Page], w, h, start, pageW);
-                    // The padding repeats the picture's edge, so a picture that fills its frame shows no hairline.
-                    AtlasPacker.ExtrudeEdges(pagePixels[slot.Page], pageW, slot.X, slot.Y, w, h, Padding);
-                }
-                else problems[i] = problem ?? "it could not be drawn";
-            }
-            else
-            {
-                int t = j - onPage.Count;
-                int i = tiledFiles[t];
-                var (tw, th) = tiledSizes[t];
-                if (!SvgRasterizer.RasterizeInto(src.texts[i]!, sizes[i], tw, th, tiledPixels[t], 0, tw, out string? problem))
-                    problems[i] = problem ?? "it could not be drawn";
-                else if (solo[t]) EdgeBleed.Apply(tiledPixels[t], tw, th);
+                int j = order[k];
+                if (j < onPage.Count) DrawOnPage(j, room);
+                else DrawOwn(j - onPage.Count, room);
             }
         });
 
-        for (int p = 0; p < pagePixels.Length; p++) image.pages.Add(new AtlasPixels(pageSizes[p].w, pageSizes[p].h, pagePixels[p]));
-        for (int t = 0; t < tiledPixels.Length; t++) image.own.Add(new AtlasPixels(tiledSizes[t].w, tiledSizes[t].h, tiledPixels[t]));
+        void DrawOnPage(int j, MemoryStream room)
+        {
+            int i = onPage[j];
+            var (w, h) = pixelSizes[j];
+            var slot = slots[j];
+            var page = pages[slot.Page];
+            var band = page.bands[bandOf[j]];
+            byte[] pixels = page.PixelsOf(band);
+            int y = slot.Y - band.top;
+            int start = (y * page.w + slot.X) * 4;
+            if (SvgRasterizer.RasterizeInto(src.texts[i]!, sizes[i], w, h, pixels, start, page.w, out string? problem))
+            {
+                EdgeBleed.Apply(pixels, w, h, start, page.w);
+                // The padding repeats the picture's edge, so a picture that fills its frame shows no hairline.
+                AtlasPacker.ExtrudeEdges(pixels, page.w, slot.X, y, w, h, Padding);
+            }
+            else problems[i] = problem ?? "it could not be drawn";
+            if (Interlocked.Decrement(ref band.pending) == 0) page.Done(band, room);
+        }
+
+        void DrawOwn(int t, MemoryStream room)
+        {
+            int i = tiledFiles[t];
+            var (tw, th) = tiledSizes[t];
+            int bytes = tw * th * 4;
+            // The largest pictures come first, so a buffer taken back is nearly always big enough.
+            var buffer = packPages ? spare.Take(bytes) : new byte[bytes];
+            if (!SvgRasterizer.RasterizeInto(src.texts[i]!, sizes[i], tw, th, buffer, 0, tw, out string? problem))
+            {
+                problems[i] = problem ?? "it could not be drawn";
+                // It keeps its place (entries point at pictures by number), empty, not showing what the buffer held.
+                Array.Clear(buffer, 0, bytes);
+            }
+            else if (solo[t]) EdgeBleed.Apply(buffer, tw, th);
+            if (!packPages)
+            {
+                ownPixels[t] = new AtlasPixels(tw, th, buffer);
+                return;
+            }
+            var strips = new byte[AtlasPixels.StripCount(th)][];
+            for (int s = 0; s < strips.Length; s++)
+            {
+                int top = s * AtlasPixels.StripRows, rows = Math.Min(AtlasPixels.StripRows, th - top);
+                strips[s] = AtlasPixels.PackStrip(buffer, top * tw * 4, rows * tw * 4, room);
+            }
+            ownPixels[t] = AtlasPixels.FromStrips(tw, th, strips);
+            spare.Give(buffer);
+            // The last one: the buffers are done with, and what the drawing left behind can go.
+            if (Interlocked.Decrement(ref ownLeft) == 0)
+            {
+                spare.Clear();
+                LetGo();
+            }
+        }
+
+        foreach (var page in pages) image.pages.Add(page.Pixels());
+        image.own.AddRange(ownPixels);
 
         var pageIndex = new Dictionary<int, int>(onPage.Count);
         for (int j = 0; j < onPage.Count; j++) pageIndex[onPage[j]] = j;
@@ -226,6 +283,167 @@ public sealed class AtlasImage
         m.own.AddRange(a.own); m.own.AddRange(b.own);
         m.problems.AddRange(a.problems); m.problems.AddRange(b.problems);
         return m;
+    }
+
+    /// <summary>Rows a band of a page holds at least when pages are drawn packed (whole shelves of pictures make it up).</summary>
+    private const int BandRows = 256;
+
+    /// <summary>
+    /// A page being drawn in bands of rows. A band is made of whole shelves of the packing (a picture and its
+    /// padding never cross a band's edge) and gets its pixels when its first picture is drawn. Once its last
+    /// picture is drawn, the strips inside it are packed, its rows of a strip it shares with a band still being
+    /// drawn are put aside for that strip, and its pixels go to the next band. Drawn whole (one band), the page
+    /// keeps its pixels.
+    /// </summary>
+    private sealed class PageInBands
+    {
+        public sealed class Band
+        {
+            public int top, bottom, pending;
+            public byte[]? pixels;
+        }
+
+        public readonly int w, h;
+        public readonly List<Band> bands = new();
+        private readonly bool _packed;
+        /// <summary>Every band's pixels are this big (the tallest band's), so they can go from band to band.</summary>
+        private readonly int _bandBytes;
+        private readonly Spare _free = new();
+        private readonly byte[]?[] _strips;
+        /// <summary>A strip that crosses bands: its rows so far, and how many of its bands are still to come.</summary>
+        private readonly byte[]?[] _joining;
+        private readonly int[] _partsLeft;
+        private int _bandsLeft;
+
+        public PageInBands(int w, int h, int page, AtlasSlot[] slots, int bandRows, int[] bandOf)
+        {
+            this.w = w; this.h = h;
+            _packed = bandRows != int.MaxValue;
+            // The shelves: every picture on one starts at its top (its padding included).
+            var tops = new SortedSet<int>();
+            for (int j = 0; j < slots.Length; j++) if (slots[j].Page == page) tops.Add(slots[j].Y - Padding);
+            var starts = new List<int> { 0 };
+            foreach (int top in tops)
+                if (top - starts[^1] >= bandRows) starts.Add(top);
+            int tallest = 0;
+            for (int b = 0; b < starts.Count; b++)
+            {
+                bands.Add(new Band { top = starts[b], bottom = b + 1 < starts.Count ? starts[b + 1] : h });
+                tallest = Math.Max(tallest, bands[b].bottom - bands[b].top);
+            }
+            _bandBytes = tallest * w * 4;
+            _bandsLeft = bands.Count;
+            for (int j = 0; j < slots.Length; j++)
+            {
+                if (slots[j].Page != page) continue;
+                int b = bands.Count - 1;
+                while (bands[b].top > slots[j].Y - Padding) b--;
+                bandOf[j] = b;
+                bands[b].pending++;
+            }
+            int strips = _packed ? AtlasPixels.StripCount(h) : 0;
+            _strips = new byte[strips][];
+            _joining = new byte[strips][];
+            _partsLeft = new int[strips];
+            foreach (var band in bands)
+                for (int s = band.top / AtlasPixels.StripRows; s < strips && s * AtlasPixels.StripRows < band.bottom; s++)
+                    _partsLeft[s]++;
+        }
+
+        /// <summary>The band's pixels, cleared (taken from a band that is done, or new) when its first picture asks.</summary>
+        public byte[] PixelsOf(Band band)
+        {
+            if (Volatile.Read(ref band.pixels) is byte[] p) return p;
+            lock (band)
+            {
+                if (band.pixels != null) return band.pixels;
+                var pixels = _free.Take(_bandBytes, clear: (band.bottom - band.top) * w * 4);
+                Volatile.Write(ref band.pixels, pixels);
+                return pixels;
+            }
+        }
+
+        private int StripEnd(int strip) => Math.Min(h, (strip + 1) * AtlasPixels.StripRows);
+
+        /// <summary>The band's last picture is drawn: its strips are packed or put aside, and its pixels let go.</summary>
+        public void Done(Band band, MemoryStream room)
+        {
+            if (!_packed) return;
+            var pixels = band.pixels!;   // its pictures asked for them
+            for (int s = band.top / AtlasPixels.StripRows; s < _strips.Length && s * AtlasPixels.StripRows < band.bottom; s++)
+            {
+                int top = s * AtlasPixels.StripRows, end = StripEnd(s);
+                if (band.top <= top && band.bottom >= end)
+                {
+                    _strips[s] = AtlasPixels.PackStrip(pixels, (top - band.top) * w * 4, (end - top) * w * 4, room);
+                    continue;
+                }
+                byte[] rows;
+                lock (this) rows = _joining[s] ??= new byte[(end - top) * w * 4];
+                // Each band writes only its own rows of the strip, so the copies need no lock.
+                int from = Math.Max(top, band.top), to = Math.Min(end, band.bottom);
+                Buffer.BlockCopy(pixels, (from - band.top) * w * 4, rows, (from - top) * w * 4, (to - from) * w * 4);
+                bool last;
+                lock (this) last = --_partsLeft[s] == 0;
+                if (!last) continue;
+                _strips[s] = AtlasPixels.PackStrip(rows, 0, rows.Length, room);
+                lock (this) _joining[s] = null;
+            }
+            band.pixels = null;
+            _free.Give(pixels);
+            if (Interlocked.Decrement(ref _bandsLeft) == 0) _free.Clear();
+            LetGo();
+        }
+
+        /// <summary>The page once every picture is drawn (the bands' buffers go).</summary>
+        public AtlasPixels Pixels()
+        {
+            _free.Clear();
+            if (!_packed) return new AtlasPixels(w, h, bands[0].pixels ?? new byte[w * h * 4]);
+            var strips = new byte[_strips.Length][];
+            for (int s = 0; s < strips.Length; s++)
+            {
+                // Every band holds a picture, so every strip is packed by now; were one not, its rows never got a picture.
+                int bytes = (StripEnd(s) - s * AtlasPixels.StripRows) * w * 4;
+                strips[s] = _strips[s] ?? AtlasPixels.PackStrip(_joining[s] ?? new byte[bytes], 0, bytes);
+            }
+            return AtlasPixels.FromStrips(w, h, strips);
+        }
+    }
+
+    /// <summary>
+    /// Drawing packed leaves large buffers behind (a band's, a picture's) that the collector would only find
+    /// much later, while the next bands ask for more: a collection in the background lets the next ones reuse
+    /// that memory. It does not stop the drawing (nor the scene running meanwhile).
+    /// </summary>
+    private static void LetGo() => GC.Collect(2, GCCollectionMode.Forced, blocking: false);
+
+    /// <summary>
+    /// Buffers given back for the next picture or band to draw into (a plain list: a concurrent bag would keep
+    /// them alive in its per-thread parts for as long as those threads live).
+    /// </summary>
+    private sealed class Spare
+    {
+        private readonly List<byte[]> _buffers = new();
+
+        /// <summary>A buffer of at least <paramref name="bytes"/>; one given back has its first <paramref name="clear"/> bytes cleared.</summary>
+        public byte[] Take(int bytes, int clear = 0)
+        {
+            lock (_buffers)
+                for (int i = _buffers.Count - 1; i >= 0; i--)
+                {
+                    var b = _buffers[i];
+                    if (b.Length < bytes) continue;
+                    _buffers.RemoveAt(i);
+                    Array.Clear(b, 0, clear);
+                    return b;
+                }
+            return new byte[bytes];
+        }
+
+        public void Give(byte[] buffer) { lock (_buffers) _buffers.Add(buffer); }
+
+        public void Clear() { lock (_buffers) _buffers.Clear(); }
     }
 
     public static (int w, int h) RasterSize(Vector2 natural, float scale, int maxSide)

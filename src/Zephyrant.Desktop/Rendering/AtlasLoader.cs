@@ -106,9 +106,13 @@ public sealed class AtlasLoader
             // The first part is packed for the cache here, off the main thread, and lets go of its pixels then.
             part.PackAll();
             // Half the cores: the scene is already running and drawing (the software renderer draws on all of them).
+            // Packed as it is drawn: only the cache and the card need these pixels whole, and neither needs them all at once.
             var rest = AtlasImage.Draw(sources, _tiled, _rasterScale, name => !first.Contains(name),
-                Math.Max(1, Environment.ProcessorCount / 2));
-            rest.PackAll();
+                Math.Max(1, Environment.ProcessorCount / 2), packPages: true);
+            // What the drawing left behind goes, and its memory back to the system (not just to the heap), before
+            // the rest's pages go onto the card: otherwise a first start keeps that much more for good. Here, not on
+            // the main thread, which goes on while it is in the renderer.
+            GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
             return rest;
         });
     }
@@ -121,10 +125,15 @@ public sealed class AtlasLoader
         _rest = null;
         atlas.AddPart(rest, _sources!, catalog);
         atlas.complete = true;
-        if (_cacheFolder == null) return;
-        var whole = AtlasImage.Merge(_first!, rest);
-        string folder = _cacheFolder, key = _key;
-        _saving = Task.Run(() => AtlasCache.Save(folder, key, whole, _err));
+        var whole = _cacheFolder != null ? AtlasImage.Merge(_first!, rest) : null;
+        string? folder = _cacheFolder;
+        string key = _key;
+        _saving = Task.Run(() =>
+        {
+            if (whole != null) AtlasCache.Save(folder!, key, whole, _err);
+            // The pixels are on the card and in the file now: the memory that held them goes back to the system.
+            GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        });
     }
 
     /// <summary>

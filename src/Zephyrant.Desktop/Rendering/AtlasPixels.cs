@@ -81,14 +81,19 @@ public sealed class AtlasPixels
         if (_whole == null && _file != null) return ReadFromFile(_file);
         var whole = _whole ?? throw new InvalidOperationException("the pixels were let go of before they were packed");
         var strips = new byte[StripCount(H)][];
-        Parallel.For(0, strips.Length, s =>
-        {
-            var ms = new MemoryStream();
-            using (var z = new ZLibStream(ms, CompressionLevel.Fastest, leaveOpen: true))
-                z.Write(whole, s * StripRows * W * 4, RowsOf(s) * W * 4);
-            strips[s] = ms.ToArray();
-        });
+        Parallel.For(0, strips.Length, s => strips[s] = PackStrip(whole, s * StripRows * W * 4, RowsOf(s) * W * 4));
         return _strips = strips;
+    }
+
+    /// <summary>One strip packed from <paramref name="count"/> bytes of rows at <paramref name="offset"/> (pixels drawn in parts pack their strips as they are done).</summary>
+    /// <param name="room">Where it is packed first, reused from strip to strip (so only the packed bytes are left behind).</param>
+    public static byte[] PackStrip(byte[] rows, int offset, int count, MemoryStream? room = null)
+    {
+        var ms = room ?? new MemoryStream();
+        ms.SetLength(0);
+        using (var z = new ZLibStream(ms, CompressionLevel.Fastest, leaveOpen: true))
+            z.Write(rows, offset, count);
+        return ms.ToArray();
     }
 
     /// <summary>A hash of the packed strips: kept with them, so that a damaged cache file is found before any of it reaches the card.</summary>
