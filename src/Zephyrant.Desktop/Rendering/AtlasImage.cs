@@ -117,8 +117,10 @@ public sealed class AtlasImage
         var slots = AtlasPacker.Pack(pixelSizes, PageSize, Padding, out var pageSizes);
         var pages = new PageInBands[pageSizes.Count];
         var bandOf = new int[onPage.Count];
+        var heights = new int[onPage.Count];
+        for (int j = 0; j < heights.Length; j++) heights[j] = pixelSizes[j].h;
         for (int p = 0; p < pages.Length; p++)
-            pages[p] = new PageInBands(pageSizes[p].w, pageSizes[p].h, p, slots, packPages ? BandRows : int.MaxValue, bandOf);
+            pages[p] = new PageInBands(pageSizes[p].w, pageSizes[p].h, p, slots, heights, packPages ? BandRows : int.MaxValue, bandOf);
         // Drawn packed, pictures of their own are packed as soon as they are drawn: each core draws into a buffer it
         // reuses, instead of every such picture lying in memory whole until the last is done. Drawn whole (a first
         // scene's, going onto the card at once), each keeps its own buffer.
@@ -285,13 +287,12 @@ public sealed class AtlasImage
         return m;
     }
 
-    /// <summary>Rows a band of a page holds at least when pages are drawn packed (whole shelves of pictures make it up).</summary>
+    /// <summary>Rows a band of a page holds at least when pages are drawn packed (more where pictures reach across).</summary>
     private const int BandRows = 256;
 
     /// <summary>
-    /// A page being drawn in bands of rows. A band is made of whole shelves of the packing (a picture and its
-    /// padding never cross a band's edge) and gets its pixels when its first picture is drawn. Once its last
-    /// picture is drawn, the strips inside it are packed, its rows of a strip it shares with a band still being
+    /// A page being drawn in bands of rows. A band's edges lie on rows that no picture and its padding cross, and
+    /// it gets its pixels when its first picture is drawn. Once its last picture is drawn, the strips inside it are packed, its rows of a strip it shares with a band still being
     /// drawn are put aside for that strip, and its pixels go to the next band. Drawn whole (one band), the page
     /// keeps its pixels.
     /// </summary>
@@ -315,16 +316,24 @@ public sealed class AtlasImage
         private readonly int[] _partsLeft;
         private int _bandsLeft;
 
-        public PageInBands(int w, int h, int page, AtlasSlot[] slots, int bandRows, int[] bandOf)
+        public PageInBands(int w, int h, int page, AtlasSlot[] slots, int[] slotHeights, int bandRows, int[] bandOf)
         {
             this.w = w; this.h = h;
             _packed = bandRows != int.MaxValue;
-            // The shelves: every picture on one starts at its top (its padding included).
-            var tops = new SortedSet<int>();
-            for (int j = 0; j < slots.Length; j++) if (slots[j].Page == page) tops.Add(slots[j].Y - Padding);
+            // A band may start only on a row that no picture (with its padding) reaches across: the rows where
+            // the pictures' spans, taken top first, leave a gap or just meet. How many there are depends on the
+            // packing; with none the page is one band, drawn whole.
+            var spans = new List<(int top, int bottom)>();
+            for (int j = 0; j < slots.Length; j++)
+                if (slots[j].Page == page) spans.Add((slots[j].Y - Padding, slots[j].Y + slotHeights[j] + Padding));
+            spans.Sort();
             var starts = new List<int> { 0 };
-            foreach (int top in tops)
-                if (top - starts[^1] >= bandRows) starts.Add(top);
+            int reached = 0;
+            foreach (var (top, bottom) in spans)
+            {
+                if (top >= reached && top - starts[^1] >= bandRows) starts.Add(top);
+                reached = Math.Max(reached, bottom);
+            }
             int tallest = 0;
             for (int b = 0; b < starts.Count; b++)
             {
