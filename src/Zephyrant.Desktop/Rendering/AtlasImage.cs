@@ -116,34 +116,32 @@ public sealed class AtlasImage
         }
         var slots = AtlasPacker.Pack(pixelSizes, PageSize, Padding, out var pageSizes);
         var pages = new PageInBands[pageSizes.Count];
-        var bandOf = new int[onPage.Count];
-        var heights = new int[onPage.Count];
-        for (int j = 0; j < heights.Length; j++) heights[j] = pixelSizes[j].h;
-        for (int p = 0; p < pages.Length; p++)
-            pages[p] = new PageInBands(pageSizes[p].w, pageSizes[p].h, p, slots, heights, packPages ? BandRows : int.MaxValue, bandOf);
+        for (int p = 0; p < pages.Length; p++) pages[p] = new PageInBands(pageSizes[p].w, pageSizes[p].h, packPages);
+        for (int j = 0; j < onPage.Count; j++)
+            pages[slots[j].Page].Expect(slots[j].Y - Padding, slots[j].Y + pixelSizes[j].h + Padding);
         // Drawn packed, pictures of their own are packed as soon as they are drawn: each core draws into a buffer it
         // reuses, instead of every such picture lying in memory whole until the last is done. Drawn whole (a first
         // scene's, going onto the card at once), each keeps its own buffer.
         var ownPixels = new AtlasPixels[tiledFiles.Count];
         var spare = new Spare();
 
-        // Each page, bottom band first (the packing puts the larger pictures low), so that a band is done soon
-        // after the one below it and few are open at once; in a band the big pictures first. Then the pictures of
-        // their own, the biggest first, so no core is left with a long one at the end. (All cores on the big ones
-        // at once slow down a scene that runs meanwhile, so they do not come first.)
+        // Each page top first, so that its bands are done one after another and few are open at once (the packing
+        // puts the tallest pictures high); at the same height the big pictures first. Then the pictures of their
+        // own, the biggest first, so no core is left with a long one at the end. (All cores on the big ones at once
+        // slow down a scene that runs meanwhile, so they do not come first.)
         int jobs = onPage.Count + tiledFiles.Count;
         var order = new int[jobs];
-        var keys = new (int page, int band, long area)[jobs];
+        var keys = new (int page, int top, long area)[jobs];
         for (int j = 0; j < jobs; j++)
         {
             order[j] = j;
-            if (j < onPage.Count) keys[j] = (slots[j].Page, pages[slots[j].Page].bands[bandOf[j]].top, (long)pixelSizes[j].w * pixelSizes[j].h);
+            if (j < onPage.Count) keys[j] = (slots[j].Page, slots[j].Y, (long)pixelSizes[j].w * pixelSizes[j].h);
             else keys[j] = (int.MaxValue, 0, (long)tiledSizes[j - onPage.Count].w * tiledSizes[j - onPage.Count].h);
         }
         Array.Sort(order, (a, b) =>
         {
             int c = keys[a].page.CompareTo(keys[b].page);
-            if (c == 0) c = keys[b].band.CompareTo(keys[a].band);
+            if (c == 0) c = keys[a].top.CompareTo(keys[b].top);
             if (c == 0) c = keys[b].area.CompareTo(keys[a].area);
             return c != 0 ? c : a.CompareTo(b);
         });
@@ -169,18 +167,31 @@ public sealed class AtlasImage
             var (w, h) = pixelSizes[j];
             var slot = slots[j];
             var page = pages[slot.Page];
-            var band = page.bands[bandOf[j]];
-            byte[] pixels = page.PixelsOf(band);
-            int y = slot.Y - band.top;
-            int start = (y * page.w + slot.X) * 4;
-            if (SvgRasterizer.RasterizeInto(src.texts[i]!, sizes[i], w, h, pixels, start, page.w, out string? problem))
+            int top = slot.Y - Padding, bottom = slot.Y + h + Padding;
+            var band = page.BandAt(top);
+            if (bottom <= band.bottom) Paint(page.PixelsOf(band), page.w, slot.X, slot.Y - band.top);
+            else
             {
-                EdgeBleed.Apply(pixels, w, h, start, page.w);
-                // The padding repeats the picture's edge, so a picture that fills its frame shows no hairline.
-                AtlasPacker.ExtrudeEdges(pixels, page.w, slot.X, y, w, h, Padding);
+                // Across bands: drawn on its own with its padding, then its rows go to the bands they lie in.
+                int bw = w + 2 * Padding, bh = h + 2 * Padding;
+                var box = page.TakeBox(bw * bh * 4);
+                Paint(box, bw, Padding, Padding);
+                page.CopyBox(box, bw, bh, slot.X - Padding, top);
+                page.GiveBox(box);
             }
-            else problems[i] = problem ?? "it could not be drawn";
-            if (Interlocked.Decrement(ref band.pending) == 0) page.Done(band, room);
+            page.Drawn(top, bottom, room);
+
+            void Paint(byte[] pixels, int stride, int x, int y)
+            {
+                int start = (y * stride + x) * 4;
+                if (SvgRasterizer.RasterizeInto(src.texts[i]!, sizes[i], w, h, pixels, start, stride, out string? problem))
+                {
+                    EdgeBleed.Apply(pixels, w, h, start, stride);
+                    // The padding repeats the picture's edge, so a picture that fills its frame shows no hairline.
+                    AtlasPacker.ExtrudeEdges(pixels, stride, x, y, w, h, Padding);
+                }
+                else problems[i] = problem ?? "it could not be drawn";
+            }
         }
 
         void DrawOwn(int t, MemoryStream room)
@@ -287,14 +298,11 @@ public sealed class AtlasImage
         return m;
     }
 
-    /// <summary>Rows a band of a page holds at least when pages are drawn packed (more where pictures reach across).</summary>
-    private const int BandRows = 256;
-
     /// <summary>
-    /// A page being drawn in bands of rows. A band's edges lie on rows that no picture and its padding cross, and
-    /// it gets its pixels when its first picture is drawn. Once its last picture is drawn, the strips inside it are packed, its rows of a strip it shares with a band still being
-    /// drawn are put aside for that strip, and its pixels go to the next band. Drawn whole (one band), the page
-    /// keeps its pixels.
+    /// A page being drawn. Drawn whole it is one band that keeps its pixels. Drawn packed, its bands are its strips:
+    /// a band gets its pixels when its first picture is drawn, and once the last picture that reaches into it is
+    /// drawn, it is packed and its pixels go to the next band. A picture inside one band is drawn straight into it;
+    /// one that reaches across bands is drawn on its own and copied into each.
     /// </summary>
     private sealed class PageInBands
     {
@@ -305,58 +313,33 @@ public sealed class AtlasImage
         }
 
         public readonly int w, h;
-        public readonly List<Band> bands = new();
+        private readonly Band[] _bands;
         private readonly bool _packed;
-        /// <summary>Every band's pixels are this big (the tallest band's), so they can go from band to band.</summary>
-        private readonly int _bandBytes;
+        private readonly int _bandRows;
         private readonly Spare _free = new();
+        private readonly Spare _boxes = new();
         private readonly byte[]?[] _strips;
-        /// <summary>A strip that crosses bands: its rows so far, and how many of its bands are still to come.</summary>
-        private readonly byte[]?[] _joining;
-        private readonly int[] _partsLeft;
-        private int _bandsLeft;
+        private int _bandsLeft, _bandsDone;
 
-        public PageInBands(int w, int h, int page, AtlasSlot[] slots, int[] slotHeights, int bandRows, int[] bandOf)
+        public PageInBands(int w, int h, bool packed)
         {
             this.w = w; this.h = h;
-            _packed = bandRows != int.MaxValue;
-            // A band may start only on a row that no picture (with its padding) reaches across: the rows where
-            // the pictures' spans, taken top first, leave a gap or just meet. How many there are depends on the
-            // packing; with none the page is one band, drawn whole.
-            var spans = new List<(int top, int bottom)>();
-            for (int j = 0; j < slots.Length; j++)
-                if (slots[j].Page == page) spans.Add((slots[j].Y - Padding, slots[j].Y + slotHeights[j] + Padding));
-            spans.Sort();
-            var starts = new List<int> { 0 };
-            int reached = 0;
-            foreach (var (top, bottom) in spans)
-            {
-                if (top >= reached && top - starts[^1] >= bandRows) starts.Add(top);
-                reached = Math.Max(reached, bottom);
-            }
-            int tallest = 0;
-            for (int b = 0; b < starts.Count; b++)
-            {
-                bands.Add(new Band { top = starts[b], bottom = b + 1 < starts.Count ? starts[b + 1] : h });
-                tallest = Math.Max(tallest, bands[b].bottom - bands[b].top);
-            }
-            _bandBytes = tallest * w * 4;
-            _bandsLeft = bands.Count;
-            for (int j = 0; j < slots.Length; j++)
-            {
-                if (slots[j].Page != page) continue;
-                int b = bands.Count - 1;
-                while (bands[b].top > slots[j].Y - Padding) b--;
-                bandOf[j] = b;
-                bands[b].pending++;
-            }
-            int strips = _packed ? AtlasPixels.StripCount(h) : 0;
-            _strips = new byte[strips][];
-            _joining = new byte[strips][];
-            _partsLeft = new int[strips];
-            foreach (var band in bands)
-                for (int s = band.top / AtlasPixels.StripRows; s < strips && s * AtlasPixels.StripRows < band.bottom; s++)
-                    _partsLeft[s]++;
+            _packed = packed;
+            _bandRows = packed ? AtlasPixels.StripRows : h;
+            _bands = new Band[(h + _bandRows - 1) / _bandRows];
+            for (int b = 0; b < _bands.Length; b++) _bands[b] = new Band { top = b * _bandRows, bottom = Math.Min(h, (b + 1) * _bandRows) };
+            _strips = new byte[packed ? _bands.Length : 0][];
+        }
+
+        private int IndexAt(int row) => Math.Clamp(row / _bandRows, 0, _bands.Length - 1);
+
+        public Band BandAt(int row) => _bands[IndexAt(row)];
+
+        /// <summary>Before drawing: a picture will cover rows <paramref name="top"/> to <paramref name="bottom"/> (its padding included).</summary>
+        public void Expect(int top, int bottom)
+        {
+            for (int b = IndexAt(top), last = IndexAt(bottom - 1); b <= last; b++)
+                if (_bands[b].pending++ == 0) _bandsLeft++;
         }
 
         /// <summary>The band's pixels, cleared (taken from a band that is done, or new) when its first picture asks.</summary>
@@ -366,55 +349,64 @@ public sealed class AtlasImage
             lock (band)
             {
                 if (band.pixels != null) return band.pixels;
-                var pixels = _free.Take(_bandBytes, clear: (band.bottom - band.top) * w * 4);
+                var pixels = _free.Take(_bandRows * w * 4, clear: (band.bottom - band.top) * w * 4);
                 Volatile.Write(ref band.pixels, pixels);
                 return pixels;
             }
         }
 
-        private int StripEnd(int strip) => Math.Min(h, (strip + 1) * AtlasPixels.StripRows);
+        public byte[] TakeBox(int bytes) => _boxes.Take(bytes, clear: bytes);
 
-        /// <summary>The band's last picture is drawn: its strips are packed or put aside, and its pixels let go.</summary>
-        public void Done(Band band, MemoryStream room)
+        public void GiveBox(byte[] box) => _boxes.Give(box);
+
+        /// <summary>A picture drawn on its own (<paramref name="bw"/> × <paramref name="bh"/>) goes to its place, row by row into the bands.</summary>
+        public void CopyBox(byte[] box, int bw, int bh, int x, int top)
+        {
+            for (int r = 0; r < bh; r++)
+            {
+                int row = top + r;
+                var band = BandAt(row);
+                // Each picture writes only its own place, so the copies need no lock.
+                Buffer.BlockCopy(box, r * bw * 4, PixelsOf(band), ((row - band.top) * w + x) * 4, bw * 4);
+            }
+        }
+
+        /// <summary>A picture over these rows is drawn: the bands it was the last one of are packed.</summary>
+        public void Drawn(int top, int bottom, MemoryStream room)
+        {
+            for (int b = IndexAt(top), last = IndexAt(bottom - 1); b <= last; b++)
+                if (Interlocked.Decrement(ref _bands[b].pending) == 0) Done(b, room);
+        }
+
+        private void Done(int b, MemoryStream room)
         {
             if (!_packed) return;
+            var band = _bands[b];
             var pixels = band.pixels!;   // its pictures asked for them
-            for (int s = band.top / AtlasPixels.StripRows; s < _strips.Length && s * AtlasPixels.StripRows < band.bottom; s++)
-            {
-                int top = s * AtlasPixels.StripRows, end = StripEnd(s);
-                if (band.top <= top && band.bottom >= end)
-                {
-                    _strips[s] = AtlasPixels.PackStrip(pixels, (top - band.top) * w * 4, (end - top) * w * 4, room);
-                    continue;
-                }
-                byte[] rows;
-                lock (this) rows = _joining[s] ??= new byte[(end - top) * w * 4];
-                // Each band writes only its own rows of the strip, so the copies need no lock.
-                int from = Math.Max(top, band.top), to = Math.Min(end, band.bottom);
-                Buffer.BlockCopy(pixels, (from - band.top) * w * 4, rows, (from - top) * w * 4, (to - from) * w * 4);
-                bool last;
-                lock (this) last = --_partsLeft[s] == 0;
-                if (!last) continue;
-                _strips[s] = AtlasPixels.PackStrip(rows, 0, rows.Length, room);
-                lock (this) _joining[s] = null;
-            }
+            _strips[b] = AtlasPixels.PackStrip(pixels, 0, (band.bottom - band.top) * w * 4, room);
             band.pixels = null;
             _free.Give(pixels);
-            if (Interlocked.Decrement(ref _bandsLeft) == 0) _free.Clear();
-            LetGo();
+            if (Interlocked.Decrement(ref _bandsLeft) == 0)
+            {
+                _free.Clear();
+                _boxes.Clear();
+            }
+            // Now and then, not after every band: each is only a few megabytes.
+            if (Interlocked.Increment(ref _bandsDone) % 4 == 0) LetGo();
         }
 
         /// <summary>The page once every picture is drawn (the bands' buffers go).</summary>
         public AtlasPixels Pixels()
         {
             _free.Clear();
-            if (!_packed) return new AtlasPixels(w, h, bands[0].pixels ?? new byte[w * h * 4]);
+            _boxes.Clear();
+            if (!_packed) return new AtlasPixels(w, h, _bands.Length > 0 && _bands[0].pixels is byte[] p ? p : new byte[w * h * 4]);
             var strips = new byte[_strips.Length][];
             for (int s = 0; s < strips.Length; s++)
             {
-                // Every band holds a picture, so every strip is packed by now; were one not, its rows never got a picture.
-                int bytes = (StripEnd(s) - s * AtlasPixels.StripRows) * w * 4;
-                strips[s] = _strips[s] ?? AtlasPixels.PackStrip(_joining[s] ?? new byte[bytes], 0, bytes);
+                // A band no picture reaches into is empty.
+                int bytes = (_bands[s].bottom - _bands[s].top) * w * 4;
+                strips[s] = _strips[s] ?? AtlasPixels.PackStrip(new byte[bytes], 0, bytes);
             }
             return AtlasPixels.FromStrips(w, h, strips);
         }
