@@ -108,7 +108,7 @@ public sealed class AtlasLoader
             // Half the cores: the scene is already running and drawing (the software renderer draws on all of them).
             // Packed as it is drawn: only the cache and the card need these pixels whole, and neither needs them all at once.
             var rest = AtlasImage.Draw(sources, _tiled, _rasterScale, name => !first.Contains(name),
-                Math.Max(1, Environment.ProcessorCount / 2), packPages: true);
+                Math.Clamp(Environment.ProcessorCount / 2, 1, 4), packPages: true);
             // What the drawing left behind goes, and its memory back to the system (not just to the heap), before
             // the rest's pages go onto the card: otherwise a first start keeps that much more for good. Here, not on
             // the main thread, which goes on while it is in the renderer.
