@@ -97,14 +97,43 @@ public static class AtlasCache
         }
     }
 
-    private static AtlasImage Read(string path, string key)
+    /// <summary>How the pictures of a cache file are read.</summary>
+    private enum Reading
+    {
+        /// <summary>Checked against their hashes, strips kept in memory (pages, which go onto the card at once).</summary>
+        Keep,
+        /// <summary>Checked, then left in the file until a scene needs them.</summary>
+        Check,
+        /// <summary>Only found (a file this process has just written): checked when they are read back.</summary>
+        Find,
+    }
+
+    /// <summary>
+    /// The file this process has just saved, opened again so that the pictures waiting for a scene can be read
+    /// back from it instead of staying in memory: only where each picture's strips lie is read, not the pixels.
+    /// Null when it cannot be opened (the pictures then simply stay in memory).
+    /// </summary>
+    public static AtlasImage? Reopen(string folder, string key)
+    {
+        try
+        {
+            return Read(PathFor(folder, key), key, Reading.Find);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException or EndOfStreamException
+                                      or ArgumentException or OverflowException)
+        {
+            return null;
+        }
+    }
+
+    private static AtlasImage Read(string path, string key, Reading pages = Reading.Keep)
     {
         // Held open while the sprites are in use: pictures not on the card are read back from it when a scene needs
         // them (the open file stays readable even when a newer cache replaces it).
         var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read | FileShare.Delete, 1 << 16);
         try
         {
-            var image = Read(file, key);
+            var image = Read(file, key, pages);
             if (image.own.Count > 0 || image.pages.Count > 0) image.keptFile = file;
             else file.Dispose();
             return image;
@@ -116,7 +145,7 @@ public static class AtlasCache
         }
     }
 
-    private static AtlasImage Read(FileStream file, string key)
+    private static AtlasImage Read(FileStream file, string key, Reading pages)
     {
         using var r = new BinaryReader(file, Encoding.UTF8, leaveOpen: true);
         if (!r.ReadBytes(Magic.Length).AsSpan().SequenceEqual(Magic)) throw new InvalidDataException("not a sprite cache");
@@ -139,8 +168,8 @@ public static class AtlasCache
         // The pages go onto the card at once: their strips stay in memory until then. The other pictures wait for
         // a scene that shows them, so their strips are only checked now and read again then.
         var buffer = new byte[1 << 16];
-        image.pages.AddRange(ReadPictures(r, file, keepStrips: true, ref buffer));
-        image.own.AddRange(ReadPictures(r, file, keepStrips: false, ref buffer));
+        image.pages.AddRange(ReadPictures(r, file, pages, ref buffer));
+        image.own.AddRange(ReadPictures(r, file, pages == Reading.Find ? Reading.Find : Reading.Check, ref buffer));
         image.rasterScale = r.ReadSingle();
         if (!r.ReadBytes(EndMagic.Length).AsSpan().SequenceEqual(EndMagic)) throw new InvalidDataException("it ends too early");
         foreach (var e in image.entries) Check(e, image);
@@ -164,7 +193,7 @@ public static class AtlasCache
         return n;
     }
 
-    private static List<AtlasPixels> ReadPictures(BinaryReader r, FileStream file, bool keepStrips, ref byte[] buffer)
+    private static List<AtlasPixels> ReadPictures(BinaryReader r, FileStream file, Reading reading, ref byte[] buffer)
     {
         int n = Count(r, 4096);
         var list = new List<AtlasPixels>(n);
@@ -175,7 +204,7 @@ public static class AtlasCache
             if (w <= 0 || h <= 0 || w > MaxSide || h > MaxSide) throw new InvalidDataException($"a picture of {w} × {h}");
             int count = Count(r, AtlasPixels.StripCount(MaxSide));
             if (count != AtlasPixels.StripCount(h)) throw new InvalidDataException($"{count} strips for {h} rows");
-            var strips = keepStrips ? new byte[count][] : null;
+            var strips = reading == Reading.Keep ? new byte[count][] : null;
             var offsets = new long[count];
             var lengths = new int[count];
             for (int s = 0; s < count; s++)
@@ -183,6 +212,11 @@ public static class AtlasCache
                 int length = Count(r, w * AtlasPixels.StripRows * 8 + 1024);
                 offsets[s] = file.Position;
                 lengths[s] = length;
+                if (reading == Reading.Find)
+                {
+                    if (file.Seek(length, SeekOrigin.Current) > file.Length) throw new EndOfStreamException("a picture is cut short");
+                    continue;
+                }
                 Span<byte> bytes;
                 if (strips != null) bytes = strips[s] = new byte[length];
                 else
@@ -195,7 +229,9 @@ public static class AtlasCache
             }
             // Damage is found here, by the hash kept with the strips, and not halfway onto the graphics card.
             byte[] expected = r.ReadBytes(32);
-            if (!hash.GetHashAndReset().AsSpan().SequenceEqual(expected)) throw new InvalidDataException("a picture does not match its hash");
+            if (expected.Length != 32) throw new EndOfStreamException("a picture is cut short");
+            if (reading != Reading.Find && !hash.GetHashAndReset().AsSpan().SequenceEqual(expected))
+                throw new InvalidDataException("a picture does not match its hash");
             list.Add(AtlasPixels.InCacheFile(w, h, file.SafeFileHandle, offsets, lengths, expected, strips));
         }
         return list;

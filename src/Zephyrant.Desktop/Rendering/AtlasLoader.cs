@@ -16,13 +16,14 @@ public sealed class AtlasLoader
     private readonly string? _cacheFolder;
     private readonly TextWriter _err;
     private readonly float _guessedScale;
-    private readonly Task<(AtlasImage.Sources sources, string key, AtlasImage? cached)> _reading;
+    /// <summary>Let go of once the atlas is open: its result holds every SVG file's text.</summary>
+    private Task<(AtlasImage.Sources sources, string key, AtlasImage? cached)>? _reading;
 
     private AtlasImage.Sources? _sources;
     private string _key = "";
     private AtlasImage? _first;
     private Task<AtlasImage>? _rest;
-    private Task? _saving;
+    private Task<AtlasImage?>? _saving;
 
     public SpriteAtlas atlas { get; private set; } = null!;
     public bool fromCache { get; private set; }
@@ -73,19 +74,21 @@ public sealed class AtlasLoader
     /// </summary>
     public SpriteAtlas Open(SpriteCatalog catalog, float rasterScale)
     {
-        var (sources, key, cached) = _reading.GetAwaiter().GetResult();
+        var (sources, key, cached) = (_reading ?? throw new InvalidOperationException("the atlas is opened once")).GetAwaiter().GetResult();
+        _reading = null;
         _rasterScale = rasterScale;
         // Another monitor than last time: the cache is read again for this one's scale.
         if (rasterScale != _guessedScale) (key, cached) = ReadCache(sources, rasterScale);
-        _sources = sources;
         _key = key;
         if (cached != null)
         {
+            // Only drawing needs the files' texts (several megabytes): kept, they would stay for good.
             fromCache = true;
             // What reading left behind goes first, so the upload reuses that memory instead of adding to it.
             GC.Collect();
             return atlas = SpriteAtlas.Upload(cached, sources, catalog, _err, _rasterScale);
         }
+        _sources = sources;
         foreach (var (name, size) in AtlasImage.Sizes(sources)) catalog.Add(name, size);
         return atlas = SpriteAtlas.Empty(_err, _rasterScale);
     }
@@ -117,11 +120,21 @@ public sealed class AtlasLoader
         });
     }
 
-    /// <summary>Every frame: the rest joins the atlas once it is drawn. With <paramref name="wait"/>, it is waited for.</summary>
+    /// <summary>
+    /// Every frame: the rest joins the atlas once it is drawn, and its saving is seen to. With <paramref name="wait"/>
+    /// (a scene change, behind the loading screen) both are waited for, so that the collection that follows gives
+    /// back everything the drawing held.
+    /// </summary>
     public void Poll(SpriteCatalog catalog, bool wait = false)
     {
-        if (_rest == null || (!wait && !_rest.IsCompleted)) return;
-        var rest = _rest.GetAwaiter().GetResult();
+        if (_rest != null && (wait || _rest.IsCompleted)) JoinRest(catalog);
+        if (wait && _saving != null) ((IAsyncResult)_saving).AsyncWaitHandle.WaitOne();
+        PollSaved(collect: !wait);
+    }
+
+    private void JoinRest(SpriteCatalog catalog)
+    {
+        var rest = _rest!.GetAwaiter().GetResult();
         _rest = null;
         atlas.AddPart(rest, _sources!, catalog);
         atlas.complete = true;
@@ -130,10 +143,47 @@ public sealed class AtlasLoader
         string key = _key;
         _saving = Task.Run(() =>
         {
-            if (whole != null) AtlasCache.Save(folder!, key, whole, _err);
-            // The pixels are on the card and in the file now: the memory that held them goes back to the system.
+            AtlasImage? saved = null;
+            if (whole != null)
+            {
+                AtlasCache.Save(folder!, key, whole, _err);
+                saved = AtlasCache.Reopen(folder!, key);
+            }
+            // The pixels are on the card and in the file now: the memory that held them goes back to the system,
+            // and so does what the drawing left in the C library's free lists.
             GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+            TrimNativeHeap();
+            return saved;
         });
+    }
+
+    /// <summary>
+    /// Once the drawn sprites are saved, the pictures that wait for a scene are read back from the file from then
+    /// on; the memory that held them is collected in the background when <paramref name="collect"/> (a scene
+    /// change collects it itself).
+    /// </summary>
+    private void PollSaved(bool collect)
+    {
+        if (_saving == null || !_saving.IsCompleted) return;
+        var saving = _saving;
+        _saving = null;
+        if (saving.IsCompletedSuccessfully && saving.Result is AtlasImage saved) atlas.ReadLaterFrom(saved);
+        // Everything is drawn, on the card and saved: the drawing's inputs and the first part's pixels can go (a
+        // blocking collection here would stall a frame of the running scene).
+        _first = null;
+        _sources = null;
+        if (collect) GC.Collect(2, GCCollectionMode.Forced, blocking: false);
+    }
+
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "malloc_trim")]
+    private static extern int MallocTrim(UIntPtr pad);
+
+    /// <summary>Hands the C library's free memory back to the system (glibc only; elsewhere nothing happens).</summary>
+    private static void TrimNativeHeap()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        try { MallocTrim(UIntPtr.Zero); }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { }
     }
 
     /// <summary>

@@ -117,6 +117,38 @@ public sealed class SpriteAtlas : IDisposable
             if (used.Contains(_solos[i].name)) Solo(i);
     }
 
+    /// <summary>
+    /// The sprites were just drawn and saved (a first start): the pictures that wait for a scene are read back from
+    /// the saved file from now on, instead of staying in memory packed. Pictures whose size does not match are kept.
+    /// </summary>
+    public void ReadLaterFrom(AtlasImage saved)
+    {
+        int moved = 0;
+        foreach (var e in saved.entries)
+        {
+            if (e.Kind is not (AtlasEntryKind.Solo or AtlasEntryKind.Tiled)) continue;
+            var inFile = saved.own[e.Index];
+            if (e.Kind == AtlasEntryKind.Tiled)
+            {
+                if (_packedTiled.TryGetValue(e.Name, out var packed) && packed.W == inFile.W && packed.H == inFile.H)
+                {
+                    _packedTiled[e.Name] = inFile;
+                    moved++;
+                }
+                continue;
+            }
+            for (int i = 0; i < _solos.Count; i++)
+            {
+                var (name, pixels, texture) = _solos[i];
+                if (name != e.Name || pixels.W != inFile.W || pixels.H != inFile.H) continue;
+                _solos[i] = (name, inFile, texture);
+                moved++;
+            }
+        }
+        if (moved > 0 && saved.keptFile != null) _keptFiles.Add(saved.keptFile);
+        else saved.keptFile?.Dispose();
+    }
+
     /// <summary>The region of a sprite. A name with no file is reported once (it is drawn as a plain box).</summary>
     public bool TryGet(string name, out SpriteRegion region)
     {
