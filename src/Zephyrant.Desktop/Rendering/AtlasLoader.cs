@@ -116,6 +116,7 @@ public sealed class AtlasLoader
             // the rest's pages go onto the card: otherwise a first start keeps that much more for good. Here, not on
             // the main thread, which goes on while it is in the renderer.
             GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+            TrimNativeHeap();
             return rest;
         });
     }

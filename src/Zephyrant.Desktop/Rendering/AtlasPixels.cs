@@ -159,10 +159,18 @@ public sealed class AtlasPixels
         return strips;
     }
 
-    /// <summary>Unpacking room for pictures up to <paramref name="maxWidth"/> wide: a strip for every other core (at most four).</summary>
+    /// <summary>Unpacking room for all strips at once at most: 6 MiB.</summary>
+    private const int BufferBytes = 6 << 20;
+
+    /// <summary>
+    /// Unpacking room for pictures up to <paramref name="maxWidth"/> wide: a strip for every other core, at most
+    /// four and at most <see cref="BufferBytes"/> together (a page goes onto the card while everything else is
+    /// in memory too, and this room comes on top).
+    /// </summary>
     public static byte[][] Buffers(int maxWidth)
     {
-        var buffers = new byte[Math.Clamp(Environment.ProcessorCount / 2, 1, 4)][];
+        int strip = StripRows * Math.Max(1, maxWidth) * 4;
+        var buffers = new byte[Math.Clamp(Math.Min(Environment.ProcessorCount / 2, BufferBytes / strip), 1, 4)][];
         for (int i = 0; i < buffers.Length; i++) buffers[i] = new byte[StripRows * maxWidth * 4];
         return buffers;
     }
