@@ -4,19 +4,6 @@ using Zephyrant.Desktop.Launch;
 using Zephyrant.Desktop.Window;
 
 var clock = new StartupClock();
-if (Environment.GetEnvironmentVariable("ZDIAG") == "1")
-    new Thread(() =>
-    {
-        var sw = System.Diagnostics.Stopwatch.StartNew();
-        long last = 0;
-        while (true)
-        {
-            string st = File.ReadAllText("/proc/self/status");
-            int i = st.IndexOf("VmRSS:"); long rss = long.Parse(st.Substring(i + 6, st.IndexOf('\n', i) - i - 6).Trim().Split(' ')[0]) / 1024;
-            if (Math.Abs(rss - last) >= 8) { Console.Error.WriteLine($"DIAG t={sw.Elapsed.TotalSeconds:0.000} rss={rss} gc={GC.GetGCMemoryInfo().TotalCommittedBytes / 1048576} heap={GC.GetTotalMemory(false) / 1048576}"); last = rss; }
-            Thread.Sleep(10);
-        }
-    }) { IsBackground = true }.Start();
 var options = LaunchOptions.Parse(args, out string? error);
 if (options == null)
 {
