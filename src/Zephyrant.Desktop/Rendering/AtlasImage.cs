@@ -213,13 +213,7 @@ public sealed class AtlasImage
                 ownPixels[t] = new AtlasPixels(tw, th, buffer);
                 return;
             }
-            var strips = new byte[AtlasPixels.StripCount(th)][];
-            for (int s = 0; s < strips.Length; s++)
-            {
-                int top = s * AtlasPixels.StripRows, rows = Math.Min(AtlasPixels.StripRows, th - top);
-                strips[s] = AtlasPixels.PackStrip(buffer, top * tw * 4, rows * tw * 4, room);
-            }
-            ownPixels[t] = AtlasPixels.FromStrips(tw, th, strips);
+            ownPixels[t] = AtlasPixels.Packed(tw, th, buffer, room);
             spare.Give(buffer);
             // The last one: the buffers are done with, and what the drawing left behind can go.
             if (Interlocked.Decrement(ref ownLeft) == 0)

@@ -85,6 +85,15 @@ public sealed class AtlasPixels
         return _strips = strips;
     }
 
+    /// <summary>Pixels packed strip after strip on the calling thread (<paramref name="pixels"/> can be reused afterwards).</summary>
+    public static AtlasPixels Packed(int w, int h, byte[] pixels, MemoryStream room)
+    {
+        var strips = new byte[StripCount(h)][];
+        for (int s = 0; s < strips.Length; s++)
+            strips[s] = PackStrip(pixels, s * StripRows * w * 4, Math.Min(StripRows, h - s * StripRows) * w * 4, room);
+        return new AtlasPixels(w, h, strips);
+    }
+
     /// <summary>One strip packed from <paramref name="count"/> bytes of rows at <paramref name="offset"/> (pixels drawn in parts pack their strips as they are done).</summary>
     /// <param name="room">Where it is packed first, reused from strip to strip (so only the packed bytes are left behind).</param>
     public static byte[] PackStrip(byte[] rows, int offset, int count, MemoryStream? room = null)
@@ -99,9 +108,13 @@ public sealed class AtlasPixels
     /// <summary>A hash of the packed strips: kept with them, so that a damaged cache file is found before any of it reaches the card.</summary>
     public byte[] Hash()
     {
-        if (_file != null) return _file.hash;
+        return _file != null ? _file.hash : HashOf(Strips());
+    }
+
+    private static byte[] HashOf(byte[][] strips)
+    {
         using var hash = System.Security.Cryptography.IncrementalHash.CreateHash(System.Security.Cryptography.HashAlgorithmName.SHA256);
-        foreach (var s in Strips()) hash.AppendData(s);
+        foreach (var s in strips) hash.AppendData(s);
         return hash.GetHashAndReset();
     }
 
@@ -141,7 +154,6 @@ public sealed class AtlasPixels
     private static byte[][] ReadFromFile(InFile f)
     {
         var strips = new byte[f.offsets.Length][];
-        using var hash = System.Security.Cryptography.IncrementalHash.CreateHash(System.Security.Cryptography.HashAlgorithmName.SHA256);
         for (int s = 0; s < strips.Length; s++)
         {
             var bytes = new byte[f.lengths[s]];
@@ -152,10 +164,9 @@ public sealed class AtlasPixels
                 if (n <= 0) throw new EndOfStreamException("the sprite cache file is shorter than when it was read");
                 done += n;
             }
-            hash.AppendData(bytes);
             strips[s] = bytes;
         }
-        if (!hash.GetHashAndReset().AsSpan().SequenceEqual(f.hash)) throw new InvalidDataException("the sprite cache file changed since it was read");
+        if (!HashOf(strips).AsSpan().SequenceEqual(f.hash)) throw new InvalidDataException("the sprite cache file changed since it was read");
         return strips;
     }
 
@@ -171,7 +182,7 @@ public sealed class AtlasPixels
     {
         int strip = StripRows * Math.Max(1, maxWidth) * 4;
         var buffers = new byte[Math.Clamp(Math.Min(Environment.ProcessorCount / 2, BufferBytes / strip), 1, 4)][];
-        for (int i = 0; i < buffers.Length; i++) buffers[i] = new byte[StripRows * maxWidth * 4];
+        for (int i = 0; i < buffers.Length; i++) buffers[i] = new byte[strip];
         return buffers;
     }
 

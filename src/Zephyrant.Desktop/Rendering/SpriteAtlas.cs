@@ -20,13 +20,15 @@ public sealed class SpriteAtlas : IDisposable
     private readonly Dictionary<string, int> _slots = new(StringComparer.Ordinal);
     private SpriteRegion[] _regions = Array.Empty<SpriteRegion>();
     private readonly Dictionary<string, Texture2D?> _tiled = new(StringComparer.Ordinal);
-    private readonly Dictionary<string, (SvgFile file, Vector2 size)> _lateTiled = new(StringComparer.Ordinal);
     private readonly Dictionary<string, AtlasPixels> _packedTiled = new(StringComparer.Ordinal);
     private readonly List<Texture2D> _pages = new();
     /// <summary>Large sprites with a texture of their own: packed in memory, on the card only while a scene uses them.</summary>
     private readonly List<(string name, AtlasPixels pixels, Texture2D? texture)> _solos = new();
-    /// <summary>Each sprite's file, to draw a picture again when its cached pixels cannot be read back.</summary>
-    private readonly Dictionary<string, (SvgFile file, Vector2 size)> _files = new(StringComparer.Ordinal);
+    /// <summary>
+    /// Each sprite's file: to draw a picture again when its cached pixels cannot be read back, and, for a sprite on a
+    /// page, to draw it as a repeating texture when it is asked for as one (a laser beam's segment).
+    /// </summary>
+    private readonly Dictionary<string, (SvgFile file, Vector2 size, bool onPage)> _files = new(StringComparer.Ordinal);
     /// <summary>Cache files the packed pictures are read back from, closed with the atlas.</summary>
     private readonly List<FileStream> _keptFiles = new();
     private readonly TextWriter _err;
@@ -80,12 +82,7 @@ public sealed class SpriteAtlas : IDisposable
     private AtlasPixels DrawAgain(string name, int w, int h, bool solo)
     {
         string? problem = "its file is not known";
-        byte[]? pixels = null;
-        if (_files.TryGetValue(name, out var source))
-        {
-            try { pixels = SvgRasterizer.Rasterize(File.ReadAllText(source.file.Path), source.size, w, h, out problem); }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { problem = e.Message; }
-        }
+        byte[]? pixels = _files.TryGetValue(name, out var source) ? DrawFromFile(source.file, source.size, w, h, out problem) : null;
         if (pixels != null)
         {
             if (solo) EdgeBleed.Apply(pixels, w, h);
@@ -95,6 +92,17 @@ public sealed class SpriteAtlas : IDisposable
         pixels = new byte[w * h * 4];
         for (int i = 0; i < pixels.Length; i += 4) { pixels[i] = 255; pixels[i + 2] = 255; pixels[i + 3] = 255; }
         return new AtlasPixels(w, h, pixels);
+    }
+
+    /// <summary>A sprite's SVG drawn into <paramref name="w"/> × <paramref name="h"/> pixels; null with the reason when it cannot be.</summary>
+    private static byte[]? DrawFromFile(SvgFile file, Vector2 size, int w, int h, out string? problem)
+    {
+        try { return SvgRasterizer.Rasterize(File.ReadAllText(file.Path), size, w, h, out problem); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            problem = e.Message;
+            return null;
+        }
     }
 
     /// <summary>
@@ -270,15 +278,11 @@ public sealed class SpriteAtlas : IDisposable
             _slots[e.Name] = regions.Count - 1;
         }
         _regions = regions.ToArray();
-        // Any other picture may still be asked for as a repeating texture (a laser beam's segment): made on first use.
+        // Any picture on a page may still be asked for as a repeating texture: made on first use.
         var byName = new Dictionary<string, SvgFile>(StringComparer.Ordinal);
         foreach (var f in sources.files) byName[f.Name] = f;
         foreach (var e in image.entries)
-        {
-            if (!byName.TryGetValue(e.Name, out var file)) continue;
-            _files[e.Name] = (file, e.Size);
-            if (e.Kind == AtlasEntryKind.Page) _lateTiled[e.Name] = (file, e.Size);
-        }
+            if (byName.TryGetValue(e.Name, out var file)) _files[e.Name] = (file, e.Size, e.Kind == AtlasEntryKind.Page);
         foreach (var page in image.pages) page.Release();   // on the card now
     }
 
@@ -317,16 +321,14 @@ public sealed class SpriteAtlas : IDisposable
     {
         if (_tiled.TryGetValue(name, out var cached)) return cached;
         // Not known yet while a part is still being drawn: asked again later, not remembered as missing.
-        if (!complete && !_packedTiled.ContainsKey(name) && !_lateTiled.ContainsKey(name)) return null;
+        bool late = _files.TryGetValue(name, out var source) && source.onPage;
+        if (!complete && !_packedTiled.ContainsKey(name) && !late) return null;
         Texture2D? result = null;
         if (_packedTiled.Remove(name, out var packed)) result = UploadOwn(name, ref packed, TextureWrap.Repeat, solo: false);
-        else if (_lateTiled.TryGetValue(name, out var late))
+        else if (late)
         {
-            var (w, h) = AtlasImage.RasterSize(late.size, _rasterScale, AtlasImage.MaxTiledSide);
-            string? problem;
-            byte[]? pixels = null;
-            try { pixels = SvgRasterizer.Rasterize(File.ReadAllText(late.file.Path), late.size, w, h, out problem); }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { problem = e.Message; }
+            var (w, h) = AtlasImage.RasterSize(source.size, _rasterScale, AtlasImage.MaxTiledSide);
+            byte[]? pixels = DrawFromFile(source.file, source.size, w, h, out string? problem);
             if (pixels != null) result = UploadPixels(new AtlasPixels(w, h, pixels), TextureWrap.Repeat, Array.Empty<byte[]>());
             else _err.WriteLine($"zephyrant: tiled texture '{name}' could not be drawn: {problem}");
         }
